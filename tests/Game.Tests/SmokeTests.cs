@@ -1,0 +1,1 @@
+namespace ReelWords.Game.Tests;

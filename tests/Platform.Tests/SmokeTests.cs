@@ -1,0 +1,1 @@
+namespace ReelWords.Platform.Tests;
