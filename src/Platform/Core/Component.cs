@@ -1,0 +1,82 @@
+using System.Collections;
+
+namespace ReelWords.Platform;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. Lifecycle, in order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the object is first active after its creation batch (a scene build
+/// or an instantiation) has finished, so every creation step of a batch runs before any first-frame step;</item>
+/// <item><see cref="OnEnable"/> each time it becomes active and enabled;</item>
+/// <item><see cref="Start"/> once, at the start of the first frame in which it is active;</item>
+/// <item><see cref="Update"/> every frame while active, in creation order; then routines, tweens, animation,
+/// then <see cref="LateUpdate"/>;</item>
+/// <item><see cref="OnDisable"/> when deactivated (its routines stop);</item>
+/// <item><see cref="OnDestroy"/> when destroyed.</item>
+/// </list>
+/// </summary>
+public abstract class Component
+{
+    bool enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledCalled;
+    internal bool destroyed;
+    internal long order;
+    internal readonly List<Routine> routines = new();
+
+    public SceneObject Owner { get; internal set; } = null!;
+    public Transform Transform => Owner.Transform;
+    public Engine Engine => Owner.Engine;
+    public Clock Time => Owner.Engine.Clock;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Owner?.Engine.Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !destroyed && Owner.ActiveInHierarchy;
+    public bool IsDestroyed => destroyed;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    /// <summary>Starts a timed routine owned by this component. It runs until its first yield at once.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        var r = new Routine(this, body);
+        if (!IsActiveAndEnabled)
+        {
+            Engine.Log.Warn($"Routine not started: '{Owner.Name}' is inactive");
+            r.Stop();
+            return r;
+        }
+        routines.Add(r);
+        Engine.Routines.Add(r);
+        r.Step();
+        return r;
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines()
+    {
+        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Stop();
+        routines.Clear();
+    }
+
+    internal void Forget(Routine r) => routines.Remove(r);
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace ReelWords.Platform;
+
+/// <summary>
+/// The game's runtime: scene graph, clock, routines, systems and services. One frame runs input, start steps,
+/// per-frame steps (creation order), routines, tweens, animation, late steps; drawing is the host's.
+/// </summary>
+public sealed class Engine
+{
+    static Engine? current;
+    readonly List<IFrameSystem> systems = new();
+    readonly Dictionary<Type, object> services = new();
+
+    /// <summary>The engine of the running game (the last one created).</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running");
+    public static bool HasCurrent => current != null;
+
+    public Clock Clock { get; } = new();
+    public Lifecycle Lifecycle { get; } = new();
+    public RoutineRunner Routines { get; } = new();
+    public SceneManager Scenes { get; }
+    public View View { get; } = new();
+    public Camera Camera { get; }
+    public PointerInput Input { get; }
+    public ILog Log { get; set; }
+    public IRandom Random { get; set; } = new SeededRandom();
+    public IHttp Http { get; set; }
+    public IUrlOpener UrlOpener { get; set; }
+    /// <summary>True when there is no window (tests, benchmarks).</summary>
+    public bool IsHeadless { get; internal set; }
+    /// <summary>Raised when an object is destroyed (after its components' destruction steps).</summary>
+    public event Action<SceneObject>? ObjectDestroyedEvent;
+
+    public Engine(ILog? log = null)
+    {
+        Log = log ?? new ConsoleLog();
+        Scenes = new SceneManager(this);
+        Camera = new Camera(View);
+        Input = new PointerInput(this);
+        Http = new SystemHttp();
+        UrlOpener = new SystemUrlOpener(Log);
+        current = this;
+    }
+
+    public void AddSystem(IFrameSystem system)
+    {
+        systems.Add(system);
+        services[system.GetType()] = system;
+    }
+
+    /// <summary>Registers a shared service (a store, an art library) to be found by type.</summary>
+    public void AddService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T Service<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not registered");
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        Clock.Advance(realDelta);
+        Scenes.ProcessPending();
+        Input.Dispatch();
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Run();
+        RunSystems(FramePhase.Tweens);
+        RunSystems(FramePhase.Animation);
+        Lifecycle.RunLateUpdates();
+        RunSystems(FramePhase.Late);
+    }
+
+    void RunSystems(FramePhase phase)
+    {
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i].Phase == phase) systems[i].Advance(Clock);
+    }
+
+    internal void DestroyedObject(SceneObject obj)
+    {
+        for (int i = 0; i < systems.Count; i++) systems[i].ObjectDestroyed(obj);
+        ObjectDestroyedEvent?.Invoke(obj);
+    }
+
+    internal void SceneEnded(Scene? scene)
+    {
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneEnded(scene);
+    }
+
+    /// <summary>Makes a copy of a template under <paramref name="parent"/> (or at the scene root).</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null, Vector3? position = null, float rotation = 0f, bool worldPosition = true)
+    {
+        SceneObject o;
+        using (Lifecycle.BeginBatch())
+        {
+            o = template.Build(this);
+            o.Name = template.Name;
+            o.Template = template;
+            if (parent != null) o.SetParent(parent, false);
+            if (position.HasValue)
+            {
+                if (worldPosition) o.Transform.Position = position.Value;
+                else o.Transform.LocalPosition = position.Value;
+                if (worldPosition) o.Transform.Rotation = rotation;
+                else o.Transform.LocalRotation = rotation;
+            }
+        }
+        return o;
+    }
+
+    /// <summary>The first active component of a type in the loaded scenes, like a look-up of a single instance.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes())
+            foreach (var root in scene.Roots)
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c != null) return c;
+            }
+        return null;
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var scene in Scenes.LoadedScenes())
+            foreach (var root in scene.Roots)
+            {
+                var o = FindIn(root, name);
+                if (o != null) return o;
+            }
+        return null;
+    }
+
+    static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (o.Name == name) return o;
+        foreach (var c in o.Children)
+        {
+            var f = FindIn(c, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace ReelWords.Platform;
+
+/// <summary>Runs the components' lifecycle steps in a stable creation order.</summary>
+public sealed class Lifecycle
+{
+    static readonly ConcurrentDictionary<Type, (bool update, bool late)> overrides = new();
+
+    readonly List<Component> pendingActivation = new();
+    readonly List<Component> startQueue = new();
+    readonly List<Component> updatables = new();
+    readonly List<Component> lateUpdatables = new();
+    int batchDepth;
+    long nextOrder;
+    bool needsCompaction;
+
+    internal long NextOrder() => nextOrder++;
+
+    /// <summary>While a batch is open, creation steps wait so a whole scene or template is wired first.</summary>
+    public BatchScope BeginBatch()
+    {
+        batchDepth++;
+        return new BatchScope(this);
+    }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        readonly Lifecycle owner;
+        internal BatchScope(Lifecycle owner) => this.owner = owner;
+        public void Dispose() => owner.EndBatch();
+    }
+
+    void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        // Creation steps for everything in the batch, then activation steps, both in creation order.
+        for (int i = 0; i < pendingActivation.Count; i++)
+        {
+            var c = pendingActivation[i];
+            if (c.destroyed || c.awoken || !c.Owner.ActiveInHierarchy) continue;
+            c.awoken = true;
+            c.Awake();
+        }
+        var list = pendingActivation.ToArray();
+        pendingActivation.Clear();
+        foreach (var c in list) Activate(c);
+    }
+
+    internal void Register(Component c)
+    {
+        var (u, l) = overrides.GetOrAdd(c.GetType(), static t => (Overrides(t, "Update"), Overrides(t, "LateUpdate")));
+        if (u) updatables.Add(c);
+        if (l) lateUpdatables.Add(c);
+    }
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    internal void Activate(Component c)
+    {
+        if (c.destroyed || !c.Owner.ActiveInHierarchy) return;
+        if (batchDepth > 0) { pendingActivation.Add(c); return; }
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.Awake();
+            if (c.destroyed || !c.Owner.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            c.OnEnable();
+            if (!c.started) startQueue.Add(c);
+        }
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        c.StopAllRoutines();
+        c.OnDisable();
+    }
+
+    internal void EnabledChanged(Component c)
+    {
+        if (c.Enabled) Activate(c);
+        else Deactivate(c);
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (c.destroyed) return;
+        Deactivate(c);
+        c.destroyed = true;
+        c.StopAllRoutines();
+        if (c.awoken) c.OnDestroy();
+        needsCompaction = true;
+    }
+
+    internal void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            if (c.started || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            c.Start();
+        }
+        startQueue.Clear();
+    }
+
+    internal void RunUpdates()
+    {
+        int n = updatables.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updatables[i];
+            if (c.started && c.enabledCalled && !c.destroyed) c.Update();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int n = lateUpdatables.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = lateUpdatables[i];
+            if (c.started && c.enabledCalled && !c.destroyed) c.LateUpdate();
+        }
+        if (needsCompaction)
+        {
+            updatables.RemoveAll(static c => c.destroyed);
+            lateUpdatables.RemoveAll(static c => c.destroyed);
+            startQueue.RemoveAll(static c => c.destroyed);
+            needsCompaction = false;
+        }
+    }
+
+    /// <summary>Components that take part in per-frame steps (for diagnostics and tests).</summary>
+    public int UpdatableCount => updatables.Count;
+}

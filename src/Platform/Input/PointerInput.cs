@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace ReelWords.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger (or the mouse's left button) in this frame. Positions are view pixels, origin bottom-left.</summary>
+public struct Touch
+{
+    public int FingerId;
+    public TouchPhase Phase;
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+}
+
+/// <summary>Keys the game reacts to on the desktop.</summary>
+public enum Key { None, Backspace, Escape, Enter, Space, F11, Left, Right, Up, Down }
+
+/// <summary>Receives presses on interface elements before the world sees them.</summary>
+public interface IInterfacePointerRouter
+{
+    /// <summary>A touch began; returns true when an interface element took it.</summary>
+    bool PointerDown(int fingerId, Vector2 screen);
+    void PointerMove(int fingerId, Vector2 screen);
+    void PointerUp(int fingerId, Vector2 screen, bool canceled);
+    /// <summary>True when an interface element that takes pointer hits lies under the position.</summary>
+    bool IsOverInterface(Vector2 screen);
+}
+
+/// <summary>Implemented by components of an object with a collider to hear presses on it.</summary>
+public interface IPointerHandler
+{
+    void OnPointerDown();
+    void OnPointerUp();
+}
+
+/// <summary>
+/// Unifies the mouse and touches into touches, and dispatches presses: interface elements first (through the
+/// router), then the topmost world collider under the pointer. A world object hears the release of a press it got.
+/// </summary>
+public sealed class PointerInput
+{
+    readonly Engine engine;
+    readonly Dictionary<int, (bool down, Vector2 pos)> raw = new();
+    readonly List<Touch> touches = new();
+    readonly Dictionary<int, Vector2> lastPos = new();
+    readonly Dictionary<int, SceneObject> pressedWorld = new();
+    readonly List<Key> keys = new();
+    readonly List<char> text = new();
+    readonly List<Key> pendingKeys = new();
+    readonly List<char> pendingText = new();
+    readonly List<Collider2D> colliders = new();
+    readonly List<IPointerHandler> handlerScratch = new();
+    readonly List<int> endedScratch = new();
+
+    internal PointerInput(Engine engine) => this.engine = engine;
+
+    public IInterfacePointerRouter? InterfaceRouter { get; set; }
+    public IReadOnlyList<Touch> Touches => touches;
+    public int TouchCount => touches.Count;
+    /// <summary>Keys pressed this frame, in order.</summary>
+    public IReadOnlyList<Key> KeysPressed => keys;
+    /// <summary>Characters typed this frame, in order.</summary>
+    public IReadOnlyList<char> TextTyped => text;
+    /// <summary>When false, pointer state is ignored (a window that lost focus).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The host reports the state of one pointer for the coming frame (view pixels, y up).</summary>
+    public void SetPointer(int fingerId, bool down, Vector2 viewPosition) => raw[fingerId] = (down, viewPosition);
+
+    public void ReleaseAll()
+    {
+        foreach (var id in raw.Keys.ToArray()) raw[id] = (false, raw[id].pos);
+    }
+
+    public void QueueKey(Key key) => pendingKeys.Add(key);
+    public void QueueText(char c) => pendingText.Add(c);
+
+    internal void RegisterCollider(Collider2D c) => colliders.Add(c);
+    internal void UnregisterCollider(Collider2D c) => colliders.Remove(c);
+
+    public Touch? GetTouch(int index) => index >= 0 && index < touches.Count ? touches[index] : null;
+
+    internal void Dispatch()
+    {
+        keys.Clear();
+        keys.AddRange(pendingKeys);
+        pendingKeys.Clear();
+        text.Clear();
+        text.AddRange(pendingText);
+        pendingText.Clear();
+
+        // Touches that ended last frame are gone now.
+        for (int i = touches.Count - 1; i >= 0; i--)
+            if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) touches.RemoveAt(i);
+
+        foreach (var (id, state) in raw)
+        {
+            int idx = IndexOf(id);
+            if (state.down && Enabled)
+            {
+                if (idx < 0)
+                {
+                    touches.Add(new Touch { FingerId = id, Phase = TouchPhase.Began, Position = state.pos });
+                    lastPos[id] = state.pos;
+                    Began(id, state.pos);
+                }
+                else
+                {
+                    var t = touches[idx];
+                    var delta = state.pos - lastPos[id];
+                    t.DeltaPosition = delta;
+                    t.Position = state.pos;
+                    t.Phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+                    touches[idx] = t;
+                    lastPos[id] = state.pos;
+                    if (t.Phase == TouchPhase.Moved) InterfaceRouter?.PointerMove(id, state.pos);
+                }
+            }
+            else if (idx >= 0)
+            {
+                var t = touches[idx];
+                t.Phase = Enabled ? TouchPhase.Ended : TouchPhase.Canceled;
+                t.DeltaPosition = state.pos - lastPos[id];
+                t.Position = state.pos;
+                touches[idx] = t;
+                Ended(id, state.pos, !Enabled);
+            }
+        }
+        endedScratch.Clear();
+        foreach (var (id, state) in raw)
+            if (!state.down) endedScratch.Add(id);
+        foreach (var id in endedScratch) raw.Remove(id);
+    }
+
+    int IndexOf(int id)
+    {
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == id) return i;
+        return -1;
+    }
+
+    void Began(int id, Vector2 pos)
+    {
+        InterfaceRouter?.PointerDown(id, pos);
+        // World objects hear presses whether or not the interface took them; they ask IsPointerOverInterface themselves.
+        var hit = HitWorld(pos);
+        if (hit == null) return;
+        pressedWorld[id] = hit.Owner;
+        Notify(hit.Owner, down: true);
+    }
+
+    void Ended(int id, Vector2 pos, bool canceled)
+    {
+        InterfaceRouter?.PointerUp(id, pos, canceled);
+        if (pressedWorld.Remove(id, out var obj) && !obj.IsDestroyed) Notify(obj, down: false);
+    }
+
+    void Notify(SceneObject obj, bool down)
+    {
+        handlerScratch.Clear();
+        foreach (var c in obj.Components)
+            if (c is IPointerHandler h && c.IsActiveAndEnabled) handlerScratch.Add(h);
+        foreach (var h in handlerScratch)
+        {
+            if (down) h.OnPointerDown();
+            else h.OnPointerUp();
+        }
+    }
+
+    /// <summary>The topmost active collider under a view position (highest order, then latest created).</summary>
+    public Collider2D? HitWorld(Vector2 screen)
+    {
+        var world = engine.Camera.ScreenToWorld(screen);
+        Collider2D? best = null;
+        foreach (var c in colliders)
+        {
+            if (!c.IsActiveAndEnabled || !c.Contains(world)) continue;
+            if (best == null || c.HitOrder > best.HitOrder || (c.HitOrder == best.HitOrder && c.Transform.Position.Z < best.Transform.Position.Z))
+                best = c;
+        }
+        return best;
+    }
+
+    /// <summary>True when an interface element that takes hits lies under the position.</summary>
+    public bool IsPointerOverInterface(Vector2 screen) => InterfaceRouter?.IsOverInterface(screen) ?? false;
+
+    /// <summary>Where the current (or last) press is, for components that test it.</summary>
+    public Vector2 PointerPosition => touches.Count > 0 ? touches[0].Position : Vector2.Zero;
+}
