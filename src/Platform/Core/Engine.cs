@@ -23,6 +23,7 @@ public sealed class Engine
     public View View { get; } = new();
     public Camera Camera { get; }
     public PointerInput Input { get; }
+    public RenderQueue Rendering { get; } = new();
     public ILog Log { get; set; }
     public IRandom Random { get; set; } = new SeededRandom();
     public IHttp Http { get; set; }
