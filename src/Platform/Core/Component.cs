@@ -28,7 +28,7 @@ public abstract class Component
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;
     public Engine Engine => Owner.Engine;
-    public Clock Time => Owner.Engine.Clock;
+    public Clock Clock => Owner.Engine.Clock;
 
     public bool Enabled
     {
