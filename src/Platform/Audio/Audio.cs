@@ -220,7 +220,7 @@ public sealed class AudioSource : Component, IHasVolume
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake) Play();
     }
@@ -245,7 +245,7 @@ public sealed class AudioSource : Component, IHasVolume
         voice?.Stop();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         voice?.Dispose();
         voice = null;

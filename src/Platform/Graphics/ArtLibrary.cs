@@ -106,7 +106,7 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
 
     static (float width, float height, float slice, Vector2? pivot, float maxScale) ReadRootAttributes(string svgText)
     {
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true };
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
         using var reader = XmlReader.Create(new StringReader(svgText), settings);
         while (reader.Read())
         {
