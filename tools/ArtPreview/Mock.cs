@@ -11,23 +11,24 @@ internal static class Mock
     private static readonly SKColor Plum = SKColor.Parse("#3A1630");
     private static readonly SKColor Cream = SKColor.Parse("#FFF4DE");
 
-    public static int Run(string dir, string output, float scale)
+    public static int Run(string dir, string output, float scale, int? only)
     {
         var sprites = Sprite.LoadAll(dir).ToDictionary(s => s.Name);
-        const int screens = 3;
+        Action<Painter>[] screens =
+        [
+            Gameplay,
+            p => { Gameplay(p); WinPopup(p); },
+            p => { Gameplay(p); LevelList(p); },
+            p => { Gameplay(p); HintDialog(p); },
+            p => { p.Put("backdrop", 540, 960); DailyGift(p); },
+        ];
+        var chosen = only is int n ? [screens[n]] : screens;
         int sw = (int)(1080 * scale), sh = (int)(1920 * scale);
-        using var surface = SKSurface.Create(new SKImageInfo(sw * screens + 10 * (screens - 1), sh));
+        using var surface = SKSurface.Create(new SKImageInfo(sw * chosen.Length + 10 * (chosen.Length - 1), sh));
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Black);
-
-        var board = new Painter(canvas, sprites, scale, 0);
-        Gameplay(board);
-        var popup = new Painter(canvas, sprites, scale, sw + 10);
-        Gameplay(popup);
-        WinPopup(popup);
-        var list = new Painter(canvas, sprites, scale, 2 * (sw + 10));
-        Gameplay(list);
-        LevelList(list);
+        for (int i = 0; i < chosen.Length; i++)
+            chosen[i](new Painter(canvas, sprites, scale, i * (sw + 10)));
         Draw.Save(surface, output);
         return 0;
     }
@@ -124,12 +125,63 @@ internal static class Mock
             float x = 540 + (i % 5 - 2) * 150, y = 1300 + (i / 5) * 150;
             string face = i < 6 ? "level_button_passed" : i == 6 ? "level_button_current" : "level_button_locked";
             p.Put(face, x, y);
-            p.Text((i + 11).ToString(), x, y + 16, 44, i > 6 ? SKColor.Parse("#D9CCD4") : Cream);
+            p.Text((i + 11).ToString(), x, y + 16, 44, i < 6 ? Plum : i == 6 ? Cream : SKColor.Parse("#BFAFBA"));
         }
         p.Put("button_blue", 300, 1700, 380, 130);
         p.Put("button_gray", 780, 1700, 380, 130);
         p.Put("settings", 300, 1700, 90, 90);
         p.Put("check", 780, 1700, 80, 80);
+    }
+
+    private static void HintDialog(Painter p)
+    {
+        p.Put("dimmer", 540, 960, 1080, 1920, 0.72f);
+        p.Put("panel", 540, 1000, 960, 1100);
+        p.Put("panel_header", 540, 470);
+        p.Text("HINTS", 540, 482, 56, Cream);
+        p.Put("button_close", 960, 500);
+        p.Put("speech_bubble", 560, 640, 760, 200);
+        p.Text("Here's a clue, director!", 560, 640, 40, Plum);
+        string[] faces = ["", "button_green", "button_blue", "button_orange"];
+        for (int i = 0; i < 4; i++)
+        {
+            float y = 860 + i * 180;
+            if (i == 0)
+            {
+                p.Text("A film about a shark", 540, y + 14, 42, Plum);
+                continue;
+            }
+            p.Put("hint_card", 540, y, 840, 150);
+            p.Put(faces[i], 540, y, 380, 110);
+            p.Text(i == 1 ? "FREE" : i == 2 ? "1 HINT" : "", 540, y + 14, 44, Cream);
+            if (i == 3) { p.Put("coin", 490, y - 4, 70, 70); p.Text("40", 590, y + 14, 44, Cream); }
+        }
+        p.Put("hint", 180, 1300, 90, 90);
+        p.Put("particle_dot", 300, 1400);
+        p.Put("sparkle", 800, 1380);
+    }
+
+    private static void DailyGift(Painter p)
+    {
+        p.Put("dimmer", 540, 960, 1080, 1920, 0.72f);
+        p.Put("panel", 540, 900, 1000, 1100);
+        p.Put("panel_header", 540, 380);
+        p.Text("DAILY GIFT", 540, 392, 54, Cream);
+        for (int i = 0; i < 7; i++)
+        {
+            bool last = i == 6;
+            float x = last ? 540 : 540 + (i % 3 - 1) * 240, y = last ? 1180 : 560 + (i / 3) * 280;
+            p.Put(i == 3 ? "day_cell_today" : "day_cell", x, y, last ? 680 : 200, 240);
+            p.Text("DAY " + (i + 1), x, y - 90, 30, Cream);
+            if (last) p.Put("gift_box", x, y + 20, 150, 150);
+            else { p.Put("coin", x, y + 10, 90, 90); p.Text("x" + (i + 1) * 10, x, y + 96, 34, Plum); }
+            if (i < 3) p.Put("check", x + 60, y + 60, 70, 70);
+        }
+        p.Put("button_green", 540, 1500, 480, 140);
+        p.Text("CLAIM", 540, 1516, 54, Cream);
+        p.Put("toggle_on", 340, 1700);
+        p.Put("toggle_off", 740, 1700);
+        p.Put("settings", 540, 1700, 90, 90);
     }
 
     private sealed class Painter(SKCanvas canvas, Dictionary<string, Sprite> sprites, float scale, float offsetX)

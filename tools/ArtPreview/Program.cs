@@ -3,7 +3,7 @@
 //   sheet DIR OUT.png [--scale S] [--cell PX]   every SVG under DIR on one contact sheet
 //   one FILE OUT.png [--scale S] [--width W] [--height H]
 //                                               one sprite; W/H stretch a sliced sprite
-//   mock DIR OUT.png [--scale S]                a gameplay screen and a popup put together
+//   mock DIR OUT.png [--scale S] [--screen N]   gameplay screens and popups put together (N: just one, 0-4)
 //   check DIR                                   lint the files (size, viewBox, slices, no text)
 using System.Globalization;
 using System.Xml.Linq;
@@ -28,7 +28,7 @@ internal static class Program
             {
                 "sheet" => Sheet.Run(opts.Positional[0], opts.Positional[1], opts.Scale, opts.Cell),
                 "one" => One(opts),
-                "mock" => Mock.Run(opts.Positional[0], opts.Positional[1], opts.Scale),
+                "mock" => Mock.Run(opts.Positional[0], opts.Positional[1], opts.Scale, opts.Screen),
                 "check" => Lint.Run(opts.Positional[0]),
                 _ => Fail($"unknown mode '{args[0]}'"),
             };
@@ -66,6 +66,7 @@ internal sealed class Options
     public int Cell { get; private set; } = 240;
     public float? Width { get; private set; }
     public float? Height { get; private set; }
+    public int? Screen { get; private set; }
 
     public static Options Parse(string[] args)
     {
@@ -79,6 +80,7 @@ internal sealed class Options
                 case "--cell": o.Cell = (int)F(args[++i]); break;
                 case "--width": o.Width = F(args[++i]); break;
                 case "--height": o.Height = F(args[++i]); break;
+                case "--screen": o.Screen = (int)F(args[++i]); break;
                 default: o.Positional.Add(a); break;
             }
         }
