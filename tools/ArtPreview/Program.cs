@@ -199,7 +199,7 @@ internal static class Sheet
             cells.Add((s, false));
             if (s.Slice is > 0) cells.Add((s, true));
         }
-        const int pad = 10, label = 22;
+        const int pad = 10, label = 34;
         int columns = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(cells.Count * 1.3)));
         int rows = (cells.Count + columns - 1) / columns;
         int cw = cell + pad, ch = cell + label + pad;
@@ -217,8 +217,9 @@ internal static class Sheet
             Draw.Checker(canvas, SKRect.Create(x, y, cell, cell), 8);
             // Rasterise at the shown size so small cells stay crisp; stretching goes through the slices.
             s.Draw(canvas, dst, scale * fit);
-            string name = s.Name + (stretched ? " x1.6" : "") + $"  {s.Width:0}x{s.Height:0}" + (s.Slice is int b ? $" /{b}" : "");
-            Draw.Label(canvas, name, x, y + cell + 16, 12, SKColors.White);
+            Draw.Label(canvas, s.Name + (stretched ? " x1.6" : ""), x, y + cell + 15, 12, SKColors.White);
+            string size = $"{s.Width:0}x{s.Height:0}" + (s.Slice is int b ? $"  slice {b}" : "");
+            Draw.Label(canvas, size, x, y + cell + 29, 11, new SKColor(0xC9, 0xAF, 0xC0));
         }
         Draw.Save(surface, output);
         return 0;
