@@ -82,7 +82,7 @@ public static class GameSetup
             (engine.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
         }
         if (options.Frames > 0)
-            log.Info($"Frames drawn: {host.FramesDrawn}; steady frames allocated {host.SteadyAllocatedBytes} B over {host.SteadyFrames} frames; texture switches in the last frame: {host.LastTextureSwitches}");
+            log.Info($"Frames drawn: {host.FramesDrawn}; steady frames allocated {host.SteadyAllocatedBytes} B over {host.SteadyFrames} frames (input {host.InputAllocatedBytes} B, game update {host.UpdateAllocatedBytes} B, drawing {host.DrawAllocatedBytes} B); texture switches in the last frame: {host.LastTextureSwitches}");
         return 0;
     }
 }

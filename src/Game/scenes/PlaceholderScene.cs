@@ -14,6 +14,13 @@ public static class PlaceholderScene
         var title = SceneObject.Create(engine, "Title");
         title.Transform.LocalPosition = new Vector3(0, 4, 0);
         title.AddComponent(new WorldText { Text = "ReelWords", Font = font, Size = 1.2f, Color = Color.FromHex("#FFD36B") });
+        var backdrop = SceneObject.Create(engine, "Backdrop");
+        backdrop.AddComponent(new SpriteRenderer { Sprite = art?.GetSprite("world/backdrop"), SortingOrder = -10 });
+        var tile = SceneObject.Create(engine, "Tile");
+        tile.Transform.LocalPosition = new Vector3(0, -3, 0);
+        tile.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
+        tile.AddComponent(new SpriteRenderer { Sprite = art?.GetSprite("world/tile") });
+        tile.CreateChild("Letter").AddComponent(new WorldText { Text = "R", Font = font, Size = 0.5f, Color = Color.FromHex("#4A1838"), SortingOrder = 1 });
         var sprite = SceneObject.Create(engine, "Sprite");
         sprite.Transform.LocalScale = new Vector3(2, 2, 1);
         sprite.AddComponent(new SpriteRenderer { Sprite = art?.GetSprite("ui/coin") });

@@ -49,6 +49,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     /// <summary>Managed bytes allocated over the drawn frames after the first 60 (the smoke run's figure).</summary>
     public long SteadyAllocatedBytes { get; private set; }
     public long SteadyFrames { get; private set; }
+    /// <summary>Of those, what reading input and submitting the draw allocated.</summary>
+    public long InputAllocatedBytes { get; private set; }
+    public long DrawAllocatedBytes { get; private set; }
+    public long UpdateAllocatedBytes { get; private set; }
     long allocMark = -1;
 
     public GameHost(Engine engine, GameHostOptions options, Action<Engine, GameHost> onReady)
@@ -119,7 +123,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (exiting) return;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         PollInput();
+        if (framesDrawn > 60) InputAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         if (Art != null)
         {
             if (pendingRaster is { IsCompleted: true } done)
@@ -139,7 +145,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             }
         }
         float dt = options.FixedDelta > 0 ? options.FixedDelta : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        long f0 = GC.GetAllocatedBytesForCurrentThread();
         engine.Frame(dt);
+        if (framesDrawn > 60) UpdateAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - f0;
         base.Update(gameTime);
     }
 
@@ -205,9 +213,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
             var bg = engine.Camera.Background;
             device.Clear(new XColor(bg.R, bg.G, bg.B));
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             context.Begin();
             engine.Rendering.Draw(context, engine.Camera);
             context.End();
+            if (framesDrawn > 60) DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             LastTextureSwitches = context.TextureSwitches;
             LastQuadCount = context.QuadCount;
         }
