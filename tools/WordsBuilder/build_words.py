@@ -234,10 +234,9 @@ def check(levels, main, small, index):
         tiles = Counter("".join(rows))
         if not contains(tiles, word):
             bad(lid, f"tiles {'/'.join(rows)} cannot spell {ans}")
-        if any(c not in word for c in tiles):
-            spare_levels += lid >= BOMB_FROM
-        elif lid >= BOMB_FROM:
-            pass  # counted below against the share
+        # The bomb is offered only while a tile shows a letter the answer lacks.
+        if lid >= BOMB_FROM and any(c not in word for c in tiles):
+            spare_levels += 1
         if lid == 1 and "".join(rows) != word:
             bad(lid, "the first level's tiles must be its three answer letters in order")
         if lid == 1 and len(word) != 3:
