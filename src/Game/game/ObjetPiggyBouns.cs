@@ -27,6 +27,8 @@ public sealed class ObjetPiggyBouns : Component
     public readonly List<string> ListBounsLv = new();
     public int nbBouns;
     public Text? TextBounsLv;
+    /// <summary>The count on the piggy's badge on the board.</summary>
+    public WorldText? TextBounsLvWorld;
 
     /// <summary>The piggy's display in the world (a sprite until its skeleton lands).</summary>
     public Transform? piggyVisual;
@@ -68,7 +70,9 @@ public sealed class ObjetPiggyBouns : Component
 
     public void ShowNbBonus()
     {
-        if (TextBounsLv != null) TextBounsLv.Value = (nbBouns * 5).ToString();
+        var shown = (nbBouns * 5).ToString();
+        if (TextBounsLv != null) TextBounsLv.Value = shown;
+        if (TextBounsLvWorld != null) TextBounsLvWorld.Text = shown;
     }
 
     public void AddCoinPiGGY() => nbBouns++;
