@@ -34,6 +34,8 @@ public abstract class Tween
 
     // Time is kept in whole microseconds so that sums of frame steps compare exactly.
     internal long position;
+    // Time a free-running tween has played, before rounding to whole microseconds.
+    double playedSeconds;
     long lastActive = -1;
     internal bool started;
     internal bool paused;
@@ -78,10 +80,10 @@ public abstract class Tween
         }
     }
 
-    internal static long ToMicros(float seconds)
+    internal static long ToMicros(double seconds)
     {
-        if (!(seconds > 0f)) return 0;
-        if (seconds > 1e9f) seconds = 1e9f;
+        if (!(seconds > 0)) return 0;
+        if (seconds > 1e12) seconds = 1e12;
         return (long)Math.Round(seconds * 1e6);
     }
 
@@ -137,14 +139,14 @@ public abstract class Tween
     internal void Tick(float seconds)
     {
         if (paused || killed) return;
-        long step = ToMicros(seconds);
+        // Frame steps are summed in seconds and only then rounded, so 60 steps of 1/60 s make exactly one second.
+        if (seconds > 0f) playedSeconds += seconds;
+        long p = ToMicros(playedSeconds);
         long total = TotalUs;
-        long p = total == Forever ? SaturatingAdd(position, step) : Math.Min(position + step, total);
+        if (p > total) p = total;
         Render(p, false);
         if (!killed && TotalUs != Forever && position >= TotalUs && started) Finish();
     }
-
-    static long SaturatingAdd(long a, long b) => a > long.MaxValue - b ? long.MaxValue - 1 : a + b;
 
     /// <summary>Shows the tween at <paramref name="p"/> microseconds (delay included). A jump runs no callbacks.</summary>
     internal void Render(long p, bool jump)
@@ -205,6 +207,7 @@ public abstract class Tween
     internal virtual void ResetPlayState()
     {
         position = 0;
+        playedSeconds = 0;
         lastActive = -1;
         started = false;
         completeFired = false;
