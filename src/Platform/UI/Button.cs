@@ -43,18 +43,18 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     /// <summary>Interactable, enabled, active and not switched off by a canvas group above.</summary>
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Owner);
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
+    protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
-    protected internal override void OnEnable() => RefreshTint();
+    protected override void OnEnable() => RefreshTint();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         pressed = false;
         RefreshTint();
     }
 
     // Canvas groups above can change at any time; the tint follows them once per frame.
-    protected internal override void LateUpdate() => RefreshTint();
+    protected override void LateUpdate() => RefreshTint();
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
@@ -112,7 +112,7 @@ public sealed class Toggle : Button
         if (Graphic != null) Graphic.Enabled = value;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Graphic != null) Graphic.Enabled = isOn;
     }

@@ -79,7 +79,7 @@ public sealed class Canvas : Component, IDrawLayer
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (RectTransform == null)
         {
@@ -90,14 +90,14 @@ public sealed class Canvas : Component, IDrawLayer
         RefreshLayout();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Engine.Rendering.Remove(this);
         var rt = RectTransform;
         if (rt != null && rt.DrivenBy == this) rt.DrivenBy = null;
     }
 
-    protected internal override void Update() => RefreshLayout();
+    protected override void Update() => RefreshLayout();
 
     /// <summary>Brings a root canvas's size, position and scale up to date with the view and the scaler.</summary>
     public void RefreshLayout()

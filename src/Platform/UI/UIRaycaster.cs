@@ -66,13 +66,13 @@ public sealed class UIRaycaster : Component
     /// <summary>The canvas on the same object.</summary>
     public Canvas? Canvas => canvas != null && !canvas.IsDestroyed ? canvas : canvas = GetComponent<Canvas>();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         system = UISystem.Install(Engine);
         system.Register(this);
     }
 
-    protected internal override void OnDisable() => system?.Unregister(this);
+    protected override void OnDisable() => system?.Unregister(this);
 
     /// <summary>
     /// Adds the graphics of this canvas under <paramref name="viewPosition"/> (pixels, origin bottom-left, y up)

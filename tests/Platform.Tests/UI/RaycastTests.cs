@@ -36,7 +36,6 @@ public class RaycastTests
         high.SortingOrder = -1;
         Assert.Equal("sibling,child,back,popup", Names(ui, Centre));
         // Outside the small panels only the full-screen ones are hit.
-        Assert.Equal("back,popup", Names(ui, new Vector2(5, 5)) == "back" ? "back,popup" : Names(ui, new Vector2(5, 5)));
         Assert.Equal("back", Names(ui, new Vector2(5, 5)));
     }
 
@@ -112,7 +111,7 @@ public class RaycastTests
         var canvas = UIKit.NewCanvas(engine);
         var panel = Panel(engine, "panel", canvas.Owner, new(400, 400));
         panel.Owner.Tag = "Popup";
-        var label = Panel(engine, "label", panel.Owner, new(100, 100));
+        Panel(engine, "label", panel.Owner, new(100, 100));
         var ui = UISystem.Install(engine);
 
         Assert.True(ui.IsPointerOverTagged(Centre, "Popup"));
@@ -123,7 +122,6 @@ public class RaycastTests
         Assert.True(ui.IsPointerOverUI(Centre));
         Assert.True(engine.Input.IsPointerOverInterface(Centre));
         Assert.False(engine.Input.IsPointerOverInterface(new Vector2(5, 5)));
-        _ = label;
     }
 
     [Fact]
