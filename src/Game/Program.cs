@@ -1,10 +1,23 @@
+using ReelWords.Platform;
+
 namespace ReelWords;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("ReelWords");
-        return 0;
+        var log = new ConsoleLog();
+        GameOptions options;
+        try
+        {
+            options = GameOptions.Load(args, AppContext.BaseDirectory);
+        }
+        catch (FormatException e)
+        {
+            log.Error($"Bad option: {e.Message}");
+            return 2;
+        }
+        if (options.Verbose) log.Minimum = LogLevel.Debug;
+        return GameSetup.RunWindowed(options, log);
     }
 }

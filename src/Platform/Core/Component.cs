@@ -28,7 +28,7 @@ public abstract class Component
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;
     public Engine Engine => Owner.Engine;
-    public Clock Time => Owner.Engine.Clock;
+    public Clock Clock => Owner.Engine.Clock;
 
     public bool Enabled
     {
@@ -44,13 +44,21 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && !destroyed && Owner.ActiveInHierarchy;
     public bool IsDestroyed => destroyed;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 

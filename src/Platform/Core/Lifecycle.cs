@@ -41,7 +41,7 @@ public sealed class Lifecycle
             var c = pendingActivation[i];
             if (c.destroyed || c.awoken || !c.Owner.ActiveInHierarchy) continue;
             c.awoken = true;
-            c.Awake();
+            c.CallAwake();
         }
         var list = pendingActivation.ToArray();
         pendingActivation.Clear();
@@ -68,13 +68,13 @@ public sealed class Lifecycle
         if (!c.awoken)
         {
             c.awoken = true;
-            c.Awake();
+            c.CallAwake();
             if (c.destroyed || !c.Owner.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            c.OnEnable();
+            c.CallOnEnable();
             if (!c.started) startQueue.Add(c);
         }
     }
@@ -84,7 +84,7 @@ public sealed class Lifecycle
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
         c.StopAllRoutines();
-        c.OnDisable();
+        c.CallOnDisable();
     }
 
     internal void EnabledChanged(Component c)
@@ -99,7 +99,7 @@ public sealed class Lifecycle
         Deactivate(c);
         c.destroyed = true;
         c.StopAllRoutines();
-        if (c.awoken) c.OnDestroy();
+        if (c.awoken) c.CallOnDestroy();
         needsCompaction = true;
     }
 
@@ -110,7 +110,7 @@ public sealed class Lifecycle
             var c = startQueue[i];
             if (c.started || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            c.Start();
+            c.CallStart();
         }
         startQueue.Clear();
     }
@@ -121,7 +121,7 @@ public sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             var c = updatables[i];
-            if (c.started && c.enabledCalled && !c.destroyed) c.Update();
+            if (c.started && c.enabledCalled && !c.destroyed) c.CallUpdate();
         }
     }
 
@@ -131,7 +131,7 @@ public sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             var c = lateUpdatables[i];
-            if (c.started && c.enabledCalled && !c.destroyed) c.LateUpdate();
+            if (c.started && c.enabledCalled && !c.destroyed) c.CallLateUpdate();
         }
         if (needsCompaction)
         {

@@ -38,7 +38,11 @@ public sealed class SceneObject
     {
         var o = new SceneObject(engine, name, transform ?? new Transform());
         if (parent != null) o.SetParent(parent, false);
-        else engine.Scenes.AttachRoot(o);
+        else
+        {
+            engine.Scenes.AttachRoot(o);
+            o.RefreshActive();
+        }
         return o;
     }
 

@@ -69,13 +69,13 @@ public class SpriteRenderer : Component, IWorldDrawable, IColored, IFadeable
         set => Color = Color.WithAlpha(value);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         OrderKey = Engine.Rendering.NextTieBreak();
         Engine.Rendering.Add(this);
     }
 
-    protected internal override void OnDisable() => Engine.Rendering.Remove(this);
+    protected override void OnDisable() => Engine.Rendering.Remove(this);
 
     /// <summary>The drawn rectangle in local units.</summary>
     public Rect LocalBounds
@@ -116,13 +116,13 @@ public sealed class WorldText : Component, IWorldDrawable, IColored, IFadeable
         set => Color = Color.WithAlpha(value);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         DrawTieBreak = Engine.Rendering.NextTieBreak();
         Engine.Rendering.Add(this);
     }
 
-    protected internal override void OnDisable() => Engine.Rendering.Remove(this);
+    protected override void OnDisable() => Engine.Rendering.Remove(this);
 
     public void Draw(DrawContext context, in Matrix3x2 worldToView)
     {

@@ -9,8 +9,8 @@ public abstract class Collider2D : Component
     public int HitOrder { get; set; }
     public Vector2 Offset { get; set; }
 
-    protected internal override void OnEnable() => Engine.Input.RegisterCollider(this);
-    protected internal override void OnDisable() => Engine.Input.UnregisterCollider(this);
+    protected override void OnEnable() => Engine.Input.RegisterCollider(this);
+    protected override void OnDisable() => Engine.Input.UnregisterCollider(this);
 
     /// <summary>Whether a world point lies inside.</summary>
     public abstract bool Contains(Vector2 world);

@@ -1,0 +1,83 @@
+using Microsoft.Extensions.Configuration;
+
+namespace ReelWords;
+
+/// <summary>Settings from appsettings.json, REELWORDS_ environment variables and the command line.</summary>
+public sealed class GameOptions
+{
+    public string? DataDir { get; set; }
+    public int Frames { get; set; }
+    public string? Screenshot { get; set; }
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public bool FullScreen { get; set; }
+    /// <summary>A TTF file to use instead of the system font.</summary>
+    public string? Font { get; set; }
+    public string FontPattern { get; set; } = "Quicksand:bold";
+    public bool Autoplay { get; set; }
+    public int StartLevel { get; set; }
+    public string? ViewSkeleton { get; set; }
+    public string? Animation { get; set; }
+    public string? ExportSounds { get; set; }
+    public bool Verbose { get; set; }
+    public string? Scene { get; set; }
+    /// <summary>Seconds per frame for reproducible runs (0 = real time).</summary>
+    public float FixedDelta { get; set; }
+
+    static readonly string[] Flags = { "--autoplay", "--full-screen", "--verbose" };
+
+    static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
+    {
+        ["--data-dir"] = nameof(DataDir),
+        ["--frames"] = nameof(Frames),
+        ["--screenshot"] = nameof(Screenshot),
+        ["--width"] = nameof(Width),
+        ["--height"] = nameof(Height),
+        ["--full-screen"] = nameof(FullScreen),
+        ["--font"] = nameof(Font),
+        ["--autoplay"] = nameof(Autoplay),
+        ["--start-level"] = nameof(StartLevel),
+        ["--view-skeleton"] = nameof(ViewSkeleton),
+        ["--animation"] = nameof(Animation),
+        ["--export-sounds"] = nameof(ExportSounds),
+        ["--verbose"] = nameof(Verbose),
+        ["--scene"] = nameof(Scene),
+        ["--fixed-delta"] = nameof(FixedDelta),
+    };
+
+    /// <summary>Reads the settings; throws <see cref="FormatException"/> with a readable message on a bad value.</summary>
+    public static GameOptions Load(string[] args, string baseDirectory)
+    {
+        var normalised = new List<string>();
+        foreach (var a in args)
+        {
+            // Bare flags become flag=true so the command-line reader does not swallow the next argument.
+            normalised.Add(Array.IndexOf(Flags, a) >= 0 ? a + "=true" : a);
+        }
+        var config = new ConfigurationBuilder()
+            .SetBasePath(baseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddEnvironmentVariables("REELWORDS_")
+            .AddCommandLine(normalised.ToArray(), Switches)
+            .Build();
+        var options = new GameOptions();
+        try
+        {
+            config.Bind(options);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new FormatException(e.InnerException?.Message ?? e.Message, e);
+        }
+        return options;
+    }
+
+    /// <summary>Where saves live: the option, else $XDG_DATA_HOME/reelwords, else ~/.local/share/reelwords.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, "reelwords");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "reelwords");
+    }
+}

@@ -1,0 +1,88 @@
+using ReelWords.Platform;
+using ReelWords.Platform.Hosting;
+using ReelWords.Scenes;
+
+namespace ReelWords;
+
+/// <summary>Builds the engine with the game's services and scenes, for the window and for headless runs.</summary>
+public static class GameSetup
+{
+    public const string StoreFileName = "profile.db";
+
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The engine with its systems and services; the store is opened in <paramref name="dataDir"/> unless one is given.</summary>
+    public static Engine CreateEngine(ILog log, GameOptions options, IKeyValueStore? store = null, bool headless = false, ArtLibrary? art = null)
+    {
+        var engine = new Engine(log);
+        Systems.Install(engine);
+        engine.AddService(store ?? OpenStore(options.ResolveDataDir(), log));
+        engine.AddService(new ResourceLoader(ContentRoot, log));
+        if (art == null)
+        {
+            art = new ArtLibrary(log);
+            art.LoadFolder(Path.Combine(ContentRoot, "art"));
+        }
+        engine.AddService(art);
+        engine.AddService<ISpriteLookup>(art);
+        if (headless) engine.AddService<IAudioBackend>(new SilentAudioBackend());
+        SceneCatalog.RegisterAll(engine, options);
+        return engine;
+    }
+
+    /// <summary>Opens the save store; a folder that cannot be written gives a clear message and a store in memory.</summary>
+    public static IKeyValueStore OpenStore(string dataDir, ILog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return new SqliteKeyValueStore(Path.Combine(dataDir, StoreFileName), log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            log.Error($"Saves cannot be written in '{dataDir}' ({e.Message}); progress of this session will not be kept");
+            return new MemoryKeyValueStore();
+        }
+    }
+
+    public static int RunWindowed(GameOptions options, ILog log)
+    {
+        var engine = CreateEngine(log, options);
+        var fonts = new FontLibrary(log);
+        var font = fonts.Load("main", options.Font, options.FontPattern);
+        engine.AddService(fonts);
+        Systems.SetDefaultFont(engine, font);
+        var hostOptions = new GameHostOptions
+        {
+            Title = "ReelWords",
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            FullScreen = options.FullScreen,
+            FixedDelta = options.FixedDelta,
+        };
+        using var host = new GameHost(engine, hostOptions, (e, h) =>
+        {
+            e.AddService(MonoGameAudioBackend.Create(log));
+            SceneCatalog.Start(e, options);
+        })
+        { Art = engine.GetService<ArtLibrary>() };
+        try
+        {
+            host.Run();
+        }
+        catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
+        {
+            log.Error($"The game window could not be opened: {e.Message}");
+            return 3;
+        }
+        finally
+        {
+            (engine.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
+        }
+        if (options.Frames > 0)
+            log.Info($"Frames drawn: {host.FramesDrawn}; steady frames allocated {host.SteadyAllocatedBytes} B over {host.SteadyFrames} frames (input {host.InputAllocatedBytes} B, game update {host.UpdateAllocatedBytes} B, drawing {host.DrawAllocatedBytes} B); texture switches in the last frame: {host.LastTextureSwitches}");
+        return 0;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Collections;
+using ReelWords.Platform;
+
+namespace ReelWords.Core;
+
+/// <summary>Delayed calls owned by a component: they die with their owner's routines.</summary>
+public static class TaskUtil
+{
+    /// <summary>Runs <paramref name="action"/> once, <paramref name="time"/> game seconds later (never within this call).</summary>
+    public static Routine Delay(Component owner, Action? action, float time) => owner.StartRoutine(IEDelay(time, action));
+
+    public static IEnumerator IEDelay(float time, Action? action)
+    {
+        yield return Wait.Seconds(time);
+        action?.Invoke();
+    }
+}
+
+/// <summary>Thin helpers over the touches of this frame.</summary>
+public static class InputWrapper
+{
+    static PointerInput Input => Engine.Current.Input;
+
+    public static bool GetTouchDown(int index)
+    {
+        var t = Input.GetTouch(index);
+        return Input.TouchCount > 0 && t is { Phase: TouchPhase.Began };
+    }
+
+    public static bool GetTouchUp(int index)
+    {
+        var t = Input.GetTouch(index);
+        return Input.TouchCount > 0 && t is { Phase: TouchPhase.Ended or TouchPhase.Canceled };
+    }
+
+    public static System.Numerics.Vector3 GetTouchPosition(int index)
+    {
+        var t = Input.GetTouch(index);
+        var p = t?.Position ?? System.Numerics.Vector2.Zero;
+        return new System.Numerics.Vector3(p.X, p.Y, 0);
+    }
+}

@@ -1,0 +1,253 @@
+using Microsoft.Xna.Framework.Audio;
+
+namespace ReelWords.Platform;
+
+/// <summary>A sound: PCM data with a name and a length. Silent when there is no audio device.</summary>
+public sealed class AudioClip
+{
+    public string Name { get; }
+    public float Length { get; }
+    public int SampleRate { get; }
+    public int Channels { get; }
+    internal byte[] Pcm { get; }
+    internal object? Native { get; set; }
+
+    public AudioClip(string name, byte[] pcm16, int sampleRate, int channels)
+    {
+        Name = name;
+        Pcm = pcm16;
+        SampleRate = sampleRate;
+        Channels = Math.Max(1, channels);
+        Length = pcm16.Length / 2f / Channels / Math.Max(1, sampleRate);
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A playing voice made by the backend.</summary>
+public interface IAudioVoice : IDisposable
+{
+    void Play(AudioClip clip, float startSeconds, float volume, bool loop);
+    void Stop();
+    float Volume { set; }
+    bool IsPlaying { get; }
+}
+
+/// <summary>Makes voices. One for the device, one that records for tests, one that is silent.</summary>
+public interface IAudioBackend
+{
+    bool IsSilent { get; }
+    IAudioVoice CreateVoice();
+    /// <summary>Prepares a clip for playing (decodes for the device); cheap when silent.</summary>
+    void Prepare(AudioClip clip);
+}
+
+/// <summary>Plays nothing; the game runs silent.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public bool IsSilent => true;
+    public IAudioVoice CreateVoice() => new SilentVoice();
+    public void Prepare(AudioClip clip) { }
+
+    sealed class SilentVoice : IAudioVoice
+    {
+        public void Play(AudioClip clip, float startSeconds, float volume, bool loop) { }
+        public void Stop() { }
+        public float Volume { set { } }
+        public bool IsPlaying => false;
+        public void Dispose() { }
+    }
+}
+
+/// <summary>Sound through MonoGame's sound effects (OpenAL).</summary>
+public sealed class MonoGameAudioBackend : IAudioBackend
+{
+    readonly ILog log;
+
+    MonoGameAudioBackend(ILog log) => this.log = log;
+
+    public bool IsSilent => false;
+
+    /// <summary>The device backend, or a silent one (with one log line) when there is no audio device.</summary>
+    public static IAudioBackend Create(ILog log)
+    {
+        try
+        {
+            // Touching the master volume initialises the device and throws when there is none.
+            SoundEffect.MasterVolume = 1f;
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+            return new MonoGameAudioBackend(log);
+        }
+        catch (Exception e)
+        {
+            log.Warn($"No audio device ({e.GetType().Name}); the game runs silent");
+            return new SilentAudioBackend();
+        }
+    }
+
+    public void Prepare(AudioClip clip)
+    {
+        if (clip.Native != null) return;
+        try
+        {
+            clip.Native = new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        }
+        catch (Exception e)
+        {
+            log.Warn($"Clip '{clip.Name}' could not be prepared: {e.Message}");
+        }
+    }
+
+    public IAudioVoice CreateVoice() => new Voice(this);
+
+    sealed class Voice(MonoGameAudioBackend backend) : IAudioVoice
+    {
+        SoundEffectInstance? instance;
+        SoundEffect? offsetEffect;
+        float volume = 1f;
+
+        public void Play(AudioClip clip, float startSeconds, float volume, bool loop)
+        {
+            Stop();
+            this.volume = volume;
+            backend.Prepare(clip);
+            if (clip.Native is not SoundEffect effect) return;
+            try
+            {
+                if (startSeconds > 0.001f && startSeconds < clip.Length)
+                {
+                    // Sound effects cannot seek: play the tail of the data as its own effect.
+                    int blockAlign = 2 * clip.Channels;
+                    int offset = (int)(startSeconds * clip.SampleRate) * blockAlign;
+                    offset = Math.Clamp(offset - offset % blockAlign, 0, clip.Pcm.Length - blockAlign);
+                    offsetEffect = new SoundEffect(clip.Pcm, offset, clip.Pcm.Length - offset, clip.SampleRate,
+                        clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);
+                    instance = offsetEffect.CreateInstance();
+                }
+                else instance = effect.CreateInstance();
+                instance.IsLooped = loop;
+                instance.Volume = Math.Clamp(volume, 0f, 1f);
+                instance.Play();
+            }
+            catch (Exception e)
+            {
+                backend.log.Warn($"Playing '{clip.Name}' failed: {e.Message}");
+            }
+        }
+
+        public void Stop()
+        {
+            instance?.Stop();
+            instance?.Dispose();
+            instance = null;
+            offsetEffect?.Dispose();
+            offsetEffect = null;
+        }
+
+        public float Volume
+        {
+            set
+            {
+                volume = value;
+                if (instance != null) instance.Volume = Math.Clamp(value, 0f, 1f);
+            }
+        }
+
+        public bool IsPlaying => instance?.State == SoundState.Playing;
+
+        public void Dispose() => Stop();
+    }
+}
+
+/// <summary>
+/// An audio source component: a clip, a volume, a loop flag and a play position. The position is kept by
+/// the game clock's real time, so it reads the same with or without a device.
+/// </summary>
+public sealed class AudioSource : Component, IHasVolume
+{
+    IAudioVoice? voice;
+    float volume = 1f;
+    double startedAt;
+    float startOffset;
+    bool playing;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
+
+    IAudioVoice Voice => voice ??= (Engine.GetService<IAudioBackend>() ?? new SilentAudioBackend()).CreateVoice();
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = Math.Clamp(value, 0f, 1f);
+            if (voice != null) voice.Volume = volume;
+        }
+    }
+
+    /// <summary>Seconds into the clip. Setting it while playing restarts from there.</summary>
+    public float Time
+    {
+        get
+        {
+            if (!playing || Clip == null) return startOffset;
+            float t = startOffset + (float)(Engine.Clock.RealTime - startedAt);
+            return Loop && Clip.Length > 0 ? t % Clip.Length : Math.Min(t, Clip.Length);
+        }
+        set
+        {
+            startOffset = Clip == null ? 0 : Math.Clamp(value, 0, Clip.Length);
+            if (playing) StartVoice();
+        }
+    }
+
+    /// <summary>Playing until the clip ends (or forever when looping), until stopped.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!playing || Clip == null) return false;
+            if (Loop) return true;
+            if (startOffset + (Engine.Clock.RealTime - startedAt) >= Clip.Length)
+            {
+                playing = false;
+                startOffset = 0;
+                return false;
+            }
+            return true;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        playing = true;
+        StartVoice();
+    }
+
+    void StartVoice()
+    {
+        startedAt = Engine.Clock.RealTime;
+        Voice.Play(Clip!, startOffset, volume, Loop);
+    }
+
+    public void Stop()
+    {
+        playing = false;
+        startOffset = 0;
+        voice?.Stop();
+    }
+
+    protected override void OnDestroy()
+    {
+        voice?.Dispose();
+        voice = null;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using FontStashSharp;
+
+namespace ReelWords.Platform;
+
+/// <summary>
+/// Finds and loads the game's TTF fonts: a configured file first, else the best system match through
+/// fontconfig, else a few well-known paths. Nothing binary ships with the game.
+/// </summary>
+public sealed class FontLibrary
+{
+    readonly ILog log;
+    readonly Dictionary<string, Font> fonts = new(StringComparer.Ordinal);
+
+    public FontLibrary(ILog log) => this.log = log;
+
+    static readonly string[] KnownPaths =
+    {
+        "/usr/share/fonts/truetype/quicksand/Quicksand-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+    };
+
+    /// <summary>Loads a font under a name from a file, or from the system by a fontconfig pattern.</summary>
+    public Font? Load(string name, string? file, string pattern)
+    {
+        var path = Resolve(file, pattern);
+        if (path == null)
+        {
+            log.Error($"No font found for '{name}' (pattern '{pattern}'); text will not be drawn");
+            return null;
+        }
+        try
+        {
+            var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
+            system.AddFont(File.ReadAllBytes(path));
+            var font = new Font(name, system);
+            fonts[name] = font;
+            log.Info($"Font '{name}': {path}");
+            return font;
+        }
+        catch (Exception e)
+        {
+            log.Error($"Font file '{path}' could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    public Font? Get(string name) => fonts.TryGetValue(name, out var f) ? f : null;
+
+    string? Resolve(string? file, string pattern)
+    {
+        if (!string.IsNullOrWhiteSpace(file))
+        {
+            if (File.Exists(file)) return file;
+            log.Warn($"Font file '{file}' not found; using the system font");
+        }
+        var fc = FontConfigMatch(pattern);
+        if (fc != null) return fc;
+        foreach (var p in KnownPaths)
+            if (File.Exists(p)) return p;
+        return null;
+    }
+
+    static string? FontConfigMatch(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            return output.Length > 0 && File.Exists(output) && output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? output : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+}

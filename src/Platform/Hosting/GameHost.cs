@@ -1,0 +1,267 @@
+using System.Diagnostics;
+using System.Numerics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using SkiaSharp;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace ReelWords.Platform.Hosting;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed class GameHostOptions
+{
+    public string Title { get; init; } = "Game";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    /// <summary>Quit after this many frames (0 = run until closed).</summary>
+    public int Frames { get; init; }
+    /// <summary>Write the last drawn frame to this PNG file.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool FullScreen { get; init; }
+    /// <summary>Fixed frame delta for reproducible runs (0 = real time).</summary>
+    public float FixedDelta { get; init; }
+}
+
+/// <summary>
+/// The desktop host: a resizable MonoGame window that feeds input to the engine, runs its frames and
+/// draws the world and the canvases through one batch over atlased textures.
+/// </summary>
+public sealed class GameHost : Microsoft.Xna.Framework.Game
+{
+    readonly GraphicsDeviceManager graphics;
+    readonly GameHostOptions options;
+    readonly Engine engine;
+    readonly Action<Engine, GameHost> onReady;
+    SpriteBatchContext? context;
+    readonly List<Texture2D> pages = new();
+    Task<ArtLibrary.RasterResult>? pendingRaster;
+    KeyboardState lastKeys;
+    long framesDrawn;
+    bool exiting;
+    int windowedWidth, windowedHeight;
+
+    public Engine Engine => engine;
+    public ArtLibrary? Art { get; set; }
+    public long FramesDrawn => framesDrawn;
+    public int LastTextureSwitches { get; private set; }
+    public int LastQuadCount { get; private set; }
+    /// <summary>Managed bytes allocated over the drawn frames after the first 60 (the smoke run's figure).</summary>
+    public long SteadyAllocatedBytes { get; private set; }
+    public long SteadyFrames { get; private set; }
+    /// <summary>Of those, what reading input and submitting the draw allocated.</summary>
+    public long InputAllocatedBytes { get; private set; }
+    public long DrawAllocatedBytes { get; private set; }
+    public long UpdateAllocatedBytes { get; private set; }
+    long allocMark = -1;
+
+    public GameHost(Engine engine, GameHostOptions options, Action<Engine, GameHost> onReady)
+    {
+        this.engine = engine;
+        this.options = options;
+        this.onReady = onReady;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = options.Frames == 0,
+            IsFullScreen = options.FullScreen,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+        };
+        IsMouseVisible = true;
+        IsFixedTimeStep = false;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+        windowedWidth = options.Width;
+        windowedHeight = options.Height;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) => SyncView();
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character)) engine.Input.QueueText(e.Character);
+        };
+        SyncView();
+    }
+
+    protected override void LoadContent()
+    {
+        context = new SpriteBatchContext(GraphicsDevice);
+        if (Art != null)
+        {
+            var result = Art.Rasterize(ArtLibrary.ScaleFor(engine.View.Height));
+            Upload(result);
+        }
+        onReady(engine, this);
+    }
+
+    void SyncView()
+    {
+        var b = Window.ClientBounds;
+        engine.View.SetWindowSize(b.Width, b.Height);
+    }
+
+    void Upload(ArtLibrary.RasterResult result)
+    {
+        foreach (var t in pages) t.Dispose();
+        pages.Clear();
+        foreach (var bmp in result.Pages)
+        {
+            var tex = new Texture2D(GraphicsDevice, bmp.Width, bmp.Height, false, SurfaceFormat.Color);
+            var bytes = bmp.GetPixelSpan().ToArray();
+            tex.SetData(bytes);
+            pages.Add(tex);
+        }
+        Art!.Apply(result, pages);
+        engine.Log.Debug($"Art rasterised at {result.Scale}x into {pages.Count} page(s) in {result.Milliseconds:F0} ms");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (exiting) return;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        PollInput();
+        if (framesDrawn > 60) InputAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        if (Art != null)
+        {
+            if (pendingRaster is { IsCompleted: true } done)
+            {
+                pendingRaster = null;
+                if (done.IsCompletedSuccessfully) Upload(done.Result);
+                else engine.Log.Error($"Re-rasterising art failed: {done.Exception?.GetBaseException().Message}");
+            }
+            else if (pendingRaster == null && engine.View.Height > 0)
+            {
+                float want = ArtLibrary.ScaleFor(engine.View.Height);
+                if (want != Art.RasterScale)
+                {
+                    var art = Art;
+                    pendingRaster = Task.Run(() => art.Rasterize(want));
+                }
+            }
+        }
+        float dt = options.FixedDelta > 0 ? options.FixedDelta : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        long f0 = GC.GetAllocatedBytesForCurrentThread();
+        engine.Frame(dt);
+        if (framesDrawn > 60) UpdateAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - f0;
+        base.Update(gameTime);
+    }
+
+    void PollInput()
+    {
+        engine.Input.Enabled = IsActive || options.Frames > 0;
+        var view = engine.View;
+        var mouse = Mouse.GetState();
+        engine.Input.SetPointer(0, mouse.LeftButton == ButtonState.Pressed && IsActive, view.WindowToView(mouse.X, mouse.Y));
+        var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
+        foreach (var t in touches)
+        {
+            bool down = t.State is Microsoft.Xna.Framework.Input.Touch.TouchLocationState.Pressed or Microsoft.Xna.Framework.Input.Touch.TouchLocationState.Moved;
+            engine.Input.SetPointer(100 + t.Id, down, view.WindowToView(t.Position.X, t.Position.Y));
+        }
+        var keys = Keyboard.GetState();
+        KeyEdge(keys, Keys.Back, Key.Backspace);
+        KeyEdge(keys, Keys.Escape, Key.Escape);
+        KeyEdge(keys, Keys.Enter, Key.Enter);
+        KeyEdge(keys, Keys.Space, Key.Space);
+        KeyEdge(keys, Keys.Left, Key.Left);
+        KeyEdge(keys, Keys.Right, Key.Right);
+        KeyEdge(keys, Keys.Up, Key.Up);
+        KeyEdge(keys, Keys.Down, Key.Down);
+        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullScreen();
+        lastKeys = keys;
+    }
+
+    void KeyEdge(KeyboardState now, Keys key, Key mapped)
+    {
+        if (now.IsKeyDown(key) && !lastKeys.IsKeyDown(key)) engine.Input.QueueKey(mapped);
+    }
+
+    void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedWidth = Window.ClientBounds.Width;
+            windowedHeight = Window.ClientBounds.Height;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = windowedWidth;
+            graphics.PreferredBackBufferHeight = windowedHeight;
+        }
+        graphics.IsFullScreen = !graphics.IsFullScreen;
+        graphics.ApplyChanges();
+        SyncView();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (exiting || context == null) return;
+        var device = GraphicsDevice;
+        var view = engine.View;
+        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        device.Clear(XColor.Black);
+        if (view.Width > 0 && view.Height > 0 && view.WindowWidth > 0 && view.WindowHeight > 0)
+        {
+            device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+            var bg = engine.Camera.Background;
+            device.Clear(new XColor(bg.R, bg.G, bg.B));
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            context.Begin();
+            engine.Rendering.Draw(context, engine.Camera);
+            context.End();
+            if (framesDrawn > 60) DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            LastTextureSwitches = context.TextureSwitches;
+            LastQuadCount = context.QuadCount;
+        }
+        framesDrawn++;
+        if (framesDrawn == 60) allocMark = GC.GetAllocatedBytesForCurrentThread();
+        else if (framesDrawn > 60)
+        {
+            SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocMark;
+            SteadyFrames = framesDrawn - 60;
+        }
+        if (options.Frames > 0 && framesDrawn >= options.Frames)
+        {
+            if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+            exiting = true;
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Reads back what was drawn and writes it as PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var data = new XColor[w * h];
+            GraphicsDevice.GetBackBufferData(data);
+            using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+            var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan()).ToArray();
+            // The back buffer has no meaningful alpha; make it opaque.
+            for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
+            System.Runtime.InteropServices.Marshal.Copy(bytes, 0, bmp.GetPixels(), Math.Min(bytes.Length, bmp.ByteCount));
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var image = SKImage.FromBitmap(bmp);
+            using var encoded = image.Encode(SKEncodedImageFormat.Png, 100);
+            using var file = File.Create(path);
+            encoded.SaveTo(file);
+            engine.Log.Info($"Screenshot written to {path} ({w}x{h})");
+        }
+        catch (Exception e)
+        {
+            engine.Log.Error($"Screenshot to '{path}' failed: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using System.Text;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVec = Microsoft.Xna.Framework.Vector2;
+
+namespace ReelWords.Platform.Hosting;
+
+/// <summary>Draws through one SpriteBatch; counts texture switches and quads for the frame figures.</summary>
+internal sealed class SpriteBatchContext : DrawContext
+{
+    const float MeasureSize = 64f;
+    readonly SpriteBatch batch;
+    readonly Texture2D white;
+    readonly StringBuilder scratch = new();
+    object? lastTexture;
+
+    public SpriteBatchContext(GraphicsDevice device)
+    {
+        batch = new SpriteBatch(device);
+        white = new Texture2D(device, 1, 1);
+        white.SetData(new[] { XColor.White });
+    }
+
+    public void Begin()
+    {
+        TextureSwitches = 0;
+        QuadCount = 0;
+        lastTexture = null;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+    }
+
+    public void End() => batch.End();
+
+    static XColor Premultiply(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    void Touch(object texture)
+    {
+        if (!ReferenceEquals(texture, lastTexture))
+        {
+            TextureSwitches++;
+            lastTexture = texture;
+        }
+        QuadCount++;
+    }
+
+    public override void DrawRegion(Sprite sprite, Rect uv, in Matrix3x2 m, Rect local, Color color)
+    {
+        if (sprite.Texture is not Texture2D tex || color.A <= 0) return;
+        var effects = SpriteEffects.None;
+        float u0 = uv.X, u1 = uv.X + uv.Width, v0 = uv.Y, v1 = uv.Y + uv.Height;
+        if (u1 < u0) { (u0, u1) = (u1, u0); effects |= SpriteEffects.FlipHorizontally; }
+        if (v1 < v0) { (v0, v1) = (v1, v0); effects |= SpriteEffects.FlipVertically; }
+        int sx = sprite.SrcX + (int)MathF.Round(u0 * sprite.SrcW);
+        int sy = sprite.SrcY + (int)MathF.Round(v0 * sprite.SrcH);
+        int sw = Math.Max(1, (int)MathF.Round((u1 - u0) * sprite.SrcW));
+        int sh = Math.Max(1, (int)MathF.Round((v1 - v0) * sprite.SrcH));
+        var src = new XRect(sx, sy, sw, sh);
+        Place(m, local, sw, sh, ref effects, out var pos, out var rot, out var scale);
+        Touch(tex);
+        batch.Draw(tex, pos, src, Premultiply(color), rot, XVec.Zero, scale, effects, 0f);
+    }
+
+    static void Place(in Matrix3x2 m, Rect local, float srcW, float srcH, ref SpriteEffects effects, out XVec pos, out float rot, out XVec scale)
+    {
+        var tl = Vector2.Transform(new Vector2(local.X, local.YMax), m);
+        var ax = Vector2.TransformNormal(new Vector2(local.Width, 0), m);
+        var ay = Vector2.TransformNormal(new Vector2(0, -local.Height), m);
+        rot = MathF.Atan2(ax.Y, ax.X);
+        float lx = ax.Length();
+        // Signed length of the down axis across the width axis; negative means the picture is mirrored.
+        float ly = lx > 0 ? (ax.X * ay.Y - ax.Y * ay.X) / lx : ay.Length();
+        if (ly < 0)
+        {
+            ly = -ly;
+            effects ^= SpriteEffects.FlipVertically;
+            // Mirrored: the top-left corner of the drawn quad is the bottom-left of the local rect.
+            tl += ay;
+            ly = ay.Length();
+        }
+        pos = new XVec(tl.X, tl.Y);
+        scale = new XVec(lx / srcW, ly / srcH);
+    }
+
+    public override void DrawText(Font font, float size, string text, int start, int length, Vector2 topLeft, in Matrix3x2 m, Color color)
+    {
+        if (length <= 0 || color.A <= 0 || font.Handle is not FontSystem system) return;
+        var ax = Vector2.TransformNormal(Vector2.UnitX, m);
+        float pxPerUnit = ax.Length();
+        if (pxPerUnit <= 0) return;
+        int pixelSize = (int)Math.Clamp(MathF.Round(size * pxPerUnit), 4f, 300f);
+        var dyn = system.GetFont(pixelSize);
+        var tl = Vector2.Transform(topLeft, m);
+        float rot = MathF.Atan2(ax.Y, ax.X);
+        float s = size * pxPerUnit / pixelSize;
+        // The font's glyph textures differ from the atlas: count the change like any other.
+        Touch(system);
+        dyn.DrawText(batch, new StringSegment(text, start, length), new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
+    }
+
+    public override float MeasureWidth(Font font, float size, string text, int start, int length)
+    {
+        if (length <= 0 || font.Handle is not FontSystem system) return 0;
+        var dyn = system.GetFont(MeasureSize);
+        scratch.Clear();
+        scratch.Append(text, start, length);
+        return dyn.MeasureString(scratch).X * size / MeasureSize;
+    }
+
+    public override float LineHeight(Font font, float size)
+    {
+        if (font.Handle is not FontSystem system) return size;
+        return system.GetFont(MeasureSize).LineHeight * size / MeasureSize;
+    }
+
+    public override void FillRect(in Matrix3x2 m, Rect local, Color color)
+    {
+        if (color.A <= 0) return;
+        var effects = SpriteEffects.None;
+        Place(m, local, 1, 1, ref effects, out var pos, out var rot, out var scale);
+        Touch(white);
+        batch.Draw(white, pos, null, Premultiply(color), rot, XVec.Zero, scale, effects, 0f);
+    }
+}
