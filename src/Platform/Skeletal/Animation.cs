@@ -24,47 +24,76 @@ public readonly record struct AttachmentKey(float Time, string? Name) : IKey
 /// <summary>One animated property of a skeleton over time.</summary>
 public abstract class Timeline
 {
+    /// <summary>Key times, kept apart from the keys so the search runs over a flat array.</summary>
+    private protected readonly float[] times;
+
+    private protected Timeline(float[] times) => this.times = times;
+
     /// <summary>Time of the last key.</summary>
-    public abstract float EndTime { get; }
+    public float EndTime => times.Length == 0 ? 0f : times[^1];
 
     /// <summary>Writes the value at <paramref name="time"/> into the skeleton's pose.</summary>
     public abstract void Apply(Skeleton skeleton, float time);
 
     /// <summary>Index of the last key at or before <paramref name="time"/>; -1 when the time is before the first key.</summary>
-    internal static int KeyAt<T>(T[] keys, float time) where T : struct, IKey
+    private protected int KeyAt(float time)
     {
-        int lo = 0, hi = keys.Length - 1;
-        if (hi < 0 || time < keys[0].Time) return -1;
-        if (time >= keys[hi].Time) return hi;
-        // Invariant: keys[lo].Time <= time < keys[hi].Time
+        var t = times;
+        int hi = t.Length - 1;
+        if (hi < 0 || time < t[0]) return -1;
+        if (time >= t[hi]) return hi;
+        int lo = 0;
+        // Invariant: t[lo] <= time < t[hi]
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time) lo = mid;
+            if (t[mid] <= time) lo = mid;
             else hi = mid;
         }
         return lo;
     }
 
-    internal static float Progress(float from, float to, float time, Curve curve)
+    /// <summary>Eased progress between key <paramref name="i"/> and the next one.</summary>
+    private protected float Progress(int i, float time, Curve curve)
     {
-        float span = to - from;
+        float from = times[i], span = times[i + 1] - from;
         float t = span > 0f ? (time - from) / span : 1f;
-        return Curves.Evaluate(curve, t);
+        return curve == Curve.Linear ? t : Curves.Evaluate(curve, t);
+    }
+
+    private protected static float[] TimesOf<T>(T[] keys) where T : struct, IKey
+    {
+        var t = new float[keys.Length];
+        for (int i = 0; i < keys.Length; i++) t[i] = keys[i].Time;
+        return t;
     }
 }
 
 /// <summary>A timeline that drives one bone.</summary>
 public abstract class BoneTimeline : Timeline
 {
-    private protected BoneTimeline(BoneData bone) => Bone = bone;
+    private protected readonly int boneIndex;
+
+    private protected BoneTimeline(BoneData bone, float[] times) : base(times)
+    {
+        Bone = bone;
+        boneIndex = bone.Index;
+    }
+
     public BoneData Bone { get; }
 }
 
 /// <summary>A timeline that drives one slot.</summary>
 public abstract class SlotTimeline : Timeline
 {
-    private protected SlotTimeline(SlotData slot) => Slot = slot;
+    private protected readonly int slotIndex;
+
+    private protected SlotTimeline(SlotData slot, float[] times) : base(times)
+    {
+        Slot = slot;
+        slotIndex = slot.Index;
+    }
+
     public SlotData Slot { get; }
 }
 
@@ -73,26 +102,24 @@ public sealed class RotateTimeline : BoneTimeline
 {
     readonly FloatKey[] keys;
 
-    internal RotateTimeline(BoneData bone, FloatKey[] keys) : base(bone) => this.keys = keys;
+    internal RotateTimeline(BoneData bone, FloatKey[] keys) : base(bone, TimesOf(keys)) => this.keys = keys;
 
     public IReadOnlyList<FloatKey> Keys => keys;
-    public override float EndTime => keys.Length == 0 ? 0f : keys[^1].Time;
 
     public float ValueAt(float time)
     {
-        int i = KeyAt(keys, time);
+        int i = KeyAt(time);
         if (i < 0) return keys.Length == 0 ? 0f : keys[0].Value;
         if (i == keys.Length - 1) return keys[i].Value;
-        var a = keys[i];
-        var b = keys[i + 1];
-        return a.Value + (b.Value - a.Value) * Progress(a.Time, b.Time, time, a.Curve);
+        float a = keys[i].Value;
+        return a + (keys[i + 1].Value - a) * Progress(i, time, keys[i].Curve);
     }
 
     public override void Apply(Skeleton skeleton, float time)
     {
         if (keys.Length == 0) return;
-        var bone = skeleton.BoneAt(Bone.Index);
-        bone.Rotation = Bone.Rotation + ValueAt(time);
+        var bone = skeleton.BoneArray[boneIndex];
+        bone.rotation = bone.Data.rotation + ValueAt(time);
     }
 }
 
@@ -101,19 +128,18 @@ public abstract class Vector2Timeline : BoneTimeline
 {
     private protected readonly Vector2Key[] keys;
 
-    private protected Vector2Timeline(BoneData bone, Vector2Key[] keys) : base(bone) => this.keys = keys;
+    private protected Vector2Timeline(BoneData bone, Vector2Key[] keys) : base(bone, TimesOf(keys)) => this.keys = keys;
 
     public IReadOnlyList<Vector2Key> Keys => keys;
-    public override float EndTime => keys.Length == 0 ? 0f : keys[^1].Time;
 
     public (float X, float Y) ValueAt(float time)
     {
-        int i = KeyAt(keys, time);
+        int i = KeyAt(time);
         if (i < 0) return keys.Length == 0 ? (0f, 0f) : (keys[0].X, keys[0].Y);
         if (i == keys.Length - 1) return (keys[i].X, keys[i].Y);
-        var a = keys[i];
-        var b = keys[i + 1];
-        float p = Progress(a.Time, b.Time, time, a.Curve);
+        ref readonly var a = ref keys[i];
+        ref readonly var b = ref keys[i + 1];
+        float p = Progress(i, time, a.Curve);
         return (a.X + (b.X - a.X) * p, a.Y + (b.Y - a.Y) * p);
     }
 }
@@ -127,9 +153,9 @@ public sealed class TranslateTimeline : Vector2Timeline
     {
         if (keys.Length == 0) return;
         var (x, y) = ValueAt(time);
-        var bone = skeleton.BoneAt(Bone.Index);
-        bone.X = Bone.X + x;
-        bone.Y = Bone.Y + y;
+        var bone = skeleton.BoneArray[boneIndex];
+        bone.x = bone.Data.x + x;
+        bone.y = bone.Data.y + y;
     }
 }
 
@@ -142,9 +168,9 @@ public sealed class ScaleTimeline : Vector2Timeline
     {
         if (keys.Length == 0) return;
         var (x, y) = ValueAt(time);
-        var bone = skeleton.BoneAt(Bone.Index);
-        bone.ScaleX = Bone.ScaleX * x;
-        bone.ScaleY = Bone.ScaleY * y;
+        var bone = skeleton.BoneArray[boneIndex];
+        bone.scaleX = bone.Data.scaleX * x;
+        bone.scaleY = bone.Data.scaleY * y;
     }
 }
 
@@ -153,25 +179,22 @@ public sealed class ColorTimeline : SlotTimeline
 {
     readonly ColorKey[] keys;
 
-    internal ColorTimeline(SlotData slot, ColorKey[] keys) : base(slot) => this.keys = keys;
+    internal ColorTimeline(SlotData slot, ColorKey[] keys) : base(slot, TimesOf(keys)) => this.keys = keys;
 
     public IReadOnlyList<ColorKey> Keys => keys;
-    public override float EndTime => keys.Length == 0 ? 0f : keys[^1].Time;
 
     public Color ValueAt(float time)
     {
-        int i = KeyAt(keys, time);
+        int i = KeyAt(time);
         if (i < 0) return keys.Length == 0 ? Slot.Color : keys[0].Value;
         if (i == keys.Length - 1) return keys[i].Value;
-        var a = keys[i];
-        var b = keys[i + 1];
-        return Color.Lerp(a.Value, b.Value, Progress(a.Time, b.Time, time, a.Curve));
+        return Color.Lerp(keys[i].Value, keys[i + 1].Value, Progress(i, time, keys[i].Curve));
     }
 
     public override void Apply(Skeleton skeleton, float time)
     {
         if (keys.Length == 0) return;
-        skeleton.SlotAt(Slot.Index).Color = ValueAt(time);
+        skeleton.SlotArray[slotIndex].Color = ValueAt(time);
     }
 }
 
@@ -180,16 +203,15 @@ public sealed class AttachmentTimeline : SlotTimeline
 {
     readonly AttachmentKey[] keys;
 
-    internal AttachmentTimeline(SlotData slot, AttachmentKey[] keys) : base(slot) => this.keys = keys;
+    internal AttachmentTimeline(SlotData slot, AttachmentKey[] keys) : base(slot, TimesOf(keys)) => this.keys = keys;
 
     public IReadOnlyList<AttachmentKey> Keys => keys;
-    public override float EndTime => keys.Length == 0 ? 0f : keys[^1].Time;
 
     public override void Apply(Skeleton skeleton, float time)
     {
-        int i = KeyAt(keys, time);
+        int i = KeyAt(time);
         if (i < 0) return;
-        skeleton.SlotAt(Slot.Index).AttachmentIndex = keys[i].Index;
+        skeleton.SlotArray[slotIndex].AttachmentIndex = keys[i].Index;
     }
 }
 
@@ -198,10 +220,9 @@ public sealed class EventTimeline : Timeline
 {
     readonly EventKey[] events;
 
-    internal EventTimeline(EventKey[] events) => this.events = events;
+    internal EventTimeline(EventKey[] events) : base(System.Array.ConvertAll(events, e => e.Time)) => this.events = events;
 
     public IReadOnlyList<EventKey> Events => events;
-    public override float EndTime => events.Length == 0 ? 0f : events[^1].Time;
 
     public override void Apply(Skeleton skeleton, float time) { }
 

@@ -12,36 +12,51 @@ public sealed class Bone
         SetToSetupPose();
     }
 
+    // Fields, not properties, on the per-frame path: timelines write them for every bone of every display.
+    internal float x, y, rotation, scaleX, scaleY;
+    internal Matrix3x2 world = Matrix3x2.Identity;
+
     public BoneData Data { get; }
     public Bone? Parent { get; }
-    public float X { get; set; }
-    public float Y { get; set; }
+    public float X { get => x; set => x = value; }
+    public float Y { get => y; set => y = value; }
     /// <summary>Degrees, counter-clockwise.</summary>
-    public float Rotation { get; set; }
-    public float ScaleX { get; set; }
-    public float ScaleY { get; set; }
+    public float Rotation { get => rotation; set => rotation = value; }
+    public float ScaleX { get => scaleX; set => scaleX = value; }
+    public float ScaleY { get => scaleY; set => scaleY = value; }
 
     /// <summary>Bone space to skeleton space, as of the last <see cref="Skeleton.UpdateWorldTransform"/>.</summary>
-    public Matrix3x2 WorldMatrix { get; internal set; } = Matrix3x2.Identity;
-    public Vector2 WorldPosition => new(WorldMatrix.M31, WorldMatrix.M32);
+    public Matrix3x2 WorldMatrix => world;
+    public Vector2 WorldPosition => new(world.M31, world.M32);
     /// <summary>The direction of the bone's x axis in skeleton space, degrees.</summary>
-    public float WorldRotation => MathF.Atan2(WorldMatrix.M12, WorldMatrix.M11) * 180f / MathF.PI;
+    public float WorldRotation => MathF.Atan2(world.M12, world.M11) * 180f / MathF.PI;
 
     public void SetToSetupPose()
     {
-        X = Data.X;
-        Y = Data.Y;
-        Rotation = Data.Rotation;
-        ScaleX = Data.ScaleX;
-        ScaleY = Data.ScaleY;
+        var d = Data;
+        x = d.x;
+        y = d.y;
+        rotation = d.rotation;
+        scaleX = d.scaleX;
+        scaleY = d.scaleY;
     }
 
-    /// <summary>Scale, then rotation, then translation — the same order as scene transforms.</summary>
-    internal Matrix3x2 LocalMatrix()
+    /// <summary>Scale, then rotation, then translation, then the parent — the same order as scene transforms.</summary>
+    internal void UpdateWorld()
     {
-        float r = Rotation * (MathF.PI / 180f);
+        float r = rotation * (MathF.PI / 180f);
         float c = MathF.Cos(r), s = MathF.Sin(r);
-        return new Matrix3x2(ScaleX * c, ScaleX * s, -ScaleY * s, ScaleY * c, X, Y);
+        float a = scaleX * c, b = scaleX * s, cc = -scaleY * s, d = scaleY * c;
+        if (Parent == null)
+        {
+            world = new Matrix3x2(a, b, cc, d, x, y);
+            return;
+        }
+        ref readonly var p = ref Parent.world;
+        world = new Matrix3x2(
+            a * p.M11 + b * p.M21, a * p.M12 + b * p.M22,
+            cc * p.M11 + d * p.M21, cc * p.M12 + d * p.M22,
+            x * p.M11 + y * p.M21 + p.M31, x * p.M12 + y * p.M22 + p.M32);
     }
 
     public override string ToString() => Data.Name;
@@ -110,8 +125,8 @@ public sealed class Skeleton
     /// <summary>Slots in draw order.</summary>
     public IReadOnlyList<Slot> Slots => slots;
 
-    internal Bone BoneAt(int index) => bones[index];
-    internal Slot SlotAt(int index) => slots[index];
+    internal Bone[] BoneArray => bones;
+    internal Slot[] SlotArray => slots;
 
     public Bone? FindBone(string name)
     {
@@ -134,7 +149,8 @@ public sealed class Skeleton
 
     public void SetBonesToSetupPose()
     {
-        for (int i = 0; i < bones.Length; i++) bones[i].SetToSetupPose();
+        var all = bones;
+        for (int i = 0; i < all.Length; i++) all[i].SetToSetupPose();
     }
 
     /// <summary>Slot colours and sprites back to the setup pose (attachment keys leave slots changed otherwise).</summary>
@@ -146,11 +162,7 @@ public sealed class Skeleton
     /// <summary>Recomputes every bone's skeleton-space matrix from the local poses, parents first.</summary>
     public void UpdateWorldTransform()
     {
-        for (int i = 0; i < bones.Length; i++)
-        {
-            var b = bones[i];
-            var local = b.LocalMatrix();
-            b.WorldMatrix = b.Parent == null ? local : local * b.Parent.WorldMatrix;
-        }
+        var all = bones;
+        for (int i = 0; i < all.Length; i++) all[i].UpdateWorld();
     }
 }

@@ -109,9 +109,9 @@ public class SkeletonAnimation : Component, IWorldDrawable, IFadeable, IColored
     /// <summary>Plays on by <paramref name="delta"/> seconds now and poses the skeleton; 0 just applies the pose.</summary>
     public void Update(float delta) => instance.Update(delta);
 
-    protected internal override void Awake() => Initialize();
+    protected override void Awake() => Initialize();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         tieBreak = Engine.Rendering.NextTieBreak();
         Engine.Rendering.Add(this);
@@ -119,7 +119,7 @@ public class SkeletonAnimation : Component, IWorldDrawable, IFadeable, IColored
         registered = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!registered) return;
         registered = false;

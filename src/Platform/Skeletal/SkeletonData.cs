@@ -10,23 +10,26 @@ public sealed class BoneData
         Index = index;
         Name = name;
         Parent = parent;
-        X = x;
-        Y = y;
-        Rotation = rotation;
-        ScaleX = scaleX;
-        ScaleY = scaleY;
+        this.x = x;
+        this.y = y;
+        this.rotation = rotation;
+        this.scaleX = scaleX;
+        this.scaleY = scaleY;
         Length = length;
     }
+
+    // Read on the per-frame path; never written after loading.
+    internal readonly float x, y, rotation, scaleX, scaleY;
 
     public int Index { get; }
     public string Name { get; }
     /// <summary>The parent bone; null for a root bone. A parent always comes before its children.</summary>
     public BoneData? Parent { get; }
-    public float X { get; }
-    public float Y { get; }
-    public float Rotation { get; }
-    public float ScaleX { get; }
-    public float ScaleY { get; }
+    public float X => x;
+    public float Y => y;
+    public float Rotation => rotation;
+    public float ScaleX => scaleX;
+    public float ScaleY => scaleY;
     /// <summary>Informational length along the bone's x axis (tools draw it; the runtime does not use it).</summary>
     public float Length { get; }
 
@@ -164,7 +167,8 @@ public sealed class SkeletonData
                 List<string>? missing = null;
                 for (int i = 0; i < sprites.Length; i++)
                 {
-                    sprites[i] = lookup.GetSprite(AttachmentNames[i]);
+                    // The art library reports missing names itself; ask it first so the skeleton's line is the only one.
+                    sprites[i] = lookup is ArtLibrary art && !art.Contains(AttachmentNames[i]) ? null : lookup.GetSprite(AttachmentNames[i]);
                     if (sprites[i] == null) (missing ??= new()).Add(AttachmentNames[i]);
                 }
                 if (missing != null)

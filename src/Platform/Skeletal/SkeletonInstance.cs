@@ -75,12 +75,12 @@ public sealed class SkeletonInstance
     public void Draw(DrawContext context, in Matrix3x2 skeletonToView, Color tint)
     {
         if (tint.A <= 0f) return;
-        var slots = Skeleton.Slots;
-        for (int i = 0; i < slots.Count; i++)
+        var slots = Skeleton.SlotArray;
+        for (int i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
             int a = slot.AttachmentIndex;
-            if (a < 0 || a >= sprites.Length) continue;
+            if ((uint)a >= (uint)sprites.Length) continue;
             var sprite = sprites[a];
             if (sprite == null) continue;
             var color = slot.Color * tint;
@@ -88,7 +88,7 @@ public sealed class SkeletonInstance
             var data = slot.Data;
             var size = data.Size ?? sprite.WorldSize;
             var pivot = data.Pivot ?? sprite.Pivot;
-            var m = data.AttachmentMatrix * slot.Bone.WorldMatrix * skeletonToView;
+            var m = data.AttachmentMatrix * slot.Bone.world * skeletonToView;
             context.DrawRegion(sprite, WholeSprite, m, new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y), color);
         }
     }

@@ -4,11 +4,11 @@ namespace ReelWords.Platform.Tests.Skeletal;
 
 public class AnimationEventTests
 {
-    static (SkeletalFixture f, SkeletonAnimation d, Journal j) Play(string animation, bool loop)
+    static (SkeletalFixture f, SkeletonAnimation d, EventJournal j) Play(string animation, bool loop)
     {
         var f = new SkeletalFixture(new FakeSprites("t/arm", "t/hand", "t/fist"));
         var d = f.Display(TestSkeletons.Arm, animation, loop);
-        return (f, d, new Journal(d.AnimationState));
+        return (f, d, new EventJournal(d.AnimationState));
     }
 
     [Fact]
@@ -38,11 +38,12 @@ public class AnimationEventTests
     [Fact]
     public void LoopWrap_InsideOneFrame_RaisesTheTailThenCompleteThenTheHead()
     {
-        // Frames of 0.3 s: the fourth (0.9 -> 1.2) crosses the end of the first pass.
-        var (f, _, j) = Play("edge", loop: true);
-        f.Step(3, 0.3f);
+        // 0.3 s of animation a frame: the fourth (0.9 -> 1.2) crosses the end of the first pass.
+        var (f, d, j) = Play("edge", loop: true);
+        d.TimeScale = 3f;
+        f.Step(3, 0.1f);
         Assert.Equal("start", j.ToString());
-        f.Step(1, 0.3f);
+        f.Step(1, 0.1f);
         Assert.Equal("start late end complete start", j.ToString());
         Assert.Equal(new[] { 0f, 0.95f, 1f, 1f, 1f }, j.Times.ToArray(), new ToleranceComparer(1e-5f));
     }

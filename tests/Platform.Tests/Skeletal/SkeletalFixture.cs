@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReelWords.Platform.Hosting;
 using ReelWords.Platform.Skeletal;
 
 namespace ReelWords.Platform.Tests.Skeletal;
@@ -8,12 +9,13 @@ sealed class SkeletalFixture
 {
     public const float Dt = 1f / 60f;
 
-    public Engine Engine { get; }
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
     public RecordingLog Log { get; } = new();
 
     public SkeletalFixture(ISpriteLookup? sprites = null)
     {
-        Engine = new Engine(Log);
+        Host = new HeadlessHost(new Engine(Log));
         Engine.Scenes.Register("T", _ => { });
         Engine.Scenes.LoadSceneImmediate("T");
         SkeletonSystem.Install(Engine);

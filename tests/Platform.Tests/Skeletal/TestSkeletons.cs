@@ -79,12 +79,12 @@ static class TestSkeletons
 }
 
 /// <summary>Writes down events and completions in the order they are raised.</summary>
-sealed class Journal
+sealed class EventJournal
 {
     public List<string> Lines { get; } = new();
     public List<float> Times { get; } = new();
 
-    public Journal(AnimationState state)
+    public EventJournal(AnimationState state)
     {
         state.Event += (entry, e) => { Lines.Add(e.Name); Times.Add(entry.TrackTime); };
         state.Complete += entry => { Lines.Add("complete"); Times.Add(entry.TrackTime); };
