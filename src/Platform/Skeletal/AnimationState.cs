@@ -198,7 +198,8 @@ public sealed class AnimationState
     void Advance(int track, TrackEntry entry, double remaining)
     {
         int raises = 0;
-        while (remaining > 0)
+        // Runs until the head has used up the time; the end of a pass is still handled when a frame lands exactly on it.
+        while (true)
         {
             // Read every time round: a handler may have changed a speed factor, the loop flag or the time.
             double scale = (double)OuterTimeScale * TimeScale * entry.TimeScale;
@@ -243,7 +244,7 @@ public sealed class AnimationState
                 // Passed once the head moves beyond it; an event at the very end is passed on reaching the end.
                 if (at < target || (at >= passEnd && target >= passEnd))
                 {
-                    remaining -= Math.Max(0, at - entry.time) / scale;
+                    remaining = Math.Max(0, remaining - Math.Max(0, at - entry.time) / scale);
                     if (at > entry.time) entry.time = at;
                     entry.cursor++;
                     Raise(entry, e);
@@ -253,7 +254,7 @@ public sealed class AnimationState
             }
             if (target >= passEnd)
             {
-                remaining -= Math.Max(0, passEnd - entry.time) / scale;
+                remaining = Math.Max(0, remaining - Math.Max(0, passEnd - entry.time) / scale);
                 entry.time = passEnd;
                 if (entry.Loop)
                 {

@@ -66,6 +66,18 @@ public class AnimationEventTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFrameLandingExactlyOnTheEnd_RaisesTheEndEvent(bool loop)
+    {
+        var (f, _, j) = Play("edge", loop);
+        f.Step(16, 0.0625f); // exactly 1 s, no rounding
+        Assert.Equal("start late end complete", j.ToString());
+        f.Step(1, 0.0625f);
+        Assert.Equal(loop ? "start late end complete start" : "start late end complete", j.ToString());
+    }
+
+    [Theory]
     [InlineData(0.05f, 1f)]
     [InlineData(1f, 0.05f)]
     [InlineData(0.5f, 0.1f)]
