@@ -103,7 +103,6 @@ public sealed class ObjetPiggyBouns : Component
         if (pools.EffectRungHeo != null && pools._Pool.TryGetValue("ChaHeoRung", out var burstPool))
         {
             burst = burstPool.Spawn(pools.EffectRungHeo, Transform.Position, 0);
-            burst?.GetComponent<Platform.Particles.ParticleEmitter>()?.Play();
         }
         ShakePiggy(burst);
     }

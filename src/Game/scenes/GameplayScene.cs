@@ -129,9 +129,9 @@ public static class GameplayScene
         for (int length = 1; length <= LongestAnswer; length++)
         {
             // Wide enough steps for short answers, tighter ones so long answers fit the width.
-            float d = MathF.Min(1.0f, AnswerRowWidth / length);
+            float d = MathF.Min(1.1f, AnswerRowWidth / length);
             a.distance[length] = d;
-            a.posShowPlay[length] = Marker(root, "AnswerRow" + length, -d * (length - 1) / 2f, AnswerRowY, d / 0.8f);
+            a.posShowPlay[length] = Marker(root, "AnswerRow" + length, -d * (length - 1) / 2f, AnswerRowY, d / 0.74f);
         }
         a.five = Marker(root, "Row5", -2f * GameManager.TileStepWide, OneRowY);
         a.four = Marker(root, "Row4", -1.5f * GameManager.TileStepWide, OneRowY);
