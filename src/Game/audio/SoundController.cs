@@ -23,7 +23,7 @@ public sealed class SoundController : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.Engine == Engine)
         {
             Owner.Destroy();
             return;
