@@ -61,6 +61,9 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        // End the scene so single instances do not outlive this test's engine.
+        foreach (var scene in Engine.Scenes.LoadedScenes().ToList())
+            foreach (var root in scene.Roots.ToList()) root.Destroy();
         try { Directory.Delete(contentDir, true); } catch (IOException) { }
     }
 
