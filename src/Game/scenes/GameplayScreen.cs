@@ -159,9 +159,12 @@ public static class GameplayScreen
 
     public static void BuildHintDialog(Ui ui, SceneObject canvas, GameManager gm)
     {
-        var overlay = ui.Fill(canvas, "HintOverlay");
+        // The dialog's controller stays active so it can be reached while the overlay is hidden.
+        var root = ui.Fill(canvas, "TextHints");
+        var hints = root.AddComponent(new ObjHintText());
+        var overlay = ui.Fill(root, "HintOverlay");
+        hints.ObjHint = overlay;
         ui.Dimmer(overlay, "Dimmer");
-        var hints = overlay.AddComponent(new ObjHintText { ObjHint = overlay });
         var panel = ui.Image(overlay, "Dialog", "ui/panel", Centre, new Vector2(0, 0), new Vector2(960, 1500), raycast: true);
         hints.Dialog = panel.Owner;
         var header = ui.Image(panel.Owner, "Header", "ui/panel_header", Top, new Vector2(0, 10), new Vector2(700, 140));
