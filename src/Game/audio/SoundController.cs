@@ -23,7 +23,7 @@ public sealed class SoundController : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.Engine == Engine)
         {
             Owner.Destroy();
             return;
@@ -44,6 +44,25 @@ public sealed class SoundController : Component
         source.Clip = clip;
         source.Time = 0;
         source.Play();
+    }
+
+    /// <summary>The menu music, as the level list plays it.</summary>
+    public void PlayMusicBgMenu() => PlayMusicBg(menu_BG_Loop, volumeBgMain);
+
+    public void PlayMusicBg(AudioClip? clip, float volume)
+    {
+        if (bgSoundSource == null || clip == null) return;
+        if (bgSoundSource.Clip == clip && bgSoundSource.IsPlaying)
+        {
+            bgSoundSource.Volume = volume;
+            return;
+        }
+        if (!_isMusic) return;
+        bgSoundSource.Clip = clip;
+        bgSoundSource.Loop = true;
+        bgSoundSource.Volume = volume;
+        bgSoundSource.Time = 0;
+        bgSoundSource.Play();
     }
 
     public void PlayRandomLevelupClip()

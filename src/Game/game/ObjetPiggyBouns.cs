@@ -27,6 +27,8 @@ public sealed class ObjetPiggyBouns : Component
     public readonly List<string> ListBounsLv = new();
     public int nbBouns;
     public Text? TextBounsLv;
+    /// <summary>The count on the piggy's badge on the board.</summary>
+    public WorldText? TextBounsLvWorld;
 
     /// <summary>The piggy's display in the world (a sprite until its skeleton lands).</summary>
     public Transform? piggyVisual;
@@ -68,7 +70,9 @@ public sealed class ObjetPiggyBouns : Component
 
     public void ShowNbBonus()
     {
-        if (TextBounsLv != null) TextBounsLv.Value = (nbBouns * 5).ToString();
+        var shown = (nbBouns * 5).ToString();
+        if (TextBounsLv != null) TextBounsLv.Value = shown;
+        if (TextBounsLvWorld != null) TextBounsLvWorld.Text = shown;
     }
 
     public void AddCoinPiGGY() => nbBouns++;
@@ -99,7 +103,6 @@ public sealed class ObjetPiggyBouns : Component
         if (pools.EffectRungHeo != null && pools._Pool.TryGetValue("ChaHeoRung", out var burstPool))
         {
             burst = burstPool.Spawn(pools.EffectRungHeo, Transform.Position, 0);
-            burst?.GetComponent<Platform.Particles.ParticleEmitter>()?.Play();
         }
         ShakePiggy(burst);
     }

@@ -10,10 +10,12 @@ public static class SceneCatalog
     public static void RegisterAll(Engine engine, GameOptions options)
     {
         engine.Scenes.Register(Placeholder, PlaceholderScene.Build);
+        engine.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
     }
 
     public static void Start(Engine engine, GameOptions options)
     {
-        engine.Scenes.LoadSceneImmediate(string.IsNullOrEmpty(options.Scene) ? Placeholder : options.Scene);
+        if (options.StartLevel > 0) Core.SectionSettings.LastLevel = options.StartLevel;
+        engine.Scenes.LoadSceneImmediate(string.IsNullOrEmpty(options.Scene) ? GameplayScene.Name : options.Scene);
     }
 }

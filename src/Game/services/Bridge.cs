@@ -9,7 +9,7 @@ public sealed class Bridge : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.Engine == Engine)
         {
             Owner.Destroy();
             return;

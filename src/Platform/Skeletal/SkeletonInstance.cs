@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace ReelWords.Platform.Skeletal;
+
+/// <summary>
+/// What every skeleton display shares, whatever draws it: the data, a posed skeleton, an animation state,
+/// a speed factor, a tint and the resolved sprites. The world display and the interface display each hold one
+/// and only decide where it is drawn (the matrix handed to <see cref="Draw"/>).
+/// </summary>
+public sealed class SkeletonInstance
+{
+    static readonly Rect WholeSprite = new(0, 0, 1, 1);
+
+    Sprite?[] sprites = Array.Empty<Sprite?>();
+    float timeScale = 1f;
+
+    public SkeletonInstance()
+    {
+        Skeleton = new Skeleton(SkeletonData.Empty);
+        State = new AnimationState(SkeletonData.Empty);
+    }
+
+    /// <summary>The data shown, or null when none is set or it failed to load (then nothing is drawn).</summary>
+    public SkeletonData? Data { get; private set; }
+    public Skeleton Skeleton { get; private set; }
+    public AnimationState State { get; private set; }
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>The display's speed factor; playback speed = this × the state's (× the entry's).</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            timeScale = value;
+            State.OuterTimeScale = value;
+        }
+    }
+
+    /// <summary>
+    /// Builds a fresh skeleton and animation state for <paramref name="data"/> (handlers attached to the old
+    /// state stay with it; attach again after this). The speed factor of the display is kept; the state's starts at 1.
+    /// </summary>
+    public void Initialize(SkeletonData? data, ISpriteLookup? lookup, ILog log)
+    {
+        Data = data;
+        var d = data ?? SkeletonData.Empty;
+        Skeleton = new Skeleton(d);
+        State = new AnimationState(d, log) { OuterTimeScale = timeScale };
+        sprites = data == null ? Array.Empty<Sprite?>() : data.ResolveSprites(lookup, log);
+        IsInitialized = true;
+    }
+
+    /// <summary>Plays on by <paramref name="delta"/> seconds (events are raised here) and poses the skeleton.</summary>
+    public void Update(float delta)
+    {
+        State.Update(delta);
+        Pose();
+    }
+
+    /// <summary>Poses the skeleton at the tracks' current times: setup pose for the bones, then the tracks.</summary>
+    public void Pose()
+    {
+        // Bones start from the setup pose each time, so a bone the new animation does not key never stays
+        // where an earlier one left it. Slots keep their state; reset them with SetSlotsToSetupPose.
+        Skeleton.SetBonesToSetupPose();
+        State.Apply(Skeleton);
+        Skeleton.UpdateWorldTransform();
+    }
+
+    /// <summary>
+    /// Draws the slots in order. <paramref name="skeletonToView"/> maps skeleton units (world units) to view
+    /// pixels; an interface display folds its units-to-reference-pixels scale into it.
+    /// </summary>
+    public void Draw(DrawContext context, in Matrix3x2 skeletonToView, Color tint)
+    {
+        if (tint.A <= 0f) return;
+        var slots = Skeleton.SlotArray;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            int a = slot.AttachmentIndex;
+            if ((uint)a >= (uint)sprites.Length) continue;
+            var sprite = sprites[a];
+            if (sprite == null) continue;
+            var color = slot.Color * tint;
+            if (color.A <= 0f) continue;
+            var data = slot.Data;
+            var size = data.Size ?? sprite.WorldSize;
+            var pivot = data.Pivot ?? sprite.Pivot;
+            var m = data.AttachmentMatrix * slot.Bone.world * skeletonToView;
+            context.DrawRegion(sprite, WholeSprite, m, new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y), color);
+        }
+    }
+
+    /// <summary>The box around every drawn sprite in skeleton units, at the current pose (empty when nothing shows).</summary>
+    public Rect Bounds()
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var slots = Skeleton.Slots;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            int a = slot.AttachmentIndex;
+            if (a < 0 || a >= sprites.Length || sprites[a] is not { } sprite) continue;
+            var size = slot.Data.Size ?? sprite.WorldSize;
+            var pivot = slot.Data.Pivot ?? sprite.Pivot;
+            var m = slot.Data.AttachmentMatrix * slot.Bone.WorldMatrix;
+            float x0 = -size.X * pivot.X, y0 = -size.Y * pivot.Y;
+            corners[0] = new(x0, y0);
+            corners[1] = new(x0 + size.X, y0);
+            corners[2] = new(x0, y0 + size.Y);
+            corners[3] = new(x0 + size.X, y0 + size.Y);
+            foreach (var c in corners)
+            {
+                var p = Vector2.Transform(c, m);
+                minX = Math.Min(minX, p.X); maxX = Math.Max(maxX, p.X);
+                minY = Math.Min(minY, p.Y); maxY = Math.Max(maxY, p.Y);
+            }
+        }
+        return minX > maxX ? default : new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+}
