@@ -108,11 +108,13 @@ public class RectTransformTests
     {
         var (engine, parent) = Parent();
         var left = UIKit.Element(engine, "left", parent, Vector2.Zero, new(0, 1), new(0, .5f), new(200, 0), Vector2.Zero);
-        var item = UIKit.Centered(engine, "item", left, new(20, 20), new(30, 40));
-        var before = item.Transform.Position;
+        var item = UIKit.Centered(engine, "item", parent, new(20, 20), new(30, 40));
+        item.SetParent(left);
+        Near(new(30, 40), new Vector2(item.Transform.Position.X, item.Transform.Position.Y));
+        // Left's pivot is at (-500, 0) and the item's anchor point is the middle of its 200-wide rect.
+        Near(new(430, 40), item.Rt().AnchoredPosition);
         item.SetParent(parent);
-        Near(new(before.X, before.Y), new Vector2(item.Transform.Position.X, item.Transform.Position.Y));
-        Assert.Equal(new Vector2(before.X, before.Y), item.Rt().AnchoredPosition); // parent is centred on the origin
+        Near(new(30, 40), item.Rt().AnchoredPosition);
     }
 
     [Fact]

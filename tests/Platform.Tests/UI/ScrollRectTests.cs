@@ -16,19 +16,23 @@ public class ScrollRectTests
         public readonly List<Vector2> Changes = new();
         public int Clicks;
 
-        public Strip(ScrollMovement movement = ScrollMovement.Clamped, bool vertical = false)
+        /// <param name="separateViewport">Put the mask and the content under a stretched child set as the viewport,
+        /// the usual layout, instead of using the view's own rectangle.</param>
+        public Strip(ScrollMovement movement = ScrollMovement.Clamped, bool vertical = false, bool separateViewport = false)
         {
             var canvas = UIKit.NewCanvas(Engine);
             var view = UIKit.Centered(Engine, "view", canvas.Owner, new(1000, 1000));
             view.AddComponent<Image>();
-            view.AddComponent<RectMask2D>();
+            var viewport = separateViewport ? UIKit.Stretched(Engine, "viewport", view) : view;
+            viewport.AddComponent<RectMask2D>();
             var content = vertical
-                ? UIKit.Element(Engine, "content", view, new(.5f, 1), new(.5f, 1), new(.5f, 1), new(1000, 3000), Vector2.Zero)
-                : UIKit.Element(Engine, "content", view, new(0, .5f), new(0, .5f), new(0, .5f), new(3000, 1000), Vector2.Zero);
+                ? UIKit.Element(Engine, "content", viewport, new(.5f, 1), new(.5f, 1), new(.5f, 1), new(1000, 3000), Vector2.Zero)
+                : UIKit.Element(Engine, "content", viewport, new(0, .5f), new(0, .5f), new(0, .5f), new(3000, 1000), Vector2.Zero);
             Content = content.Rt();
             Scroll = view.AddComponent(new ScrollRect
             {
                 Content = Content,
+                Viewport = separateViewport ? viewport.Rt() : null,
                 Horizontal = !vertical,
                 Vertical = vertical,
                 MovementType = movement,
@@ -55,10 +59,12 @@ public class ScrollRectTests
 
     static readonly Vector2 Centre = new(270, 480);
 
-    [Fact]
-    public void Dragging_MovesTheContentWithTheFinger_AndReportsTheNewPosition()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Dragging_MovesTheContentWithTheFinger_AndReportsTheNewPosition(bool separateViewport)
     {
-        var s = new Strip();
+        var s = new Strip(separateViewport: separateViewport);
         Assert.Equal(0f, s.Scroll.HorizontalNormalizedPosition, 4);
         UIKit.Press(s.Engine, Centre);
         UIKit.MoveTo(s.Engine, Centre + new Vector2(-10, 0)); // the drag starts here
