@@ -21,12 +21,14 @@ if (args.Length >= 1 && args[0] == "bench")
     var times = new List<double>();
     for (int r = 0; r < runs; r++)
     {
+        int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
         var sw = Stopwatch.StartNew();
         var all = SoundBank.BuildAll();
         sw.Stop();
         times.Add(sw.Elapsed.TotalMilliseconds);
         double seconds = all.Values.Sum(c => c.LengthSeconds);
-        Console.WriteLine($"run {r + 1}: {sw.Elapsed.TotalMilliseconds:F0} ms for {all.Count} clips, {seconds:F0} s of audio");
+        Console.WriteLine($"run {r + 1}: {sw.Elapsed.TotalMilliseconds:F0} ms for {all.Count} clips, {seconds:F0} s of audio" +
+            $" ({GC.CollectionCount(0) - gc0} collections, {GC.CollectionCount(2) - gc2} full)");
     }
     Console.WriteLine($"first {times[0]:F0} ms, best {times.Min():F0} ms, median {times.Order().ElementAt(times.Count / 2):F0} ms on {Environment.ProcessorCount} cores");
     if (args.Length > 2 && args[2] == "each")

@@ -9,9 +9,10 @@ internal static class Beds
     /// <summary>Renders a bed of <paramref name="n"/> samples. For a loop the noise and every slow
     /// movement repeat exactly once per loop, so the end flows into the start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Render(BedLayer bed, int n, int rate, bool loop, uint seed)
+    public static Part Render(BedLayer bed, int n, int rate, bool loop, uint seed)
     {
-        var noise = new float[n];
+        using var noisePart = Part.Rent(n);
+        var noise = noisePart.Buffer;
         var src = new NoiseSource(seed);
         for (int i = 0; i < n; i++) noise[i] = src.Next();
         double len = (double)n / rate;
@@ -22,7 +23,8 @@ internal static class Beds
             return 0.5 + 0.5 * Math.Sin(2 * Math.PI * (cycles * i / n) + phase);
         }
 
-        var outp = new float[n];
+        var result = Part.Rent(n);
+        var outp = result.Buffer;
         SweepFilter a, b;
         Func<int, float> centreA, centreB, amp;
         float mixB;
@@ -102,6 +104,6 @@ internal static class Beds
                 outp[i] = y * (ampNow + (ampNext - ampNow) * k) * bed.Gain;
             }
         }
-        return outp;
+        return result;
     }
 }

@@ -102,6 +102,8 @@ internal readonly record struct Part(float[] Buffer, int Length) : IDisposable
         return new Part(buf, length);
     }
 
+    public Span<float> Span => Buffer.AsSpan(0, Length);
+
     public void Dispose() => ArrayPool<float>.Shared.Return(Buffer);
 }
 

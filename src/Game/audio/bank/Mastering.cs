@@ -7,15 +7,13 @@ internal static class Mastering
     /// <summary>Adds <paramref name="src"/> into <paramref name="dst"/> at <paramref name="at"/>.
     /// A loop wraps what runs past its end back onto its start, so notes ringing over the loop
     /// point carry on at the top instead of being cut.</summary>
-    public static void MixAt(float[] dst, float[] src, int at, bool wrap) => MixAt(dst, src, src.Length, at, wrap);
-
-    public static void MixAt(float[] dst, Part part, int at, bool wrap)
+    public static void MixAt(Span<float> dst, Part part, int at, bool wrap)
     {
-        using (part) MixAt(dst, part.Buffer, part.Length, at, wrap);
+        using (part) MixAt(dst, part.Span, at, wrap);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void MixAt(float[] dst, float[] src, int length, int at, bool wrap)
+    public static void MixAt(Span<float> dst, ReadOnlySpan<float> src, int at, bool wrap)
     {
         int n = dst.Length;
         if (wrap)
@@ -23,21 +21,21 @@ internal static class Mastering
             at %= n;
             if (at < 0) at += n;
             int j = at;
-            for (int i = 0; i < length; i++)
+            for (int i = 0; i < src.Length; i++)
             {
                 dst[j] += src[i];
                 if (++j == n) j = 0;
             }
             return;
         }
-        int end = Math.Min(length, n - at);
+        int end = Math.Min(src.Length, n - at);
         for (int i = Math.Max(0, -at); i < end; i++) dst[at + i] += src[i];
     }
 
     /// <summary>Runs a filter over a whole buffer. A loop first runs it over its own last half
     /// second, so the filter's state at the top is the one the end leaves behind.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Filter(float[] x, SweepFilter f, int rate, bool loop)
+    public static void Filter(Span<float> x, SweepFilter f, int rate, bool loop)
     {
         if (loop)
         {
@@ -48,7 +46,7 @@ internal static class Mastering
 
     /// <summary>High-pass at 20 Hz against DC, then whatever mean is left is taken out.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void RemoveDc(float[] x, int rate, bool loop)
+    public static void RemoveDc(Span<float> x, int rate, bool loop)
     {
         Filter(x, new SweepFilter(FilterKind.HighPass, rate, 20f, 0.707f), rate, loop);
 
@@ -73,12 +71,14 @@ internal static class Mastering
 
     /// <summary>Feedback echo; a loop is run round twice so the echoes of its end sound at its start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void ApplyEcho(float[] x, int delay, float feedback, float mix, bool loop)
+    public static void ApplyEcho(Span<float> x, int delay, float feedback, float mix, bool loop)
     {
         if (delay <= 0 || delay >= x.Length) return;
         var line = new float[delay];
         int p = 0;
-        var dry = (float[])x.Clone();
+        using var copy = Part.Rent(x.Length);
+        var dry = copy.Span;
+        x.CopyTo(dry);
         for (int pass = loop ? 0 : 1; pass < 2; pass++)
         {
             for (int i = 0; i < dry.Length; i++)
@@ -92,7 +92,7 @@ internal static class Mastering
     }
 
     /// <summary>Short fades on a one-shot so it starts and ends at silence.</summary>
-    public static void EdgeFades(float[] x, int rate)
+    public static void EdgeFades(Span<float> x, int rate)
     {
         int fin = Math.Min(x.Length / 4, rate / 1000);
         int fout = Math.Min(x.Length / 4, rate / 200);
@@ -102,7 +102,7 @@ internal static class Mastering
 
     /// <summary>Scales to a peak in dBFS and converts to 16-bit.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static short[] ToPcm(float[] x, float peakDb)
+    public static short[] ToPcm(ReadOnlySpan<float> x, float peakDb)
     {
         float peak = 0;
         foreach (float v in x) peak = Math.Max(peak, Math.Abs(v));

@@ -100,7 +100,7 @@ internal static class MusicRecipes
                 Tune(P.Brass, 0.5f, "5, _ 5, 1 | 2 _ 7, 2 | 3 _ _ _", 0.5f, 4),
                 Pad(P.Brass, 0.2f, 3, ". . . . x _ _ _", 0.5f),
                 Drum(P.Timpani, 0.5f, "x...x.o.x.......", 0.25f, 41),
-                Hit(P.Crash, 0.15f, 4, 60, 1f),
+                Hit(P.Crash, 0.08f, 4, 60, 1f),
             ], BeatsPerBar: 2, TailSec: 1.2f, Rate: 44100),
 
         new("levelup_3", ClipKind.Jingle, "a bouncy marimba and glockenspiel run with a clap on the last note",

@@ -8,7 +8,7 @@ internal static class SongRenderer
 
     private readonly record struct Span(double Beat, double Beats, Chord Chord);
 
-    private readonly record struct NoteEvent(Patch Patch, double Beat, double Beats, double Midi, float Gain, int Layer = 0);
+    private readonly record struct NoteEvent(Patch Patch, double Beat, double Beats, double Midi, float Gain);
 
     private static readonly int[] MajorScale = [0, 2, 4, 5, 7, 9, 11];
     private static readonly int[] MinorScale = [0, 2, 3, 5, 7, 8, 10];
@@ -18,7 +18,8 @@ internal static class SongRenderer
     public static double LengthSec(Song s) =>
         Bars(s).Count * s.BeatsPerBar * 60.0 / s.Bpm + (Loops(s) ? 0 : s.TailSec);
 
-    public static float[] Render(Song s)
+    /// <summary>The piece's samples, in a pooled buffer the caller disposes.</summary>
+    public static Part Render(Song s)
     {
         bool loop = Loops(s);
         int rate = s.Rate;
@@ -26,7 +27,8 @@ internal static class SongRenderer
         var spans = Timeline(s);
         double totalBeats = Bars(s).Count * s.BeatsPerBar;
         int loopLen = (int)Math.Round(totalBeats * beatSec * rate);
-        var mix = new float[loop ? loopLen : loopLen + (int)Math.Round(s.TailSec * rate)];
+        var result = Part.Rent(loop ? loopLen : loopLen + (int)Math.Round(s.TailSec * rate));
+        var mix = result.Span;
         int tonic = PitchClass(s.Key);
         var rng = new NoiseSource(Mastering.Seed(s.Name, 7));
 
@@ -70,7 +72,8 @@ internal static class SongRenderer
             double noteSec = events.Sum(e => env.Release + (env.Sustain > 0 ? e.Beats * beatSec
                 : patch.Damped ? Math.Min(e.Beats * beatSec, env.Attack + env.Decay) : env.Attack + env.Decay));
             bool shared = NoteRenderer.StaticFilter(patch) && noteSec * rate > mix.Length;
-            var target = shared ? new float[mix.Length] : mix;
+            var layerPart = shared ? Part.Rent(mix.Length) : default;
+            var target = shared ? layerPart.Span : mix;
             for (int i = 0; i < events.Count; i++)
             {
                 var e = events[i];
@@ -89,7 +92,7 @@ internal static class SongRenderer
             {
                 var f = patch.Filter!;
                 Mastering.Filter(target, new SweepFilter(f.Kind, rate, f.Cutoff, f.Q), rate, loop);
-                Mastering.MixAt(mix, target, 0, wrap: false);
+                Mastering.MixAt(mix, layerPart, 0, wrap: false);
             }
         }
 
@@ -97,7 +100,7 @@ internal static class SongRenderer
             Mastering.ApplyEcho(mix, (int)Math.Round(echo.Beats * beatSec * rate), echo.Feedback, echo.Mix, loop);
         Mastering.RemoveDc(mix, rate, loop);
         if (!loop) Mastering.EdgeFades(mix, rate);
-        return mix;
+        return result;
     }
 
     // ---- chords ----
@@ -137,12 +140,6 @@ internal static class SongRenderer
 
     /// <summary>Roman numerals: case gives major or minor; b/# before, and o, +, 7, M7, sus, sus2,
     /// add9 after.</summary>
-    internal static (int RootPc, int[] Intervals) ParseChordTones(string tok, int tonicPc)
-    {
-        var c = ParseChord(tok, tonicPc);
-        return (c.RootPc, c.Intervals);
-    }
-
     private static Chord ParseChord(string tok, int tonicPc)
     {
         int i = 0, shift = 0;

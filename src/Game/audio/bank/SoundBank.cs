@@ -6,11 +6,13 @@ namespace ReelWords.Audio.Bank;
 /// <summary>Every clip of the game, synthesised from the recipe tables on demand.</summary>
 public static class SoundBank
 {
-    private abstract record Entry(ClipKind Kind, double Seconds);
+    /// <summary>A recipe with a rough idea of its rendering cost in samples.</summary>
+    private abstract record Entry(ClipKind Kind, double Cost);
 
-    private sealed record FxEntry(Fx Fx) : Entry(Fx.Kind, 1.0);
+    // effects last about a second, and they are cheap next to any piece of music
+    private sealed record FxEntry(Fx Fx) : Entry(Fx.Kind, FxRenderer.Rate);
 
-    private sealed record SongEntry(Song Song) : Entry(Song.Kind, SongRenderer.LengthSec(Song));
+    private sealed record SongEntry(Song Song) : Entry(Song.Kind, SongRenderer.LengthSec(Song) * Song.Rate);
 
     private static readonly Dictionary<string, Entry> Entries = BuildIndex();
 
@@ -19,7 +21,7 @@ public static class SoundBank
 
     // the longest clips go first so no core is left rendering a big one at the end
     private static readonly int[] RenderOrder = Enumerable.Range(0, Names.Length)
-        .OrderByDescending(i => Entries[Names[i]].Seconds * (Entries[Names[i]] is SongEntry s ? s.Song.Rate : FxRenderer.Rate))
+        .OrderByDescending(i => Entries[Names[i]].Cost)
         .ToArray();
 
     public static IReadOnlyList<string> ClipNames => Names;
@@ -44,8 +46,11 @@ public static class SoundBank
                 return new SynthClip(name, FxRenderer.Rate, 1, Mastering.ToPcm(FxRenderer.Render(f.Fx), f.Fx.PeakDb),
                     loopable: false);
             case SongEntry s:
-                return new SynthClip(name, s.Song.Rate, 1, Mastering.ToPcm(SongRenderer.Render(s.Song), s.Song.PeakDb),
+            {
+                using var part = SongRenderer.Render(s.Song);
+                return new SynthClip(name, s.Song.Rate, 1, Mastering.ToPcm(part.Span, s.Song.PeakDb),
                     loopable: SongRenderer.Loops(s.Song));
+            }
             default:
                 throw new InvalidOperationException($"no recipe for '{name}'");
         }
