@@ -46,7 +46,7 @@ internal static class EffectRecipes
               T(Sparkle, 0.3f, 0.05f, N("E7"), 0.35f),
               T(Sparkle, 0.36f, 0.05f, N("G7"), 0.25f))),
 
-        new("sfxWrong", ClipKind.Effect, -8f, "a low soft double buzz, 'bu-buh', no sharp edges",
+        new("sfxWrong", ClipKind.Effect, -11f, "a low soft double buzz, 'bu-buh', no sharp edges",
             E(T(P.Buzz, 0, 0.12f, N("C3")),
               T(P.Buzz, 0.17f, 0.16f, N("B2"), 0.9f))),
 

@@ -235,7 +235,7 @@ internal static class MusicRecipes
             "Bb", 60, "IM7 | vi7 | IVM7 | V",
             [
                 Pad(P.WarmPad, 0.4f, 3),
-                Scatter(P.Cricket, 0.06f, 3f, 98, 102, 0.08f),
+                Scatter(P.Cricket, 0.06f, 3f, 106, 110, 0.08f),
                 Line(P.EPiano, 0.3f, "0 . . 2 . . 3 . | . . . . 1 . . .", 0.5f, 5),
                 Line(P.Drone, 0.2f, "0 _ _ _", 1f, 2),
                 Bed(BedKind.Room, 0.05f),
@@ -319,7 +319,7 @@ internal static class MusicRecipes
         new("chapter_20", ClipKind.Chapter, "the editing room: a film projector clattering, pensive piano and a low drone",
             "D", 90, "i | bVI | iv | V",
             [
-                Drum(P.Clatter, 0.18f, "xo", 0.125f, 60),
+                Drum(P.Clatter, 0.35f, "xo", 0.125f, 60),
                 Line(P.Piano, 0.35f, "0 2 1 2", 0.5f, 4),
                 Line(P.Drone, 0.3f, "0 _ _ _", 1f, 2),
                 Bed(BedKind.Room, 0.1f),
