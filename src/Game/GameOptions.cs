@@ -23,8 +23,16 @@ public sealed class GameOptions
     public string? Scene { get; set; }
     /// <summary>Seconds per frame for reproducible runs (0 = real time).</summary>
     public float FixedDelta { get; set; }
+    /// <summary>Run without a window in the headless host.</summary>
+    public bool Headless { get; set; }
+    /// <summary>Headless test mode: every frame writes coins and progress and prints "wrote N" once the write returned.</summary>
+    public bool SaveStress { get; set; }
+    /// <summary>Soak mode: presses anywhere on the screen, buttons and board included.</summary>
+    public bool RandomTaps { get; set; }
+    /// <summary>Seed of the random taps (0 = from the clock; the seed used is logged).</summary>
+    public int Seed { get; set; }
 
-    static readonly string[] Flags = { "--autoplay", "--full-screen", "--verbose" };
+    static readonly string[] Flags = { "--autoplay", "--full-screen", "--verbose", "--headless", "--save-stress", "--random-taps" };
 
     static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
     {
@@ -43,6 +51,10 @@ public sealed class GameOptions
         ["--verbose"] = nameof(Verbose),
         ["--scene"] = nameof(Scene),
         ["--fixed-delta"] = nameof(FixedDelta),
+        ["--headless"] = nameof(Headless),
+        ["--save-stress"] = nameof(SaveStress),
+        ["--random-taps"] = nameof(RandomTaps),
+        ["--seed"] = nameof(Seed),
     };
 
     /// <summary>Reads the settings; throws <see cref="FormatException"/> with a readable message on a bad value.</summary>

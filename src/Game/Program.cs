@@ -18,6 +18,6 @@ public static class Program
             return 2;
         }
         if (options.Verbose) log.Minimum = LogLevel.Debug;
-        return GameSetup.RunWindowed(options, log);
+        return options.Headless ? GameSetup.RunHeadless(options, log) : GameSetup.RunWindowed(options, log);
     }
 }
