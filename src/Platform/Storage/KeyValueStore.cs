@@ -222,18 +222,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             // Reading the schema is the first read of the file: garbage fails here, before anything is written.
             int appId = Convert.ToInt32(Scalar(c, "PRAGMA application_id"));
             if (appId != 0 && appId != ApplicationId) throw new InvalidDataException("another program's database");
+            // Another program's database may have other tables, or a table of that name with other columns;
+            // it is recognised before anything (even the journal mode) is changed in it.
+            long others = Convert.ToInt64(Scalar(c, "SELECT COUNT(*) FROM sqlite_schema WHERE name NOT IN ('entries', 'sqlite_autoindex_entries_1')"));
+            if (others > 0) throw new InvalidDataException("another program's database");
+            bool hasEntries = Convert.ToInt64(Scalar(c, "SELECT COUNT(*) FROM sqlite_schema WHERE name = 'entries'")) > 0;
+            if (hasEntries && Convert.ToInt32(Scalar(c, "SELECT COUNT(*) FROM pragma_table_info('entries') WHERE name IN ('key','kind','value')")) != 3)
+                throw new InvalidDataException("not a save store");
             Exec(c, "PRAGMA journal_mode = WAL");
             Exec(c, "PRAGMA synchronous = NORMAL");
             var result = Scalar(c, "PRAGMA quick_check") as string;
             if (result != "ok") throw new InvalidDataException($"integrity check said '{result}'");
-            // Another program's database may have a table of that name with other columns, or other tables.
-            long others = Convert.ToInt64(Scalar(c, "SELECT COUNT(*) FROM sqlite_schema WHERE name NOT IN ('entries', 'sqlite_autoindex_entries_1')"));
-            if (others > 0) throw new InvalidDataException("another program's database");
-            long entriesTable = Convert.ToInt64(Scalar(c, "SELECT COUNT(*) FROM sqlite_schema WHERE name = 'entries'"));
-            if (entriesTable == 0)
-                Exec(c, "CREATE TABLE entries(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL)");
-            else if (Convert.ToInt32(Scalar(c, "SELECT COUNT(*) FROM pragma_table_info('entries') WHERE name IN ('key','kind','value')")) != 3)
-                throw new InvalidDataException("not a save store");
+            if (!hasEntries) Exec(c, "CREATE TABLE entries(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL)");
             if (appId == 0) Exec(c, $"PRAGMA application_id = {ApplicationId}");
             ints.Clear();
             strings.Clear();
