@@ -75,6 +75,11 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         try
         {
             var meta = ReadRootAttributes(svgText);
+            if (SvgGuard.Problem(svgText) is { } problem)
+            {
+                log.Warn($"Art '{origin}' {problem}; skipped");
+                return null;
+            }
             var svg = new SKSvg();
             using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(svgText));
             var picture = svg.Load(stream);
@@ -133,7 +138,8 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         if (string.IsNullOrWhiteSpace(s)) return 0;
         s = s.Trim();
         if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
-        return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+        // "NaN" and "Infinity" parse as numbers; as a size or a pivot they would poison every position drawn.
+        return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 0;
     }
 
     public Sprite? GetSprite(string name)
