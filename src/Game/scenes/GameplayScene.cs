@@ -78,6 +78,7 @@ public static class GameplayScene
         gm.shop = managers.AddComponent(new Shop());
         managers.AddComponent(new DesktopKeys());
         if (engine.GetService<GameOptions>() is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
+        if (engine.GetService<GameOptions>() is { RandomTaps: true } soak) managers.AddComponent(new RandomTapper { seed = soak.Seed != 0 ? soak.Seed : Environment.TickCount });
     }
 
     /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>
