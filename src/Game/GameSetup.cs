@@ -44,8 +44,10 @@ public static class GameSetup
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            log.Error($"Saves cannot be written in '{dataDir}' ({e.Message}); progress of this session will not be kept");
-            return new MemoryKeyValueStore();
+            // Progress saved there before still shows; it is only this session's that is lost.
+            var saved = SqliteKeyValueStore.ReadOnlyCopy(Path.Combine(dataDir, StoreFileName));
+            log.Error($"Saves cannot be written in '{dataDir}' ({e.Message}); progress of this session will not be kept" + (saved != null ? " (the progress saved there before is shown)" : ""));
+            return saved ?? new MemoryKeyValueStore();
         }
     }
 
@@ -69,6 +71,8 @@ public static class GameSetup
         if (!TryHoldDataDir(options, log, out var held)) return ExitDataDirInUse;
         using var dataLock = held;
         var engine = CreateEngine(log, options, headless: true);
+        // No window, nobody to see a browser: addresses the game would open are only noted.
+        engine.UrlOpener = new RecordingUrlOpener();
         var host = new HeadlessHost(engine, Math.Max(0, options.Width), Math.Max(0, options.Height))
         {
             FixedDelta = options.FixedDelta > 0 ? options.FixedDelta : 1f / 60f,

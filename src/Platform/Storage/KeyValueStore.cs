@@ -256,6 +256,41 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// The entries of a store file read without writing anything (for a folder that cannot be written: the
+    /// player still sees the progress saved there), or null when the file is absent or cannot be read so.
+    /// </summary>
+    public static MemoryKeyValueStore? ReadOnlyCopy(string path)
+    {
+        if (!File.Exists(path)) return null;
+        // Plain read-only first (it sees a log left by a kill); "immutable" when even the lock files cannot be made.
+        foreach (var source in new[] { path, new Uri(System.IO.Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+                c.Open();
+                int appId = Convert.ToInt32(Scalar(c, "PRAGMA application_id"));
+                if (appId != 0 && appId != ApplicationId) return null;
+                var copy = new MemoryKeyValueStore();
+                using var read = c.CreateCommand();
+                read.CommandText = "SELECT key, kind, value FROM entries";
+                using var r = read.ExecuteReader();
+                while (r.Read())
+                {
+                    if (r.GetInt32(1) == IntType && int.TryParse(r.GetString(2), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var iv))
+                        copy.SetInt(r.GetString(0), iv);
+                    else copy.SetString(r.GetString(0), r.GetString(2));
+                }
+                return copy;
+            }
+            catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
+            {
+            }
+        }
+        return null;
+    }
+
     static object? Scalar(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();

@@ -17,6 +17,8 @@ public sealed class SoakGame : IDisposable
     {
         prepare?.Invoke(Store);
         var engine = GameSetup.CreateEngine(Log, options, Store, headless: true);
+        // Random presses may reach a button that opens a web page: never a real browser in a test.
+        engine.UrlOpener = new RecordingUrlOpener();
         Host = new HeadlessHost(engine, width, height) { FixedDelta = step };
         SceneCatalog.Start(engine, options);
     }
