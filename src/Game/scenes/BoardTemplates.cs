@@ -76,12 +76,12 @@ public static class BoardTemplates
     {
         var rt = new RectTransform { SizeDelta = new Vector2(300, 96) };
         var o = SceneObject.Create(e, "BtShowBouns", null, rt);
-        o.AddComponent(new Image { Sprite = ui.Sprite("ui/price_tag"), Type = ImageType.Sliced, Color = Color.FromHex("#FFE08A"), RaycastTarget = false });
+        o.AddComponent(new Image { Sprite = ui.Sprite("ui/button_orange"), Type = ImageType.Sliced, RaycastTarget = false });
         var frame = SceneObject.Create(e, "Frame", o, new RectTransform());
         ((RectTransform)frame.Transform).StretchToParent();
         var label = SceneObject.Create(e, "Word", frame, new RectTransform());
         ((RectTransform)label.Transform).StretchToParent();
-        label.AddComponent(new Text { Font = ui.Font, FontSize = 44, Color = Ui.Ink, Alignment = TextAnchor.MiddleCenter, RaycastTarget = false });
+        label.AddComponent(new Text { Font = ui.Font, FontSize = 44, Color = Ui.Cream, Alignment = TextAnchor.MiddleCenter, RaycastTarget = false });
         return o;
     });
 }

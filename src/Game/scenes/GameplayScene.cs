@@ -77,7 +77,9 @@ public static class GameplayScene
         menu.ratePopup = managers.AddComponent(new Rate());
         gm.shop = managers.AddComponent(new Shop());
         managers.AddComponent(new DesktopKeys());
-        if (engine.GetService<GameOptions>() is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
+        var options = engine.GetService<GameOptions>();
+        if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
+        if (!string.IsNullOrEmpty(options?.Pose)) managers.AddComponent(new ScreenPoser { pose = options.Pose });
     }
 
     /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>

@@ -165,7 +165,7 @@ public static class GameplayScreen
         var overlay = ui.Fill(root, "HintOverlay");
         hints.ObjHint = overlay;
         ui.Dimmer(overlay, "Dimmer");
-        var panel = ui.Image(overlay, "Dialog", "ui/panel", Centre, new Vector2(0, 0), new Vector2(960, 1500), raycast: true);
+        var panel = ui.Image(overlay, "Dialog", "ui/panel", Centre, new Vector2(0, 0), new Vector2(960, 1400), raycast: true);
         hints.Dialog = panel.Owner;
         var header = ui.Image(panel.Owner, "Header", "ui/panel_header", Top, new Vector2(0, 10), new Vector2(700, 140));
         ui.Text(header.Owner, "Title", "Hints", 64, Centre, new Vector2(0, 8), new Vector2(600, 100), Ui.Cream);
@@ -186,12 +186,12 @@ public static class GameplayScreen
         Action[] buy = { hints.HintAShow, hints.HintBShow, hints.HintCShow };
         for (int i = 0; i < 3; i++)
         {
-            float y = -620 - i * 250;
+            float y = -600 - i * 250;
             var card = ui.Image(panel.Owner, "Hint" + i, "ui/hint_card", Top, new Vector2(0, y), new Vector2(860, 220));
             card.Color = Color.FromHex("#FFF4DE");
-            hints.txtShowHd[i] = ui.Text(card.Owner, "Text", "", 40, Centre, new Vector2(0, 0), new Vector2(800, 190), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
+            hints.txtShowHd[i] = ui.Text(card.Owner, "Text", "", 44, Centre, new Vector2(0, 0), new Vector2(780, 190), Ui.Cream, TextAnchor.MiddleCenter, wrap: true);
             var cover = ui.Image(card.Owner, "Cover", "ui/hint_card", Centre, Vector2.Zero, new Vector2(860, 220), raycast: true);
-            ui.Text(cover.Owner, "Title", "Hint " + (i + 1), 54, new Vector2(0, 0.5f), new Vector2(190, 4), new Vector2(320, 90), Ui.Cream, TextAnchor.MiddleLeft);
+            ui.Text(cover.Owner, "Title", "Hint " + (i + 1), 54, new Vector2(0, 0.5f), new Vector2(230, 4), new Vector2(320, 90), Ui.Cream, TextAnchor.MiddleLeft);
             hints.ObjSelect[i] = cover.Owner;
             int index = i;
             var free = ui.Button(cover.Owner, "Free", "ui/button_green", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 120), buy[index], "FREE", 48);

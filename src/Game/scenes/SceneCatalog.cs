@@ -15,7 +15,12 @@ public static class SceneCatalog
 
     public static void Start(Engine engine, GameOptions options)
     {
-        if (options.StartLevel > 0) Core.SectionSettings.LastLevel = options.StartLevel;
+        if (options.StartLevel > 0)
+        {
+            Core.SectionSettings.LastLevel = options.StartLevel;
+            // Starting past level 1 skips its guide, which would otherwise keep the tiles locked.
+            if (options.StartLevel > 1) Core.Prefs.SetInt("hdb1", 1);
+        }
         engine.Scenes.LoadSceneImmediate(string.IsNullOrEmpty(options.Scene) ? GameplayScene.Name : options.Scene);
     }
 }

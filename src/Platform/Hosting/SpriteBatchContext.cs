@@ -94,7 +94,9 @@ internal sealed class SpriteBatchContext : DrawContext
         var ax = Vector2.TransformNormal(Vector2.UnitX, m);
         float pxPerUnit = ax.Length();
         if (pxPerUnit <= 0) return;
-        int pixelSize = (int)Math.Clamp(MathF.Round(size * pxPerUnit), 4f, 300f);
+        float wanted = size * pxPerUnit;
+        if (wanted < 1f) return;
+        int pixelSize = SizeStep(wanted);
         var dyn = system.GetFont(pixelSize);
         var tl = Vector2.Transform(topLeft, m);
         float rot = MathF.Atan2(ax.Y, ax.X);
@@ -102,6 +104,17 @@ internal sealed class SpriteBatchContext : DrawContext
         // The font's glyph textures differ from the atlas: count the change like any other.
         Touch(system);
         dyn.DrawText(batch, new StringSegment(text, start, length), new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
+    }
+
+    // Glyphs are rendered at a few sizes only, so scaling text (a popup growing in) neither makes a new
+    // font per frame nor fills the glyph atlas; the small difference is taken up by the draw scale.
+    static readonly int[] Steps = { 8, 10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 33, 36, 40, 44, 48, 53, 58, 64, 70, 77, 85, 94, 104, 115, 128, 142, 160 };
+
+    static int SizeStep(float wanted)
+    {
+        foreach (var s in Steps)
+            if (s >= wanted - 0.5f) return s;
+        return Steps[^1];
     }
 
     public override float MeasureWidth(Font font, float size, string text, int start, int length)
