@@ -1,3 +1,4 @@
+using ReelWords.Audio.Bank;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
 using ReelWords.Scenes;
@@ -31,6 +32,23 @@ public static class GameSetup
         return engine;
     }
 
+    /// <summary>Writes every clip of the sound bank as a WAV file into <paramref name="dir"/>, for listening.</summary>
+    public static int ExportSounds(string dir, ILog log)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            SoundBank.ExportAll(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"The sounds could not be written to '{dir}': {e.Message}");
+            return 1;
+        }
+        log.Info($"Wrote {SoundBank.ClipNames.Count} sounds to '{Path.GetFullPath(dir)}' in {watch.ElapsedMilliseconds} ms");
+        return 0;
+    }
+
     /// <summary>Opens the save store; a folder that cannot be written gives a clear message and a store in memory.</summary>
     public static IKeyValueStore OpenStore(string dataDir, ILog log)
     {
@@ -48,7 +66,13 @@ public static class GameSetup
 
     public static int RunWindowed(GameOptions options, ILog log)
     {
+        // The audio device does not need the window, so it is opened first (a few ms); the sound bank is then
+        // synthesised and prepared for it on worker threads while the window opens and the first scene is built.
+        var audio = MonoGameAudioBackend.Create(log);
+        var sounds = SoundBankLoader.StartBuilding(log, audio);
         var engine = CreateEngine(log, options);
+        engine.AddService(audio);
+        engine.AddService(sounds);
         var fonts = new FontLibrary(log);
         var font = fonts.Load("main", options.Font, options.FontPattern);
         engine.AddService(fonts);
@@ -63,11 +87,7 @@ public static class GameSetup
             FullScreen = options.FullScreen,
             FixedDelta = options.FixedDelta,
         };
-        using var host = new GameHost(engine, hostOptions, (e, h) =>
-        {
-            e.AddService(MonoGameAudioBackend.Create(log));
-            SceneCatalog.Start(e, options);
-        })
+        using var host = new GameHost(engine, hostOptions, (e, h) => SceneCatalog.Start(e, options))
         { Art = engine.GetService<ArtLibrary>() };
         try
         {

@@ -85,10 +85,12 @@ public static class GameplayScene
     /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>
     static void Services(Engine engine)
     {
+        // The controller takes its clips from the sound bank itself, as soon as the bank is ready.
         var sound = SceneObject.Create(engine, "SoundController");
         var controller = sound.AddComponent(new SoundController());
+        // The music loops seamlessly on the device; the controller's loop only keeps time.
         controller.bgSoundSource = sound.AddComponent(new AudioSource { Loop = true });
-        SoundBankLoader.Assign(engine, controller);
+        SceneObject.Create(engine, "SceneMusic").AddComponent(new SceneMusic { track = SceneMusic.Track.Gameplay });
         SceneObject.Create(engine, "Bridge").AddComponent(new Bridge());
     }
 
