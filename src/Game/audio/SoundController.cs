@@ -146,6 +146,7 @@ public sealed class SoundController : Component
         }
         // Also drops a pending return from a duck.
         StopAllRoutines();
+        if (_isMusic) Engine.Log.Debug($"Music '{clip.Name}' at volume {volume:0.##}");
         StartRoutine(MusicLoop(clip, volume));
     }
 
