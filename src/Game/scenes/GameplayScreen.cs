@@ -23,6 +23,11 @@ public static class GameplayScreen
         var bar = ui.Image(canvas, "TopBar", "ui/top_bar", Top, new Vector2(0, -100), new Vector2(1080, 200));
         bar.RaycastTarget = true;
         bar.Owner.Tag = "UI";
+        // The bar spans the whole width on wide screens.
+        var barRect = bar.RectTransform!;
+        barRect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        barRect.SizeDelta = new Vector2(0, 200);
+        barRect.AnchoredPosition = new Vector2(0, -100);
         menu.textLevel = ui.Text(bar.Owner, "LevelCaption", "Level 1", 64, Centre, new Vector2(0, 4), new Vector2(520, 100), Ui.Cream);
         var pill = ui.Image(bar.Owner, "CoinPill", "ui/coin_pill", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 90));
         ui.Image(pill.Owner, "CoinIcon", "ui/coin", new Vector2(0, 0.5f), new Vector2(20, 2), new Vector2(96, 96));
