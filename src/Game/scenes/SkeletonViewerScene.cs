@@ -25,7 +25,7 @@ public static class SkeletonViewerScene
         var name = options?.ViewSkeleton ?? "";
         var text = engine.GetService<ResourceLoader>()?.LoadText("skeletons/" + name);
         var caption = SceneObject.Create(engine, "Caption");
-        caption.Transform.LocalPosition = new Vector3(0, 7.6f, 0);
+        caption.Transform.LocalPosition = new Vector3(0, 6.4f, 0);
         var label = caption.AddComponent(new WorldText { Font = ui.Font, Size = 0.6f, Color = Ui.Gold, SortingOrder = 10 });
         if (text == null)
         {
@@ -35,7 +35,8 @@ public static class SkeletonViewerScene
         var asset = SkeletonDataAsset.FromJson(name, text);
         var data = asset.GetSkeletonData(engine.Log);
         var holder = SceneObject.Create(engine, name);
-        holder.Transform.LocalPosition = new Vector3(0, -1, 0);
+        holder.Transform.LocalPosition = new Vector3(0, -1.5f, 0);
+        holder.Transform.LocalScale = new Vector3(2, 2, 1);
         var display = holder.AddComponent(new SkeletonAnimation { SkeletonDataAsset = asset, SortingOrder = 5 });
         var animation = options?.Animation;
         if (data == null)
