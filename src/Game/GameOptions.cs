@@ -21,6 +21,8 @@ public sealed class GameOptions
     public string? ExportSounds { get; set; }
     public bool Verbose { get; set; }
     public string? Scene { get; set; }
+    /// <summary>Brings the gameplay screen into a named state for screenshots.</summary>
+    public string? Pose { get; set; }
     /// <summary>Seconds per frame for reproducible runs (0 = real time).</summary>
     public float FixedDelta { get; set; }
 
@@ -42,6 +44,7 @@ public sealed class GameOptions
         ["--export-sounds"] = nameof(ExportSounds),
         ["--verbose"] = nameof(Verbose),
         ["--scene"] = nameof(Scene),
+        ["--pose"] = nameof(Pose),
         ["--fixed-delta"] = nameof(FixedDelta),
     };
 

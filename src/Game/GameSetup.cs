@@ -17,6 +17,7 @@ public static class GameSetup
         var engine = new Engine(log);
         Systems.Install(engine);
         engine.AddService(store ?? OpenStore(options.ResolveDataDir(), log));
+        engine.AddService(options);
         engine.AddService(new ResourceLoader(ContentRoot, log));
         if (art == null)
         {

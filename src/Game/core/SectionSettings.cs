@@ -97,7 +97,7 @@ public static class SectionSettings
         get
         {
             var gm = GameManager.instance;
-            int p = gm != null && !gm.IsDestroyed ? gm.currentPlayLevel : LastLevel;
+            int p = gm != null && !gm.IsDestroyed && gm.Engine == Platform.Engine.Current ? gm.currentPlayLevel : LastLevel;
             return Math.Clamp((p - 1) / 10, 0, MaxChapterIndex);
         }
     }

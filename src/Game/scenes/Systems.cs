@@ -1,4 +1,7 @@
 using ReelWords.Platform;
+using ReelWords.Platform.Skeletal;
+using ReelWords.Platform.Tweens;
+using ReelWords.Platform.UI;
 
 namespace ReelWords.Scenes;
 
@@ -7,10 +10,15 @@ public static class Systems
 {
     public static void Install(Engine engine)
     {
+        if (engine.GetService<TweenSystem>() == null) engine.AddSystem(new TweenSystem());
+        SkeletonSystem.Install(engine);
+        UISystem.Install(engine);
     }
 
     public static void SetDefaultFont(Engine engine, Font? font)
     {
-        if (font != null) engine.AddService(font);
+        if (font == null) return;
+        engine.AddService(font);
+        Text.DefaultFont = font;
     }
 }

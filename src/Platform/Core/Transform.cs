@@ -62,7 +62,7 @@ public class Transform
             var parent = Parent;
             if (parent == null) { LocalPosition = value; return; }
             Matrix3x2.Invert(parent.WorldMatrix, out var inv);
-            var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), inv) - ParentSpaceOffset();
             LocalPosition = new Vector3(p.X, p.Y, value.Z - parent.WorldZ());
         }
     }
@@ -106,6 +106,9 @@ public class Transform
         dirty = false;
         version++;
     }
+
+    /// <summary>Where the local position is measured from in the parent's space (interface anchors); zero here.</summary>
+    protected virtual Vector2 ParentSpaceOffset() => Vector2.Zero;
 
     /// <summary>The matrix from this object's space to its parent's.</summary>
     protected virtual Matrix3x2 LocalMatrix() =>

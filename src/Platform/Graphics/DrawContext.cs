@@ -23,6 +23,12 @@ public abstract class DrawContext
     /// <summary>Draws a solid rectangle (bars, debug).</summary>
     public abstract void FillRect(in Matrix3x2 localToView, Rect local, Color color);
 
+    /// <summary>
+    /// Limits later drawing to a rectangle of view pixels (X, Y is the top-left corner, y down), or lifts the
+    /// limit when null. Contexts that cannot clip ignore it.
+    /// </summary>
+    public virtual void SetClip(Rect? viewRect) { }
+
     static readonly Rect Whole = new(0, 0, 1, 1);
 
     public void DrawSprite(Sprite sprite, in Matrix3x2 localToView, Rect local, Color color, bool flipX = false)

@@ -13,26 +13,54 @@ internal sealed class SpriteBatchContext : DrawContext
 {
     const float MeasureSize = 64f;
     readonly SpriteBatch batch;
+    readonly GraphicsDevice device;
+    static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    bool clipping;
+    int offsetX, offsetY;
     readonly Texture2D white;
     readonly StringBuilder scratch = new();
     object? lastTexture;
 
     public SpriteBatchContext(GraphicsDevice device)
     {
+        this.device = device;
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
     }
 
-    public void Begin()
+    /// <summary>Starts a frame's drawing; (x, y) is where the view sits in the back buffer.</summary>
+    public void Begin(int x = 0, int y = 0)
     {
         TextureSwitches = 0;
         QuadCount = 0;
         lastTexture = null;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        offsetX = x;
+        offsetY = y;
+        clipping = false;
+        StartBatch();
     }
 
+    void StartBatch() =>
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            clipping ? Scissored : RasterizerState.CullNone);
+
     public void End() => batch.End();
+
+    /// <summary>Clipping needs its own batch: what was queued is drawn first, then the scissor changes.</summary>
+    public override void SetClip(Rect? viewRect)
+    {
+        batch.End();
+        clipping = viewRect.HasValue;
+        if (viewRect is { } r)
+        {
+            int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+            int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
+            device.ScissorRectangle = new XRect(x0 + offsetX, y0 + offsetY, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        lastTexture = null;
+        StartBatch();
+    }
 
     static XColor Premultiply(Color c)
     {
@@ -94,7 +122,9 @@ internal sealed class SpriteBatchContext : DrawContext
         var ax = Vector2.TransformNormal(Vector2.UnitX, m);
         float pxPerUnit = ax.Length();
         if (pxPerUnit <= 0) return;
-        int pixelSize = (int)Math.Clamp(MathF.Round(size * pxPerUnit), 4f, 300f);
+        float wanted = size * pxPerUnit;
+        if (wanted < 1f) return;
+        int pixelSize = SizeStep(wanted);
         var dyn = system.GetFont(pixelSize);
         var tl = Vector2.Transform(topLeft, m);
         float rot = MathF.Atan2(ax.Y, ax.X);
@@ -102,6 +132,17 @@ internal sealed class SpriteBatchContext : DrawContext
         // The font's glyph textures differ from the atlas: count the change like any other.
         Touch(system);
         dyn.DrawText(batch, new StringSegment(text, start, length), new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
+    }
+
+    // Glyphs are rendered at a few sizes only, so scaling text (a popup growing in) neither makes a new
+    // font per frame nor fills the glyph atlas; the small difference is taken up by the draw scale.
+    static readonly int[] Steps = { 8, 10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 33, 36, 40, 44, 48, 53, 58, 64, 70, 77, 85, 94, 104, 115, 128, 142, 160 };
+
+    static int SizeStep(float wanted)
+    {
+        foreach (var s in Steps)
+            if (s >= wanted - 0.5f) return s;
+        return Steps[^1];
     }
 
     public override float MeasureWidth(Font font, float size, string text, int start, int length)

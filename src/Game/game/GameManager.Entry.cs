@@ -1,0 +1,194 @@
+using System.Collections;
+using ReelWords.Audio;
+using ReelWords.Core;
+using ReelWords.Platform;
+using ReelWords.Platform.Tweens;
+using ReelWords.Progression;
+using ReelWords.Rewards;
+
+namespace ReelWords.Game;
+
+// Entering letters, taking them back, judging the entry and the win.
+public sealed partial class GameManager
+{
+    static SoundController? Sound => SoundController.instance;
+
+    public void AddText(ClickBox tile)
+    {
+        if (id >= ShowPlayer.Count) return;
+        controllerSugget(false);
+        txtChoi = (txtChoi ?? "") + tile.txtme;
+        ClickBtLoaiBo.Add(tile);
+        ShowPlayer[id].SetText(tile.txtme);
+        id++;
+        if (id == ShowPlayer.Count)
+        {
+            BlockAll = true;
+            id = 0;
+            foreach (var slot in ShowPlayer) slot.BlockClick = true;
+            foreach (var t in ClickBt)
+                if (t.Owner.ActiveSelf) t.blockClick = true;
+            TaskUtil.Delay(this, SetKetQua, 0.5f);
+        }
+        else ShowPlayer[id].ShowSelect();
+    }
+
+    public void XoaTu(int index)
+    {
+        controllerSugget(false);
+        for (int i = index; i < ShowPlayer.Count; i++) ShowPlayer[i].NewText();
+        StartRoutine(LaoQua(index));
+    }
+
+    IEnumerator LaoQua(int index)
+    {
+        yield return Wait.Seconds(0.1f);
+        for (int i = ClickBtLoaiBo.Count - 1; i >= index && i >= 0; i--)
+        {
+            ClickBtLoaiBo[i].Owner.SetActive(true);
+            ClickBtLoaiBo.RemoveAt(i);
+        }
+        txtChoi = index == 0 || txtChoi == null ? null : txtChoi[..Math.Min(index, txtChoi.Length)];
+        BlockAll = false;
+        id = index;
+        controllerSugget(true);
+        if (index < ShowPlayer.Count) ShowPlayer[index].ShowSelect();
+    }
+
+    void SetKetQua()
+    {
+        if (txtChoi == TuKhoa)
+        {
+            StartRoutine(WinGame());
+            return;
+        }
+        foreach (var word in TuCoNgia)
+        {
+            if (word != txtChoi) continue;
+            var piggy = ObjetPiggyBouns.instance;
+            bool isNew = piggy != null && piggy.AddBouns(txtChoi);
+            if (isNew) piggy!.FlyStar(posStar, Heo);
+            else piggy?.ShakePiggy(null);
+            StartRoutine(RemoveBt());
+            return;
+        }
+        StartRoutine(SaiTu());
+    }
+
+    public void ShowTrueFale(int kind)
+    {
+        foreach (var slot in ShowPlayer) slot.ShowWinClose(kind);
+    }
+
+    IEnumerator SaiTu()
+    {
+        txtChoi = null;
+        ShowTrueFale(2);
+        Sound?.PlaySFX(Sound.sfxWrong);
+        yield return Wait.Seconds(1f);
+        foreach (var t in ClickBtLoaiBo) t.Owner.SetActive(true);
+        foreach (var t in ClickBt) t.blockClick = false;
+        foreach (var slot in ShowPlayer) slot.NewText();
+        BlockAll = false;
+        ClickBtLoaiBo.Clear();
+        controllerSugget(true);
+        if (id < ShowPlayer.Count) ShowPlayer[id].ShowSelect();
+    }
+
+    IEnumerator RemoveBt()
+    {
+        txtChoi = null;
+        ShowTrueFale(1);
+        Sound?.PlaySFX(Sound.sfxBonusStar);
+        yield return Wait.Seconds(1f);
+        for (int i = ClickBtLoaiBo.Count - 1; i >= 0; i--)
+        {
+            var t = ClickBtLoaiBo[i];
+            if (TuKhoa.Contains(t.txtme, StringComparison.Ordinal)) t.Owner.SetActive(true);
+            else ClickBtLoaiBo.RemoveAt(i);
+        }
+        foreach (var t in ClickBt) t.blockClick = false;
+        foreach (var slot in ShowPlayer) slot.NewText();
+        ChekOnOffBoom();
+        BlockAll = false;
+        ClickBtLoaiBo.Clear();
+        controllerSugget(true);
+        if (id < ShowPlayer.Count) ShowPlayer[id].ShowSelect();
+    }
+
+    IEnumerator WinGame()
+    {
+        ShowTrueFale(0);
+        Sound?.PlaySFX(Sound.sfxTrueStar);
+        DialogSplastChap?.SetActive(false);
+        yield return Wait.Seconds(1f);
+        bool posed = false;
+        if (LevelManager.instance != null) LevelManager.instance.RunLevelPoseAnim(() => posed = true);
+        else posed = true;
+        yield return Wait.Until(() => posed);
+        AfterWinPose();
+    }
+
+    void AfterWinPose()
+    {
+        int chapter = LevelManager.GetCurrentProcessingChapterIndex();
+        var level = LevelDatabase.Find(listLevel, currentPlayLevel);
+        int coins = (ObjetPiggyBouns.instance?.nbBouns ?? 0) * 5;
+        if (level != null) WinPopup.instance?.OnOpen(level, chapter, coins, false);
+        ObjetPiggyBouns.instance?.ClickXBouns();
+        Sound?.PlayRandomLevelupClip();
+        var pools = ObjectPoolManager.instance;
+        for (int i = ShowPlayer.Count - 1; i >= 0; i--)
+        {
+            pools?._Pool["BoxShowKQ"].DeSpawn(ShowPlayer[i].Owner);
+            ShowPlayer.RemoveAt(i);
+        }
+        for (int i = ClickBt.Count - 1; i >= 0; i--)
+        {
+            ClickBt[i].Owner.Transform.KillTweens();
+            pools?._Pool["BoxClick"].DeSpawn(ClickBt[i].Owner);
+            ClickBt.RemoveAt(i);
+        }
+        if (currentPlayLevel == SectionSettings.LastLevel) SectionSettings.LastLevel = SectionSettings.LastLevel + 1;
+        else checkPassLevel = true;
+        currentPlayLevel = Math.Clamp(currentPlayLevel + 1, 0, SectionSettings.MaxLevel);
+    }
+
+    /// <summary>Opens the level whose id is the level being played.</summary>
+    public void NextLevel()
+    {
+        var level = LevelDatabase.Find(listLevel, currentPlayLevel);
+        if (level == null)
+        {
+            Engine.Log.Error($"Level {currentPlayLevel} is not in the database");
+            return;
+        }
+        LoadLevel(level);
+    }
+
+    /// <summary>Desktop play: a typed letter taps the first active tile that carries it.</summary>
+    public bool TypeLetter(char c)
+    {
+        if (BlockAll) return false;
+        foreach (var t in ClickBt)
+        {
+            if (!t.Owner.ActiveSelf || t.blockClick || t.txtme.Length != 1) continue;
+            if (char.ToUpperInvariant(t.txtme[0]) != char.ToUpperInvariant(c)) continue;
+            Sound?.PlaySFX(Sound.sfxTextWord);
+            t.Tap();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Desktop play: Backspace takes back the last letter entered, as a tap on its slot would.</summary>
+    public bool TakeBackLast()
+    {
+        if (BlockAll || id == 0 || id > ShowPlayer.Count) return false;
+        var slot = ShowPlayer[id - 1];
+        if (slot.BlockClick) return false;
+        Sound?.PlaySFX(Sound.sfxTextWord);
+        XoaTu(slot.idme);
+        return true;
+    }
+}

@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Numerics;
+using ReelWords.Audio;
+using ReelWords.Core;
+using ReelWords.Menus;
+using ReelWords.Platform;
+using ReelWords.Platform.Tweens;
+
+namespace ReelWords.Game;
+
+// The idle suggestion, the bomb and the random box.
+public sealed partial class GameManager
+{
+    public const int BombPrice = 60;
+    public const int SuggestionLastLevel = 20;
+    public const float IdleSeconds = 10f;
+
+    void controllerSugget(bool on)
+    {
+        StopRoutine(DemGoiYSugget);
+        DemGoiYSugget = null;
+        if (currentPlayLevel > SuggestionLastLevel || Prefs.GetInt("hdb1") == 0) return;
+        if (on) DemGoiYSugget = TaskUtil.Delay(this, SuggetGame, IdleSeconds);
+        else
+        {
+            StopRoutine(ChayGoiY);
+            ChayGoiY = null;
+        }
+    }
+
+    void SuggetGame()
+    {
+        Btnow.Clear();
+        hdRd.Clear();
+        tucheck = null;
+        Sound?.PlaySFX(Sound.sfxSugget);
+        foreach (var t in ClickBt)
+            if (t.Owner.ActiveSelf) Btnow.Add(t);
+        if (Btnow.Count < TuKhoa.Length) return;
+        string pick;
+        if (TudaHd.Count == 2)
+        {
+            foreach (var w in TudaHd)
+                if (Spellable(w)) hdRd.Add(w);
+            if (hdRd.Count == 0) return;
+            pick = hdRd[Engine.Random.Range(0, hdRd.Count)];
+        }
+        else
+        {
+            foreach (var w in TuCoNgia)
+                if (w != TuKhoa && Spellable(w)) hdRd.Add(w);
+            if (hdRd.Count == 0) return;
+            pick = hdRd[Engine.Random.Range(0, hdRd.Count)];
+            TudaHd.Add(pick);
+        }
+        StopRoutine(ChayGoiY);
+        ChayGoiY = StartRoutine(GoiY(pick));
+    }
+
+    bool Spellable(string word)
+    {
+        tucheck = word;
+        foreach (var t in Btnow)
+        {
+            int at = tucheck.IndexOf(t.txtme, StringComparison.Ordinal);
+            if (t.txtme.Length > 0 && at >= 0) tucheck = tucheck.Remove(at, t.txtme.Length);
+        }
+        return tucheck.Length == 0;
+    }
+
+    static void Wobble(Transform t) => t.ShakeRotation(1f, 30f, 10, 90f, true);
+
+    IEnumerator GoiY(string word)
+    {
+        btSuggetLai.Clear();
+        var half = Wait.Seconds(0.5f);
+        foreach (var letter in word)
+        {
+            for (int i = 0; i < Btnow.Count; i++)
+            {
+                var tile = Btnow[i];
+                if (tile.txtme.Length != 1 || tile.txtme[0] != letter) continue;
+                Wobble(tile.Transform);
+                btSuggetLai.Add(tile.Transform);
+                Btnow.RemoveAt(i);
+                yield return half;
+            }
+        }
+        var five = Wait.Seconds(5f);
+        yield return five;
+        while (true)
+        {
+            foreach (var t in btSuggetLai)
+            {
+                Wobble(t);
+                yield return half;
+            }
+            yield return five;
+        }
+    }
+
+    public void OnClickBoom()
+    {
+        if (BlockAll || BlockBoom) return;
+        if (SectionSettings.HintBoom <= 0)
+        {
+            if (SectionSettings.Coin < BombPrice)
+            {
+                shop?.OnOpen();
+                return;
+            }
+            SectionSettings.Coin -= BombPrice;
+            var text = GamePlayMenu.instance?.textCoin;
+            if (text != null) text.Value = SectionSettings.Coin.ToString();
+            BoomNo();
+        }
+        else
+        {
+            SectionSettings.HintBoom -= 1;
+            if (txtBoomHint != null) txtBoomHint.Value = SectionSettings.HintBoom.ToString();
+            BoomNo();
+            if (SectionSettings.HintBoom == 0)
+            {
+                boomCoin?.SetActive(true);
+                boomHint?.SetActive(false);
+            }
+        }
+    }
+
+    public void BoomNo()
+    {
+        if (BlockAll || BlockBoom) return;
+        BlockBoom = true;
+        Hd.Clear();
+        ListKhoa.Clear();
+        foreach (var c in TuKhoa) ListKhoa.Add(c.ToString());
+        foreach (var t in ClickBt)
+        {
+            if (!t.Owner.ActiveSelf) continue;
+            if (!TuKhoa.Contains(t.txtme, StringComparison.Ordinal))
+            {
+                Hd.Add(t);
+                continue;
+            }
+            chekadd = true;
+            for (int k = ListKhoa.Count - 1; k >= 0; k--)
+            {
+                if (ListKhoa[k] != t.txtme) continue;
+                ListKhoa.RemoveAt(k);
+                chekadd = false;
+                break;
+            }
+            if (chekadd) Hd.Add(t);
+        }
+        for (int n = 0; n < 2; n++)
+        {
+            if (Hd.Count == 0) break;
+            int k = Engine.Random.Range(0, Hd.Count);
+            var tile = Hd[k];
+            tile.Transform.ScaleTo(Vector3.Zero, 0.4f).SetEase(Ease.InBack);
+            StartRoutine(XoaEffect(tile));
+            ClickBt.Remove(tile);
+            Hd.RemoveAt(k);
+        }
+        StopRoutine(Dembatboom);
+        Dembatboom = TaskUtil.Delay(this, () => BlockBoom = false, 1.5f);
+        ChekOnOffBoom();
+    }
+
+    IEnumerator XoaEffect(ClickBox tile)
+    {
+        yield return Wait.Seconds(0.4f);
+        Sound?.PlaySFX(Sound.sfxButtonBoom);
+        var pools = ObjectPoolManager.instance;
+        SceneObject? boom = null;
+        if (pools != null && pools._Pool.TryGetValue("ChaBom", out var fx) && pools.EffectBoomHint != null)
+            boom = fx.Spawn(pools.EffectBoomHint, tile.Transform.Position, 0);
+        tile.Transform.KillTweens();
+        pools?._Pool["BoxClick"].DeSpawn(tile.Owner);
+        yield return Wait.Seconds(0.68f);
+        ChekOnOffBoom();
+        if (boom != null) pools!._Pool["ChaBom"].DeSpawn(boom);
+    }
+
+    public void ChekOnOffBoom()
+    {
+        Hd.Clear();
+        foreach (var t in ClickBt)
+            if (t.Owner.ActiveSelf && !TuKhoa.Contains(t.txtme, StringComparison.Ordinal)) Hd.Add(t);
+        bool show = currentPlayLevel > 10 && Hd.Count > 0;
+        boomCoin?.Parent?.SetActive(show);
+        if (show) TutorialOrvik.Instance?.ShowTutoboom();
+    }
+
+    public void RanDomBoxClick()
+    {
+        if (BlockAll) return;
+        Sound?.PlaySFX(Sound.sfxButtonRotateText);
+        BlockBoom = true;
+        controllerSugget(false);
+        var gather = posTuLai?.Position ?? Vector3.Zero;
+        if (!randomStart && currentPlayLevel == 2)
+        {
+            randomStart = true;
+            for (int i = 0; i < ClickBt.Count; i++)
+            {
+                int target = 2 - i;
+                Vector2? dest = i < 3 && target < PosBox.Count ? PosBox[target] : null;
+                SendTile(ClickBt[i], gather, dest);
+            }
+        }
+        else
+        {
+            PosBoxRandom.Clear();
+            PosBoxRandom.AddRange(PosBox);
+            foreach (var tile in ClickBt)
+            {
+                if (PosBoxRandom.Count == 0) break;
+                int k = Engine.Random.Range(0, PosBoxRandom.Count);
+                SendTile(tile, gather, PosBoxRandom[k]);
+                PosBoxRandom.RemoveAt(k);
+            }
+        }
+        TaskUtil.Delay(this, OnBoom, 0.5f);
+    }
+
+    static void SendTile(ClickBox tile, Vector3 gather, Vector2? destination)
+    {
+        var t = tile.Transform;
+        t.KillTweens();
+        t.Position = gather;
+        t.LocalRotation = 0;
+        t.RotateTo(-720f, 0.35f, RotateMode.FastBeyond360);
+        if (destination is { } d) t.MoveTo(new Vector3(d.X, d.Y, 0), 0.5f);
+    }
+
+    void OnBoom()
+    {
+        if (txtChoi == null) controllerSugget(true);
+        BlockBoom = false;
+    }
+}

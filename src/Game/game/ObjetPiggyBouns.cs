@@ -1,0 +1,198 @@
+using System.Numerics;
+using ReelWords.Audio;
+using ReelWords.Core;
+using ReelWords.Menus;
+using ReelWords.Platform;
+using ReelWords.Platform.Tweens;
+using ReelWords.Platform.UI;
+
+namespace ReelWords.Game;
+
+/// <summary>The piggy bank: the bonus words found per level, their count, and its two popups.</summary>
+public sealed class ObjetPiggyBouns : Component
+{
+    public static ObjetPiggyBouns? instance;
+    public const string StoreKeyPrefix = "bonusLv";
+
+    public SceneObject? ObjMe;
+    public SceneObject? effect;
+    public Transform? popUpPiggy;
+    public Transform? popBouns;
+    public string bonustextSave = "";
+    public Transform? Content;
+    public SceneObject? particle;
+    public Platform.Skeletal.SkeletonAnimation? aimme;
+    public int idlv;
+    public readonly List<SceneObject> ButShow = new();
+    public readonly List<string> ListBounsLv = new();
+    public int nbBouns;
+    public Text? TextBounsLv;
+    /// <summary>The count on the piggy's badge on the board.</summary>
+    public WorldText? TextBounsLvWorld;
+
+    /// <summary>The piggy's display in the world (a sprite until its skeleton lands).</summary>
+    public Transform? piggyVisual;
+
+    protected override void Awake()
+    {
+        instance = this;
+        aimme ??= Owner.GetComponent<Platform.Skeletal.SkeletonAnimation>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void LoadDataBouns(int id)
+    {
+        idlv = id;
+        ListBounsLv.Clear();
+        bonustextSave = Prefs.GetString(StoreKeyPrefix + id, "");
+        ListBounsLv.AddRange(bonustextSave.Split('\n'));
+    }
+
+    public bool AddBouns(string word)
+    {
+        if (ListBounsLv.Contains(word)) return false;
+        if (aimme != null) aimme.TimeScale = 1;
+        nbBouns++;
+        ListBounsLv.Add(word);
+        bonustextSave = bonustextSave + "\n" + word;
+        Prefs.SetString(StoreKeyPrefix + idlv, bonustextSave);
+        return true;
+    }
+
+    public void ChekNb()
+    {
+        if (aimme != null) aimme.TimeScale = 0;
+    }
+
+    public void ShowNbBonus()
+    {
+        var shown = (nbBouns * 5).ToString();
+        if (TextBounsLv != null) TextBounsLv.Value = shown;
+        if (TextBounsLvWorld != null) TextBounsLvWorld.Text = shown;
+    }
+
+    public void AddCoinPiGGY() => nbBouns++;
+
+    /// <summary>A new bonus word: a star flies from the answer row into the piggy.</summary>
+    public void FlyStar(Transform? from, Transform? piggy)
+    {
+        var pools = ObjectPoolManager.instance;
+        if (pools == null || from == null || piggy == null || pools.StarEffect == null || !pools._Pool.TryGetValue("StarBouns", out var starPool))
+        {
+            ShowNbBonus();
+            return;
+        }
+        var star = starPool.Spawn(pools.StarEffect, from.Position, 0);
+        if (star == null) return;
+        star.Transform.MoveTo(piggy.Position, 0.8f).OnComplete(() => RUngHeo(star, starPool));
+    }
+
+    void RUngHeo(SceneObject star, Pool starPool)
+    {
+        TutorialOrvik.Instance?.ShowTutoPiggy();
+        ShowNbBonus();
+        starPool.DeSpawn(star);
+        var sound = SoundController.instance;
+        sound?.PlaySFX(sound.sfxBonusStar2);
+        var pools = ObjectPoolManager.instance!;
+        SceneObject? burst = null;
+        if (pools.EffectRungHeo != null && pools._Pool.TryGetValue("ChaHeoRung", out var burstPool))
+        {
+            burst = burstPool.Spawn(pools.EffectRungHeo, Transform.Position, 0);
+        }
+        ShakePiggy(burst);
+    }
+
+    /// <summary>Shakes the piggy's scale; a burst, if given, goes back to its pool when the shake ends.</summary>
+    public void ShakePiggy(SceneObject? burst)
+    {
+        var t = piggyVisual ?? Transform;
+        t.ShakeScale(1f, new Vector3(0.2f, 0.2f, 0.2f), 10, 90f, true).OnComplete(() =>
+        {
+            if (burst != null && ObjectPoolManager.instance != null && ObjectPoolManager.instance._Pool.TryGetValue("ChaHeoRung", out var p))
+                p.DeSpawn(burst);
+        });
+    }
+
+    public void ClickPig()
+    {
+        var sound = SoundController.instance;
+        sound?.PlaySFX(sound.sfxPigButton);
+        ObjMe?.SetActive(true);
+        particle?.SetActive(true);
+        ShowNbBonus();
+        if (popUpPiggy == null) return;
+        popUpPiggy.LocalScale = Vector3.Zero;
+        popUpPiggy.Owner.SetActive(true);
+        popUpPiggy.ScaleTo(Vector3.One, 0.5f).SetEase(Ease.OutBack).OnComplete(() => effect?.SetActive(true));
+    }
+
+    public void ClickXPig()
+    {
+        effect?.SetActive(false);
+        if (popUpPiggy == null) return;
+        popUpPiggy.ScaleTo(Vector3.Zero, 0.3f).OnComplete(() =>
+        {
+            popUpPiggy.Owner.SetActive(false);
+            ObjMe?.SetActive(false);
+        });
+    }
+
+    public void ShowBonus()
+    {
+        var gm = GameManager.instance;
+        if (gm != null && gm.BlockAll) return;
+        var sound = SoundController.instance;
+        sound?.PlaySFX(sound.sfxPigButton);
+        ObjMe?.SetActive(true);
+        if (popBouns != null)
+        {
+            popBouns.LocalScale = Vector3.Zero;
+            popBouns.Owner.SetActive(true);
+            popBouns.ScaleTo(Vector3.One, 0.5f).SetEase(Ease.OutBack);
+        }
+        var pools = ObjectPoolManager.instance;
+        if (pools?.BtShowBouns == null || Content == null || !pools._Pool.TryGetValue("BtShowBouns", out var pool)) return;
+        foreach (var word in ListBounsLv)
+        {
+            if (word.Length == 0) continue;
+            var entry = pool.Spawn(pools.BtShowBouns, Vector3.Zero, 0);
+            if (entry == null) continue;
+            entry.SetParent(Content.Owner, false);
+            entry.Transform.LocalScale = new Vector3(1, 1, 0);
+            var label = entry.Children.Count > 0 && entry.Children[0].Children.Count > 0
+                ? entry.Children[0].Children[0].GetComponent<Text>() : null;
+            if (label != null) label.Value = word;
+            ButShow.Add(entry);
+        }
+    }
+
+    public bool ListOpen => popBouns != null && popBouns.Owner.ActiveSelf;
+
+    public void ClickXBouns()
+    {
+        if (popBouns != null && popBouns.Owner.ActiveSelf)
+        {
+            popBouns.ScaleTo(Vector3.Zero, 0.3f).OnComplete(() =>
+            {
+                popBouns.Owner.SetActive(false);
+                popUpPiggy?.Owner.SetActive(false);
+                ObjMe?.SetActive(false);
+            });
+        }
+        var pools = ObjectPoolManager.instance;
+        if (pools != null && pools._Pool.TryGetValue("BtShowBouns", out var pool))
+            for (int i = ButShow.Count - 1; i >= 0; i--) pool.DeSpawn(ButShow[i]);
+        ButShow.Clear();
+    }
+
+    public void ClickBg()
+    {
+        if (ListOpen) ClickXBouns();
+        else ClickXPig();
+    }
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Numerics;
+using ReelWords.Audio;
+using ReelWords.Menus;
+using ReelWords.Platform;
+using ReelWords.Platform.Tweens;
+
+namespace ReelWords.Game;
+
+/// <summary>An answer slot: empty, selected (blinking), filled; its face shows the verdict.</summary>
+public sealed class ShowKq : Component, IPointerHandler
+{
+    public const int FaceEmpty = 0, FaceSelected = 1, FaceBonus = 2, FaceWrong = 3, FaceCorrect = 4;
+
+    public WorldText? txtme;
+    public SceneObject? DangShow;
+    public bool contacNhapNhay;
+    public int idme;
+    public bool BlockClick = true;
+    public Sprite?[] sprme = new Sprite?[5];
+    public SpriteRenderer? sprmeShow;
+    public bool ChekDown;
+    public Vector2 ScaleMe;
+    public float ScaleClick;
+
+    SpriteRenderer Renderer => sprmeShow ??= Owner.GetComponent<SpriteRenderer>()!;
+
+    public int Face { get; private set; }
+
+    public void SetID(int index)
+    {
+        idme = index;
+        NewText();
+    }
+
+    public void NewText()
+    {
+        StopAllRoutines();
+        SetFace(FaceEmpty);
+        contacNhapNhay = false;
+        if (txtme != null) txtme.Text = "";
+        DangShow?.SetActive(false);
+        BlockClick = true;
+        var s = Transform.LocalScale;
+        ScaleMe = new Vector2(s.X, s.Y);
+        ScaleClick = s.X / 5;
+    }
+
+    public void ShowSelect()
+    {
+        contacNhapNhay = true;
+        SetFace(FaceSelected);
+        StartRoutine(Blink());
+    }
+
+    IEnumerator Blink()
+    {
+        var wait = Wait.Seconds(0.5f);
+        while (true)
+        {
+            yield return wait;
+            if (DangShow != null) DangShow.SetActive(!DangShow.ActiveSelf);
+        }
+    }
+
+    public void SetText(string letter)
+    {
+        BlockClick = false;
+        StopAllRoutines();
+        contacNhapNhay = false;
+        if (txtme != null) txtme.Text = letter;
+        DangShow?.SetActive(false);
+    }
+
+    public string Letter => txtme?.Text ?? "";
+
+    public void OnPointerDown()
+    {
+        if (BlockClick || GamePlayMenu.instance == null) return;
+        if (GamePlayMenu.instance.IsOverTaggedInterface(Engine.Input.PointerPosition)) return;
+        SoundController.instance?.PlaySFX(SoundController.instance.sfxTextWord);
+        ChekDown = true;
+        Transform.LocalScale = new Vector3(ScaleClick, ScaleClick, ScaleClick);
+        GameManager.instance?.XoaTu(idme);
+    }
+
+    public void OnPointerUp()
+    {
+        if (!ChekDown) return;
+        ChekDown = false;
+        Transform.ScaleTo(new Vector3(ScaleMe.X, ScaleMe.Y, 0), 0.1f);
+    }
+
+    public void ShowWinClose(int kind)
+    {
+        Transform.KillTweens();
+        if (kind < 0) return;
+        var punch = new Vector3(ScaleClick, ScaleClick, ScaleClick);
+        if (kind == 0)
+        {
+            Transform.PunchScale(punch, 0.2f, 1, 1);
+            SetFace(FaceCorrect);
+            return;
+        }
+        Transform.PunchScale(punch, 0.3f, 1, 1);
+        float y = Transform.Position.Y;
+        Transform.MoveYTo(y + 0.2f, 0.2f).OnComplete(() => Transform.MoveYTo(y, 0.2f));
+        if (kind == 1) SetFace(FaceBonus);
+        else if (kind == 2) SetFace(FaceWrong);
+    }
+
+    void SetFace(int face)
+    {
+        Face = face;
+        if (face < sprme.Length && sprme[face] != null) Renderer.Sprite = sprme[face];
+    }
+}

@@ -1,0 +1,49 @@
+using ReelWords.Core;
+using ReelWords.Game;
+using ReelWords.Platform;
+using ReelWords.Platform.UI;
+
+namespace ReelWords.Rewards;
+
+/// <summary>The level-complete popup. For now: a panel with the piggy's coins and a Next button.</summary>
+public sealed class WinPopup : Component
+{
+    public static WinPopup? instance;
+
+    public SceneObject? panel;
+    public SceneObject? nextButton;
+    public Text? titleText;
+    public Text? coinsText;
+    public Level? level;
+    public int chapterIndex;
+    public int piggyCoins;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public bool IsOpen => panel != null && panel.ActiveSelf;
+
+    public void OnOpen(Level level, int chapterIndex, int piggyCoins, bool fromVideo)
+    {
+        this.level = level;
+        this.chapterIndex = chapterIndex;
+        this.piggyCoins = piggyCoins;
+        if (titleText != null) titleText.Value = $"Level {level.id} complete!";
+        if (coinsText != null) coinsText.Value = piggyCoins > 0 ? $"+{piggyCoins} coins from the piggy" : "Well done, director!";
+        panel?.SetActive(true);
+    }
+
+    /// <summary>The Next button: pay the piggy's coins and open the next level.</summary>
+    public void OnNext()
+    {
+        if (!IsOpen) return;
+        if (piggyCoins > 0) SectionSettings.Coin += piggyCoins;
+        piggyCoins = 0;
+        panel?.SetActive(false);
+        GameManager.instance?.NextLevel();
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using ReelWords.Audio;
+using ReelWords.Core;
+using ReelWords.Game;
+using ReelWords.Menus;
+using ReelWords.Platform;
+using ReelWords.Platform.UI;
+using ReelWords.Progression;
+using ReelWords.Rewards;
+using ReelWords.Services;
+
+namespace ReelWords.Scenes;
+
+/// <summary>Builds the gameplay scene "SampleScene": the board in the world, the screen and popups on canvases.</summary>
+public static class GameplayScene
+{
+    public const string Name = "SampleScene";
+
+    // Board layout in world units (origin at the centre, y up, 19.2 units of height).
+    public const float AnswerRowY = 0.35f;
+    public const int LongestAnswer = 20;
+    public const float AnswerRowWidth = 9.6f;
+    public const float OneRowY = -3.3f;
+    public static readonly float[] TwoRowY = { -2.5f, -4.1f };
+    public static readonly float[] ThreeRowY = { -2.05f, -3.4f, -4.75f };
+    public static readonly Vector3 PiggyPosition = new(3.85f, -7.25f, 0);
+
+    // Prices and amounts of this screen.
+    public const int PoolTiles = 15, PoolSlots = 17;
+
+    public static void Build(Scene scene)
+    {
+        var engine = scene.Engine;
+        var ui = new Ui(engine);
+        engine.Camera.OrthographicSize = 9.6f;
+        engine.Camera.Background = Color.FromHex("#1A0716");
+
+        var options = engine.GetService<GameOptions>();
+        Services(engine);
+
+        // The hall behind the board.
+        var backdrop = SceneObject.Create(engine, "Backdrop");
+        backdrop.AddComponent(new SpriteRenderer { Sprite = ui.Sprite("world/backdrop"), SortingOrder = -100 });
+        backdrop.AddComponent(new CoverCamera());
+
+        var pools = BuildPools(engine, ui);
+        var anchors = BuildAnchors(engine);
+
+        // Canvases: the screen (0), popups above it (1), the level-complete popup on top (2).
+        var screen = ui.Canvas("GamePlayCanvas", 0, 1, out var screenScaler);
+        var popups = ui.Canvas("PopupCanvas", 1, 1, out var popupScaler);
+        var top = ui.Canvas("WinCanvas", 2, 1, out var topScaler);
+
+        var gmObj = SceneObject.Create(engine, "GameManager");
+        var gm = gmObj.AddComponent(new GameManager());
+        anchors.Apply(gm);
+
+        var menuObj = screen.CreateChild("GamePlayMenu", new RectTransform());
+        ((RectTransform)menuObj.Transform).StretchToParent();
+        var menu = menuObj.AddComponent(new GamePlayMenu { uiCanvas = screenScaler, bgCanvasScaler = popupScaler, levelSelectCanvasScaler = topScaler });
+        menuObj.AddComponent(new GameOverControl());
+        menuObj.AddComponent(new FixMan { canvasScalers = new CanvasScaler?[] { screenScaler, popupScaler, topScaler } });
+
+        GameplayScreen.BuildTopBar(ui, screen, menu);
+        GameplayScreen.BuildTools(ui, screen, menu, gm);
+        GameplayScreen.BuildFilmStrip(ui, screen, gm);
+        GameplayScreen.BuildSplash(ui, popups, gm);
+        GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
+        GameplayScreen.BuildHintDialog(ui, popups, gm);
+        GameplayScreen.BuildMessage(ui, popups, menu);
+        GameplayScreen.BuildWinPopup(ui, top, menu);
+        GameplayScreen.BuildGuide(engine, ui, popups);
+        EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
+
+        var managers = SceneObject.Create(engine, "Managers");
+        managers.AddComponent(new LevelManager());
+        gm.chapterModeScroller = managers.AddComponent(new ChapterModeScroller());
+        menu.listLevelPopup = managers.AddComponent(new ListLevelPopup());
+        menu.ratePopup = managers.AddComponent(new Rate());
+        gm.shop = managers.AddComponent(new Shop());
+        managers.AddComponent(new DesktopKeys());
+        if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
+        if (!string.IsNullOrEmpty(options?.Pose)) managers.AddComponent(new ScreenPoser { pose = options.Pose });
+    }
+
+    /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>
+    static void Services(Engine engine)
+    {
+        var sound = SceneObject.Create(engine, "SoundController");
+        var controller = sound.AddComponent(new SoundController());
+        controller.bgSoundSource = sound.AddComponent(new AudioSource { Loop = true });
+        SoundBankLoader.Assign(engine, controller);
+        SceneObject.Create(engine, "Bridge").AddComponent(new Bridge());
+    }
+
+    sealed class Anchors
+    {
+        public readonly Transform?[] posShowPlay = new Transform?[LongestAnswer + 1];
+        public readonly float[] distance = new float[LongestAnswer + 1];
+        public Transform five = null!, four = null!, threeFive = null!, threeFour = null!, star = null!, gather = null!, piggy = null!;
+        public readonly Transform?[] two = new Transform?[2];
+        public readonly Transform?[] three = new Transform?[3];
+
+        public void Apply(GameManager gm)
+        {
+            gm.posShowPlay = posShowPlay;
+            gm.DistanceShowPlay = distance;
+            gm.D12ong53 = five;
+            gm.D12ong4 = four;
+            gm.D3ong53 = threeFive;
+            gm.D3ong4 = threeFour;
+            gm.HaiDong = two;
+            gm.BaDong = three;
+            gm.posStar = star;
+            gm.posTuLai = gather;
+            gm.Heo = piggy;
+        }
+    }
+
+    static Transform Marker(SceneObject parent, string name, float x, float y, float scale = 1)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = new Vector3(x, y, 0);
+        o.Transform.LocalScale = new Vector3(scale, scale, 1);
+        return o.Transform;
+    }
+
+    static Anchors BuildAnchors(Engine engine)
+    {
+        var root = SceneObject.Create(engine, "BoardAnchors");
+        var a = new Anchors();
+        for (int length = 1; length <= LongestAnswer; length++)
+        {
+            // Wide enough steps for short answers, tighter ones so long answers fit the width.
+            float d = MathF.Min(1.1f, AnswerRowWidth / length);
+            a.distance[length] = d;
+            a.posShowPlay[length] = Marker(root, "AnswerRow" + length, -d * (length - 1) / 2f, AnswerRowY, d / 0.74f);
+        }
+        a.five = Marker(root, "Row5", -2f * GameManager.TileStepWide, OneRowY);
+        a.four = Marker(root, "Row4", -1.5f * GameManager.TileStepWide, OneRowY);
+        a.threeFive = Marker(root, "Row5Tight", -2f * GameManager.TileStepTight, ThreeRowY[0]);
+        a.threeFour = Marker(root, "Row4Tight", -1.5f * GameManager.TileStepTight, ThreeRowY[0]);
+        for (int i = 0; i < 2; i++) a.two[i] = Marker(root, "TwoRows" + i, 0, TwoRowY[i]);
+        for (int i = 0; i < 3; i++) a.three[i] = Marker(root, "ThreeRows" + i, 0, ThreeRowY[i]);
+        a.star = Marker(root, "StarStart", 0, AnswerRowY);
+        a.gather = Marker(root, "ShuffleGather", 0, ThreeRowY[1]);
+        a.piggy = Marker(root, "PiggyTarget", PiggyPosition.X, PiggyPosition.Y);
+        return a;
+    }
+
+    static ObjectPoolManager BuildPools(Engine engine, Ui ui)
+    {
+        var managerObj = SceneObject.Create(engine, "ObjectPoolManager");
+        var manager = managerObj.AddComponent(new ObjectPoolManager
+        {
+            boxClick = BoardTemplates.Tile(ui),
+            BoxShowKq = BoardTemplates.Slot(ui),
+            StarEffect = BoardTemplates.Star(ui),
+            EffectBoomHint = BoardTemplates.Explosion(ui),
+            EffectRungHeo = BoardTemplates.PiggyBurst(ui),
+            BtShowBouns = BoardTemplates.WordEntry(ui),
+        });
+        AddPool(engine, "BoxClick", manager.boxClick!, PoolTiles);
+        AddPool(engine, "BoxShowKQ", manager.BoxShowKq!, PoolSlots);
+        AddPool(engine, "StarBouns", manager.StarEffect!, 2);
+        AddPool(engine, "ChaBom", manager.EffectBoomHint!, 2);
+        AddPool(engine, "ChaHeoRung", manager.EffectRungHeo!, 1);
+        AddPool(engine, "BtShowBouns", manager.BtShowBouns!, 12);
+        return manager;
+    }
+
+    static void AddPool(Engine engine, string name, Template template, int count)
+    {
+        var o = SceneObject.Create(engine, name);
+        o.AddComponent(new Pool())._PoolOptions.Add(new PoolOptions { template = template, count = count });
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using System.Text.Json;
+using ReelWords.Core;
+using ReelWords.Game;
+using ReelWords.Platform;
+using ReelWords.Platform.Hosting;
+using ReelWords.Scenes;
+
+namespace ReelWords.Game.Tests;
+
+/// <summary>The gameplay scene in a headless host over a small level database of the test's own.</summary>
+public sealed class GameFixture : IDisposable
+{
+    readonly string contentDir;
+
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public RecordingLog Log => (RecordingLog)Engine.Log;
+    public MemoryKeyValueStore Store { get; }
+    public GameManager Gm => GameManager.instance!;
+
+    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true)
+    {
+        contentDir = Directory.CreateTempSubdirectory("rw-game-").FullName;
+        if (wordsJson != null) File.WriteAllText(Path.Combine(contentDir, "words.json"), wordsJson);
+        Store = new MemoryKeyValueStore();
+        if (guideDone) Store.SetInt("hdb1", 1);
+        prepare?.Invoke(Store);
+        var log = new RecordingLog();
+        var options = new GameOptions();
+        var engine = GameSetup.CreateEngine(log, options, Store, headless: true, art: new ArtLibrary(log));
+        engine.AddService(new ResourceLoader(contentDir, log));
+        Host = new HeadlessHost(engine, width, height);
+        engine.Scenes.LoadSceneImmediate(GameplayScene.Name);
+        Host.Step();
+    }
+
+    /// <summary>Steps until the open level's board is ready to play.</summary>
+    public void WaitForBoard() => Assert.True(Host.StepUntil(() => Gm.BoardReady && !Gm.BlockAll, 10), "the board never became ready");
+
+    public void TapWorld(Transform t) => Host.TapWorld(t.Position);
+
+    /// <summary>Taps the first active tile with this letter through the pointer.</summary>
+    public void TapLetter(char letter)
+    {
+        var tile = Gm.ClickBt.First(t => t.Owner.ActiveSelf && t.txtme == letter.ToString());
+        TapWorld(tile.Transform);
+    }
+
+    public void Spell(string word)
+    {
+        foreach (var c in word) TapLetter(c);
+    }
+
+    /// <summary>Clicks an interface element at its centre.</summary>
+    public void TapUi(SceneObject o)
+    {
+        var p = o.Transform.Position;
+        Host.Tap(new Vector2(p.X, p.Y));
+    }
+
+    public void Dispose()
+    {
+        // End the scene so single instances do not outlive this test's engine.
+        foreach (var scene in Engine.Scenes.LoadedScenes().ToList())
+            foreach (var root in scene.Roots.ToList()) root.Destroy();
+        try { Directory.Delete(contentDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>One level record as JSON.</summary>
+    public static Dictionary<string, object> Level(int id, string answer, string tiles, string words = "", string hintC = "", string splash = "") => new()
+    {
+        ["id"] = id,
+        ["keyresult"] = answer,
+        ["keyinlevel"] = tiles,
+        ["wordinlevel"] = words,
+        ["HintA"] = "gentle " + id,
+        ["HintB"] = "stronger " + id,
+        ["HintC"] = hintC.Length > 0 ? hintC : "It is " + answer + ".",
+        ["commentA"] = "ca" + id,
+        ["commentB"] = "cb" + id,
+        ["commentC"] = "cc" + id,
+        ["splastlvchap"] = splash,
+    };
+
+    public static string Db(params Dictionary<string, object>[] levels) => JsonSerializer.Serialize(levels);
+
+    /// <summary>A small database: ids 1..n with short answers and bonus words.</summary>
+    public static string Standard(int n = 25)
+    {
+        var list = new List<Dictionary<string, object>>();
+        for (int i = 1; i <= n; i++)
+        {
+            list.Add(i switch
+            {
+                1 => Level(1, "ART", "ART", "ART\nRAT\nTAR"),
+                2 => Level(2, "ERA", "ARE", "ERA\nARE\nEAR"),
+                _ => Level(i, "CAST", "CATSX", "CAST\nCATS\nACTS\nSCAT"),
+            });
+        }
+        return Db(list.ToArray());
+    }
+}

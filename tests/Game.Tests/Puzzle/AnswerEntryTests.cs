@@ -1,0 +1,163 @@
+using ReelWords.Core;
+using ReelWords.Rewards;
+
+namespace ReelWords.Game.Tests.Puzzle;
+
+public class AnswerEntryTests
+{
+    static GameFixture AtLevel(int level, Action<Platform.MemoryKeyValueStore>? more = null)
+    {
+        var fx = new GameFixture(GameFixture.Standard(), s =>
+        {
+            s.SetInt(SectionSettings.LastLevelKey, level);
+            more?.Invoke(s);
+        });
+        fx.WaitForBoard();
+        return fx;
+    }
+
+    [Fact]
+    public void CorrectAnswer_WinsAfterJudging_AdvancesProgress_AndNextOpensTheFollowingLevel()
+    {
+        using var fx = AtLevel(3);
+        var gm = fx.Gm;
+        fx.Spell("CAS");
+        Assert.Equal("CAS", gm.txtChoi);
+        Assert.Equal(new[] { "C", "A", "S", "" }, gm.ShowPlayer.Select(s => s.Letter));
+        Assert.Equal(ShowKq.FaceSelected, gm.ShowPlayer[3].Face);
+        fx.TapLetter('T');
+        Assert.True(gm.BlockAll);
+        // Judged half a second after the last letter.
+        fx.Host.StepSeconds(0.45f);
+        Assert.Equal(ShowKq.FaceSelected, gm.ShowPlayer[3].Face);
+        fx.Host.StepSeconds(0.1f);
+        Assert.All(gm.ShowPlayer, s => Assert.Equal(ShowKq.FaceCorrect, s.Face));
+        Assert.Equal(3, SectionSettings.LastLevel);
+        Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 5));
+        Assert.Equal(4, SectionSettings.LastLevel);
+        Assert.Equal(4, gm.currentPlayLevel);
+        Assert.Empty(gm.ClickBt);
+        Assert.Empty(gm.ShowPlayer);
+        Assert.True(gm.BlockAll);
+        fx.TapUi(WinPopup.instance!.nextButton!);
+        fx.Host.StepSeconds(0.2f);
+        Assert.False(WinPopup.instance.IsOpen);
+        fx.WaitForBoard();
+        Assert.Equal(4, gm.currentPlayLevel);
+        Assert.Equal("Level 4", Menus.GamePlayMenu.instance!.textLevel!.Value);
+    }
+
+    [Fact]
+    public void SameLettersInAnotherOrder_AreWrong_AndComeBackAfterOneSecond()
+    {
+        using var fx = AtLevel(3);
+        var gm = fx.Gm;
+        fx.Spell("TSAC");
+        fx.Host.StepSeconds(0.55f);
+        Assert.All(gm.ShowPlayer, s => Assert.Equal(ShowKq.FaceWrong, s.Face));
+        Assert.Null(gm.txtChoi);
+        // No tile takes a tap during the feedback.
+        int active = gm.ClickBt.Count(t => t.Owner.ActiveSelf);
+        fx.TapLetter('X');
+        Assert.Equal(active, gm.ClickBt.Count(t => t.Owner.ActiveSelf));
+        fx.Host.StepSeconds(1.05f);
+        Assert.False(gm.BlockAll);
+        Assert.Equal(5, gm.ClickBt.Count(t => t.Owner.ActiveSelf));
+        Assert.All(gm.ShowPlayer, s => Assert.Equal("", s.Letter));
+        Assert.Equal(ShowKq.FaceSelected, gm.ShowPlayer[0].Face);
+        Assert.Equal(3, SectionSettings.LastLevel);
+    }
+
+    [Fact]
+    public void BonusWord_IsBanked_RemovesItsNonAnswerLetters_AndPaysOnlyOnce()
+    {
+        using var fx = new GameFixture(GameFixture.Db(GameFixture.Level(1, "CAST", "CATSX", "CAST\nCATS\nTAXS")),
+            s => s.SetInt(SectionSettings.LastLevelKey, 1));
+        fx.WaitForBoard();
+        var gm = fx.Gm;
+        var piggy = ObjetPiggyBouns.instance!;
+        fx.Spell("TAXS");
+        fx.Host.StepSeconds(0.55f);
+        Assert.All(gm.ShowPlayer, s => Assert.Equal(ShowKq.FaceBonus, s.Face));
+        Assert.Equal(1, piggy.nbBouns);
+        Assert.Equal("\nTAXS", fx.Store.GetString("bonusLv1"));
+        fx.Host.StepSeconds(1.05f);
+        // X is not in the answer: it stays off the board.
+        Assert.Equal(new[] { "C", "A", "T", "S" }, gm.ClickBt.Where(t => t.Owner.ActiveSelf).Select(t => t.txtme));
+        fx.Spell("CATS");
+        fx.Host.StepSeconds(1.6f);
+        Assert.Equal(2, piggy.nbBouns);
+        Assert.Equal("\nTAXS\nCATS", fx.Store.GetString("bonusLv1"));
+        fx.Spell("CATS");
+        fx.Host.StepSeconds(1.6f);
+        Assert.Equal(2, piggy.nbBouns);
+        fx.Host.StepSeconds(1);
+        Assert.Equal("10", piggy.TextBounsLv!.Value);
+    }
+
+    [Fact]
+    public void TappingAFilledSlot_TakesBackItAndEverythingAfterIt()
+    {
+        using var fx = AtLevel(3);
+        var gm = fx.Gm;
+        fx.Spell("CAS");
+        fx.TapWorld(gm.ShowPlayer[2].Transform);
+        fx.Host.StepSeconds(0.15f);
+        Assert.Equal("CA", gm.txtChoi);
+        Assert.Equal(2, gm.id);
+        Assert.Equal(ShowKq.FaceSelected, gm.ShowPlayer[2].Face);
+        fx.TapWorld(gm.ShowPlayer[0].Transform);
+        fx.Host.StepSeconds(0.15f);
+        Assert.Null(gm.txtChoi);
+        Assert.Equal(5, gm.ClickBt.Count(t => t.Owner.ActiveSelf));
+        // An empty slot ignores taps.
+        fx.TapWorld(gm.ShowPlayer[3].Transform);
+        fx.Host.StepSeconds(0.15f);
+        Assert.Equal(0, gm.id);
+    }
+
+    [Fact]
+    public void WinningAReplay_LeavesTheLastLevel_AndTheLastLevelStaysAt270()
+    {
+        using (var fx = AtLevel(3))
+        {
+            SectionSettings.LastLevel = 10;
+            fx.Spell("CAST");
+            Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 5));
+            Assert.Equal(10, SectionSettings.LastLevel);
+            Assert.True(fx.Gm.checkPassLevel);
+            Assert.Equal(4, fx.Gm.currentPlayLevel);
+        }
+        var levels = Enumerable.Range(1, 270).Select(i => GameFixture.Level(i, "CAST", "CATSX", "CAST")).ToArray();
+        using var last = new GameFixture(GameFixture.Db(levels), s => s.SetInt(SectionSettings.LastLevelKey, 270));
+        last.WaitForBoard();
+        last.Spell("CAST");
+        Assert.True(last.Host.StepUntil(() => WinPopup.instance!.IsOpen, 5));
+        Assert.Equal(270, last.Gm.currentPlayLevel);
+        Assert.Equal(270, SectionSettings.LastLevel);
+    }
+
+    [Fact]
+    public void Keyboard_TypesTheFirstMatchingTile_BackspaceTakesBack_EscapeClosesTheDialog()
+    {
+        using var fx = AtLevel(4);
+        var gm = fx.Gm;
+        fx.Engine.Input.QueueText('c');
+        fx.Engine.Input.QueueText('a');
+        fx.Engine.Input.QueueText('q');
+        fx.Host.Step();
+        Assert.Equal("CA", gm.txtChoi);
+        fx.Engine.Input.QueueKey(Platform.Key.Backspace);
+        fx.Host.Step();
+        fx.Host.StepSeconds(0.15f);
+        Assert.Equal("C", gm.txtChoi);
+        ObjHintText.instance!.ShowObjectHint();
+        fx.Host.StepSeconds(0.6f);
+        Assert.True(ObjHintText.instance.IsOpen);
+        fx.Engine.Input.QueueText('a');
+        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Host.StepSeconds(0.5f);
+        Assert.False(ObjHintText.instance.IsOpen);
+        Assert.Equal("C", gm.txtChoi);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using ReelWords.Core;
+using ReelWords.Menus;
+using ReelWords.Scenes;
+
+namespace ReelWords.Game.Tests.Puzzle;
+
+public class BoardSetupTests
+{
+    static string OneLevel(string answer, string tiles, string splash = "") =>
+        GameFixture.Db(GameFixture.Level(1, answer, tiles, answer, splash: splash));
+
+    [Fact]
+    public void AnswerWithASpace_MakesSlotsWithoutAGap_ShiftedAQuarterStep()
+    {
+        using var fx = new GameFixture(OneLevel("CUT TAKE", "CUTTA\nKEX"));
+        fx.WaitForBoard();
+        var gm = fx.Gm;
+        Assert.Equal(7, gm.ShowPlayer.Count);
+        Assert.Equal(Enumerable.Range(0, 7), gm.ShowPlayer.Select(s => s.idme));
+        float d = gm.DistanceShowPlay[8];
+        float x0 = gm.posShowPlay[8]!.Position.X + d / 4;
+        float[] expected = { x0, x0 + d, x0 + 2 * d, x0 + 3.5f * d, x0 + 4.5f * d, x0 + 5.5f * d, x0 + 6.5f * d };
+        for (int i = 0; i < 7; i++) Assert.Equal(expected[i], gm.ShowPlayer[i].Transform.Position.X, 3);
+        Assert.Equal("CUTTAKE", gm.TuKhoa);
+        Assert.True(gm.Chekspace);
+        Assert.Equal("CUT TAKE", gm.keywordForDictionary);
+    }
+
+    public static TheoryData<string, float[], float[], float> Boards => new()
+    {
+        // A 3-letter row sits one step right of a 5-letter row, so it is centred under it.
+        { "ABC", new[] { -1.5f, 0f, 1.5f }, new[] { GameplayScene.OneRowY }, GameManager.TileScaleWide },
+        { "ABCD", new[] { -2.25f, -0.75f, 0.75f, 2.25f }, new[] { GameplayScene.OneRowY }, GameManager.TileScaleWide },
+        { "ABCDE\nFGH", new[] { -3f, -1.5f, 0f, 1.5f, 3f, -1.5f, 0f, 1.5f }, GameplayScene.TwoRowY, GameManager.TileScaleWide },
+        { "ABCD\nEFGHI\nJKL", new[] { -1.95f, -0.65f, 0.65f, 1.95f, -2.6f, -1.3f, 0f, 1.3f, 2.6f, -1.3f, 0f, 1.3f }, GameplayScene.ThreeRowY, GameManager.TileScaleTight },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void TileRows_AreLaidOutAtTheirAnchorsAndScale(string tiles, float[] xs, float[] rowYs, float scale)
+    {
+        using var fx = new GameFixture(OneLevel("ABC", tiles));
+        fx.WaitForBoard();
+        var gm = fx.Gm;
+        Assert.Equal(xs.Length, gm.ClickBt.Count);
+        var rows = tiles.Split('\n');
+        int k = 0;
+        for (int r = 0; r < rows.Length; r++)
+            for (int c = 0; c < rows[r].Length; c++, k++)
+            {
+                var p = gm.ClickBt[k].Transform.Position;
+                Assert.Equal(xs[k], p.X, 3);
+                Assert.Equal(rowYs[r], p.Y, 3);
+                Assert.Equal(rows[r][c].ToString(), gm.ClickBt[k].txtme);
+                Assert.Equal(new Vector2(p.X, p.Y), gm.PosBox[k]);
+            }
+        Assert.All(gm.ClickBt, t => Assert.Equal(scale, t.Transform.LocalScale.X, 3));
+    }
+
+    [Fact]
+    public void LayoutTakesItsTime_SlotsEvery10ms_TilesEvery50ms_ThenHalfASecond()
+    {
+        using var fx = new GameFixture(OneLevel("ABCD", "ABCD"));
+        var gm = fx.Gm;
+        Assert.True(gm.BlockAll);
+        // Four tiles 0.05 s apart, then 0.5 s before the board is ready.
+        fx.Host.StepSeconds(0.25f);
+        Assert.Equal(4, gm.ClickBt.Count);
+        Assert.True(gm.BlockAll);
+        fx.Host.StepSeconds(0.3f);
+        Assert.True(gm.BlockAll);
+        fx.Host.StepSeconds(0.2f);
+        Assert.True(gm.BoardReady && !gm.BlockAll);
+        Assert.Equal(ShowKq.FaceSelected, gm.ShowPlayer[0].Face);
+    }
+
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(2, true, false)]
+    [InlineData(3, true, false)]
+    [InlineData(4, true, true)]
+    public void RandomBoxFromLevel2_TextHintFromLevel4(int level, bool random, bool hint)
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, level));
+        fx.WaitForBoard();
+        Assert.Equal(random, fx.Gm.BtRandom!.ActiveSelf);
+        Assert.Equal(hint, fx.Gm.HintText!.ActiveSelf);
+    }
+
+    [Fact]
+    public void RatingLevel_OpensThePrompt_AndMovesFiveAhead_AlsoOnAReplay()
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 7));
+        fx.WaitForBoard();
+        Assert.Equal(1, Rate.instance!.TimesOpened);
+        Assert.Equal(12, SectionSettings.LastIdRate);
+        SectionSettings.LastIdRate = 3;
+        fx.Gm.SelectLvNew();
+        fx.Gm.LoadLevel(LevelDatabase.Find(fx.Gm.listLevel, 3)!);
+        Assert.Equal(2, Rate.instance.TimesOpened);
+        Assert.Equal(8, SectionSettings.LastIdRate);
+        Assert.True(fx.Gm.checkPassLevel);
+    }
+
+    [Theory]
+    [InlineData("OK", false)]
+    [InlineData("Go!", true)]
+    public void Splash_ShowsOnlyForMoreThanTwoCharacters_AndClosesAfterFiveSeconds(string splash, bool shown)
+    {
+        using var fx = new GameFixture(OneLevel("ABC", "ABC", splash));
+        var dialog = fx.Gm.DialogSplastChap!;
+        Assert.Equal(shown, dialog.ActiveSelf);
+        Assert.Equal(!shown ? false : false, fx.Gm.BtSplastChap!.ActiveSelf);
+        if (!shown) return;
+        Assert.Equal("Go!", fx.Gm.ShowSplastChap!.Value);
+        fx.Host.StepSeconds(4.9f);
+        Assert.True(dialog.ActiveSelf);
+        fx.Host.StepSeconds(0.2f);
+        Assert.False(dialog.ActiveSelf);
+        Assert.True(fx.Gm.BtSplastChap.ActiveSelf);
+    }
+
+    [Fact]
+    public void FirstLevelGuide_BlocksTiles_WalksThroughThreeHands_ThenIsDone()
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), guideDone: false);
+        fx.WaitForBoard();
+        var gm = fx.Gm;
+        var guide = TutorialOrvik.Instance!;
+        Assert.All(gm.ClickBt, t => Assert.True(t.blockClick));
+        Assert.True(guide.GuideShowing);
+        Assert.Equal(new[] { true, false, false }, guide.Btlv1.Select(h => h!.ActiveSelf));
+        Assert.Equal(gm.ClickBt[0].Transform.Position.X, guide.Btlv1[0]!.Transform.Position.X, 3);
+        fx.TapWorld(gm.ClickBt[1].Transform);
+        Assert.Null(gm.txtChoi);
+        for (int i = 0; i < 3; i++)
+        {
+            fx.TapWorld(guide.Btlv1[i]!.Transform);
+            Assert.Equal("ART"[..(i + 1)], gm.txtChoi);
+            Assert.Equal(i < 2 ? 0 : 1, Prefs.GetInt("hdb1"));
+        }
+        Assert.False(guide.GuideShowing);
+    }
+
+    [Fact]
+    public void BrokenLevel_IsNamedInTheLog_ShowsAMessage_AndWritesNoProgress()
+    {
+        var db = GameFixture.Db(GameFixture.Level(1, "ABC", "ABC\nDEF\nGHI\nJKL", "ABC"));
+        using var fx = new GameFixture(db);
+        fx.Host.StepSeconds(1);
+        Assert.True(fx.Log.Contains("Level 1 cannot be played: it has 4 tile rows", Platform.LogLevel.Error));
+        Assert.True(GamePlayMenu.instance!.messagePanel!.ActiveSelf);
+        Assert.Empty(fx.Gm.ClickBt);
+        Assert.False(fx.Store.HasKey(SectionSettings.LastLevelKey));
+    }
+
+    [Fact]
+    public void MissingDatabase_ShowsAMessage_WithoutACrash()
+    {
+        using var fx = new GameFixture(null);
+        fx.Host.StepSeconds(1);
+        Assert.True(fx.Log.Contains("'words' not found", Platform.LogLevel.Error));
+        Assert.True(GamePlayMenu.instance!.messagePanel!.ActiveSelf);
+    }
+}
