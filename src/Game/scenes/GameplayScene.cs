@@ -35,6 +35,7 @@ public static class GameplayScene
         engine.Camera.OrthographicSize = 9.6f;
         engine.Camera.Background = Color.FromHex("#1A0716");
 
+        var options = engine.GetService<GameOptions>();
         Services(engine);
 
         // The hall behind the board.
@@ -69,6 +70,7 @@ public static class GameplayScene
         GameplayScreen.BuildMessage(ui, popups, menu);
         GameplayScreen.BuildWinPopup(ui, top, menu);
         GameplayScreen.BuildGuide(engine, ui, popups);
+        EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
         var managers = SceneObject.Create(engine, "Managers");
         managers.AddComponent(new LevelManager());
@@ -77,7 +79,6 @@ public static class GameplayScene
         menu.ratePopup = managers.AddComponent(new Rate());
         gm.shop = managers.AddComponent(new Shop());
         managers.AddComponent(new DesktopKeys());
-        var options = engine.GetService<GameOptions>();
         if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
         if (!string.IsNullOrEmpty(options?.Pose)) managers.AddComponent(new ScreenPoser { pose = options.Pose });
     }

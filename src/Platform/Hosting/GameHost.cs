@@ -214,7 +214,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             var bg = engine.Camera.Background;
             device.Clear(new XColor(bg.R, bg.G, bg.B));
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            context.Begin();
+            context.Begin(view.X, view.Y);
             engine.Rendering.Draw(context, engine.Camera);
             context.End();
             if (framesDrawn > 60) DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;

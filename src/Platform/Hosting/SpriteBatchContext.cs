@@ -13,26 +13,54 @@ internal sealed class SpriteBatchContext : DrawContext
 {
     const float MeasureSize = 64f;
     readonly SpriteBatch batch;
+    readonly GraphicsDevice device;
+    static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    bool clipping;
+    int offsetX, offsetY;
     readonly Texture2D white;
     readonly StringBuilder scratch = new();
     object? lastTexture;
 
     public SpriteBatchContext(GraphicsDevice device)
     {
+        this.device = device;
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
     }
 
-    public void Begin()
+    /// <summary>Starts a frame's drawing; (x, y) is where the view sits in the back buffer.</summary>
+    public void Begin(int x = 0, int y = 0)
     {
         TextureSwitches = 0;
         QuadCount = 0;
         lastTexture = null;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        offsetX = x;
+        offsetY = y;
+        clipping = false;
+        StartBatch();
     }
 
+    void StartBatch() =>
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            clipping ? Scissored : RasterizerState.CullNone);
+
     public void End() => batch.End();
+
+    /// <summary>Clipping needs its own batch: what was queued is drawn first, then the scissor changes.</summary>
+    public override void SetClip(Rect? viewRect)
+    {
+        batch.End();
+        clipping = viewRect.HasValue;
+        if (viewRect is { } r)
+        {
+            int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+            int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
+            device.ScissorRectangle = new XRect(x0 + offsetX, y0 + offsetY, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        lastTexture = null;
+        StartBatch();
+    }
 
     static XColor Premultiply(Color c)
     {
