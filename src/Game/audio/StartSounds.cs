@@ -10,7 +10,8 @@ public sealed class SoundVfxController : Component
     {
         var sound = SoundController.instance;
         if (sound == null || !SoundController._isSound) return;
-        var display = GetComponent<SkeletonAnimation>();
+        // A world or an interface display alike.
+        var display = GetComponent<ISkeletonDisplay>();
         if (display == null) return;
         var random = Engine.Random;
         switch (display.AnimationName)

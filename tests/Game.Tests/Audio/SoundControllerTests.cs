@@ -1,6 +1,7 @@
 using ReelWords.Audio;
 using ReelWords.Platform;
 using ReelWords.Platform.Skeletal;
+using ReelWords.Platform.UI;
 
 namespace ReelWords.Game.Tests.Audio;
 
@@ -565,20 +566,33 @@ public sealed class SoundControllerTests
     """;
 
     [Theory]
-    [InlineData("b_1", "b_1_long|b_1_short", 1f)]
-    [InlineData("circle_1", "circle1_1|circle1_2", 0.3f)]
-    [InlineData("love_1", "love_1", 1f)]
-    [InlineData("z_1", "z_1", 0.3f)]
-    [InlineData("star_1", "star_1", 0.5f)]
-    [InlineData("song_1", "song_1", 0.5f)]
-    [InlineData("fire_1", null, 0f)]
-    [InlineData("idle", null, 0f)]
-    public void VoiceOfTheStartingAnimation_PlaysUnderADuck(string animation, string? clips, float volume)
+    [InlineData("b_1", "b_1_long|b_1_short", 1f, false)]
+    [InlineData("circle_1", "circle1_1|circle1_2", 0.3f, false)]
+    [InlineData("love_1", "love_1", 1f, false)]
+    [InlineData("z_1", "z_1", 0.3f, false)]
+    [InlineData("star_1", "star_1", 0.5f, false)]
+    [InlineData("song_1", "song_1", 0.5f, false)]
+    [InlineData("fire_1", null, 0f, false)]
+    [InlineData("idle", null, 0f, false)]
+    [InlineData("z_1", "z_1", 0.3f, true)]
+    [InlineData("fire_1", null, 0f, true)]
+    public void VoiceOfTheStartingAnimation_PlaysUnderADuck(string animation, string? clips, float volume, bool inInterface)
     {
         using var rig = new SoundRig();
         var data = SkeletonJson.Load(Dressing, "dressing", rig.Log)!;
-        var actor = SceneObject.Create(rig.Engine, "Actor");
-        actor.AddComponent(new SkeletonAnimation { SkeletonData = data, AnimationName = animation });
+        SceneObject actor;
+        if (inInterface)
+        {
+            var canvas = SceneObject.Create(rig.Engine, "Canvas", null, new RectTransform());
+            canvas.AddComponent(new Canvas());
+            actor = SceneObject.Create(rig.Engine, "Actor", canvas, new RectTransform());
+            actor.AddComponent(new SkeletonGraphic { SkeletonData = data, AnimationName = animation });
+        }
+        else
+        {
+            actor = SceneObject.Create(rig.Engine, "Actor");
+            actor.AddComponent(new SkeletonAnimation { SkeletonData = data, AnimationName = animation });
+        }
         actor.AddComponent(new SoundVfxController());
         rig.Host.StepSeconds(0.2f);
         if (clips == null)

@@ -33,7 +33,7 @@ public sealed class SoundWiringTests
     [Fact]
     public void GameplayScene_PlaysAGameplayTrack_TapsTheirSound_AndKeepsOneControllerAcrossReloads()
     {
-        var contentDir = Directory.CreateTempSubdirectory("rw-sound-").FullName;
+        var contentDir = Directory.CreateTempSubdirectory("rw-wiring-").FullName;
         try
         {
             File.WriteAllText(Path.Combine(contentDir, "words.json"), GameFixture.Standard());
@@ -70,8 +70,9 @@ public sealed class SoundWiringTests
             Assert.Single(engine.Scenes.LoadedScenes().SelectMany(s => s.Roots), o => o.Name == "SoundController");
             Assert.StartsWith(SoundLibrary.GameplayPrefix, music.Clip!.Name);
             Assert.True(music.IsPlaying);
-            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning
-                && System.Text.RegularExpressions.Regex.IsMatch(l.Message, @"\b([Ss]ound|[Mm]usic|[Cc]lip|Routine)"));
+            var audioTrouble = log.Lines.Where(l => l.Level >= LogLevel.Warning
+                && System.Text.RegularExpressions.Regex.IsMatch(l.Message, @"\b([Ss]ound|[Mm]usic|[Cc]lip|Routine)")).Select(l => l.Message);
+            Assert.Empty(audioTrouble);
 
             foreach (var scene in engine.Scenes.LoadedScenes().ToList())
                 foreach (var root in scene.Roots.ToList()) root.Destroy();
