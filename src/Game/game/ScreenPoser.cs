@@ -5,7 +5,7 @@ namespace ReelWords.Game;
 
 /// <summary>
 /// For screenshots and manual checks: once the board is ready, brings the screen into a named state
-/// ("hints", "piggy", "bonus", "wrong", "typed") by the same calls the player's taps make.
+/// ("hints", "piggy", "bonus", "wrong", "typed", "win") by the same calls the player's taps make.
 /// </summary>
 public sealed class ScreenPoser : Component
 {
@@ -42,6 +42,10 @@ public sealed class ScreenPoser : Component
                 break;
             case "wrong":
                 for (int i = gm.TuKhoa.Length - 1; i >= 0; i--) gm.TypeLetter(gm.TuKhoa[i]);
+                Done();
+                break;
+            case "win":
+                foreach (var c in gm.TuKhoa) gm.TypeLetter(c);
                 Done();
                 break;
             case "typed":
