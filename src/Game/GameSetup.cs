@@ -49,8 +49,10 @@ public static class GameSetup
     public static int RunWindowed(GameOptions options, ILog log)
     {
         var engine = CreateEngine(log, options);
+        var fontWatch = System.Diagnostics.Stopwatch.StartNew();
         var fonts = new FontLibrary(log);
         var font = fonts.Load("main", options.Font, options.FontPattern);
+        double fontMs = fontWatch.Elapsed.TotalMilliseconds;
         engine.AddService(fonts);
         Systems.SetDefaultFont(engine, font);
         var hostOptions = new GameHostOptions
@@ -62,11 +64,22 @@ public static class GameSetup
             ScreenshotPath = options.Screenshot,
             FullScreen = options.FullScreen,
             FixedDelta = options.FixedDelta,
+            BenchReportPath = options.BenchReport,
+            MeasureFromFrame = options.MeasureFrom,
+            MeasureFrames = options.MeasureFrames,
+            InteractiveProbe = () => Game.GameManager.instance is { BoardReady: true, BlockAll: false },
+            ExitWhenInteractive = options.ExitWhenReady,
+            Progress = () => Game.AutoPlayer.Current?.LevelsWon ?? 0,
+            QuitProbe = options.AutoplayLevels > 0 ? () => Game.AutoPlayer.Current?.LevelsWon >= options.AutoplayLevels : null,
         };
         using var host = new GameHost(engine, hostOptions, (e, h) =>
         {
             e.AddService(MonoGameAudioBackend.Create(log));
+            var watch = System.Diagnostics.Stopwatch.StartNew();
             SceneCatalog.Start(e, options);
+            h.Stats.Startup["sceneBuildMs"] = watch.Elapsed.TotalMilliseconds;
+            h.Stats.Startup["databaseParseMs"] = Game.LevelDatabase.LastParseMilliseconds;
+            h.Stats.Startup["fontLoadMs"] = fontMs;
         })
         { Art = engine.GetService<ArtLibrary>() };
         try
