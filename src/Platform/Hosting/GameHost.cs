@@ -70,6 +70,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     public long UpdateAllocatedBytes { get; private set; }
     long allocMark = -1;
     public FrameStats Stats { get; } = new();
+    /// <summary>Rows of atlas page 0 kept for glyphs.</summary>
+    public const int GlyphRows = 512;
     readonly Stopwatch clock = Stopwatch.StartNew();
     long frameStart = -1, updateTicks, drawTicks, intervalTicks;
     long measureInputBytes, measureUpdateBytes, measureDrawBytes, measureStart = -1;
@@ -111,8 +113,13 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         context = new SpriteBatchContext(GraphicsDevice);
+        // LoadContent runs inside base.Initialize, before the view has the window's size: take it now, so the
+        // first raster is at the right scale and not redone a frame later.
+        SyncView();
         if (Art != null)
         {
+            // Leave rows of page 0 to the font, so text and art come from one texture.
+            if (engine.GetService<FontLibrary>() != null) Art.GlyphRows = GlyphRows;
             var result = Art.Rasterize(ArtLibrary.ScaleFor(engine.View.Height));
             Upload(result);
             Stats.Startup["artLoadMs"] = Art.LoadMilliseconds;
@@ -140,6 +147,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             pages.Add(tex);
         }
         Art!.Apply(result, pages);
+        if (pages.Count > 0) engine.GetService<FontLibrary>()?.ShareAtlasPage(pages[0], result.Page0UsedRows);
+        if (context != null) context.WhitePixel = Art.WhitePixel;
         engine.Log.Debug($"Art rasterised at {result.Scale}x into {pages.Count} page(s) in {result.Milliseconds:F0} ms");
     }
 

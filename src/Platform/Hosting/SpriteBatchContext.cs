@@ -85,14 +85,76 @@ internal sealed class SpriteBatchContext : DrawContext
         float u0 = uv.X, u1 = uv.X + uv.Width, v0 = uv.Y, v1 = uv.Y + uv.Height;
         if (u1 < u0) { (u0, u1) = (u1, u0); effects |= SpriteEffects.FlipHorizontally; }
         if (v1 < v0) { (v0, v1) = (v1, v0); effects |= SpriteEffects.FlipVertically; }
-        int sx = sprite.SrcX + (int)MathF.Round(u0 * sprite.SrcW);
-        int sy = sprite.SrcY + (int)MathF.Round(v0 * sprite.SrcH);
-        int sw = Math.Max(1, (int)MathF.Round((u1 - u0) * sprite.SrcW));
-        int sh = Math.Max(1, (int)MathF.Round((v1 - v0) * sprite.SrcH));
+        if (sprite.Squeezed)
+        {
+            DrawSqueezed(tex, sprite, u0, u1, v0, v1, effects, m, local, color);
+            return;
+        }
+        Piece(tex, sprite.SrcX + u0 * sprite.SrcW, sprite.SrcX + u1 * sprite.SrcW, sprite.SrcY + v0 * sprite.SrcH, sprite.SrcY + v1 * sprite.SrcH,
+            effects, m, local, color);
+    }
+
+    void Piece(Texture2D tex, float x0, float x1, float y0, float y1, SpriteEffects effects, in Matrix3x2 m, Rect local, Color color)
+    {
+        int sx = (int)MathF.Round(x0), sy = (int)MathF.Round(y0);
+        int sw = Math.Max(1, (int)MathF.Round(x1) - sx), sh = Math.Max(1, (int)MathF.Round(y1) - sy);
         var src = new XRect(sx, sy, sw, sh);
         Place(m, local, sw, sh, ref effects, out var pos, out var rot, out var scale);
         Touch(tex);
         batch.Draw(tex, pos, src, Premultiply(color), rot, XVec.Zero, scale, effects, 0f);
+    }
+
+    /// <summary>Texture position of a native fraction along a squeezed axis (border, few-pixel centre, border).</summary>
+    static float TexAt(float f, float native, float border, int texBorder, int texCentre, int total)
+    {
+        if (texCentre <= 0) return f * total;
+        float n = f * native;
+        if (n <= border) return n / border * texBorder;
+        if (n >= native - border) return texBorder + texCentre + (n - (native - border)) / border * texBorder;
+        return texBorder + (n - border) / (native - 2 * border) * texCentre;
+    }
+
+    /// <summary>
+    /// A squeezed sprite is not linear in its texture: the region is cut at the slice lines and each piece
+    /// drawn from its own cell, so the picture looks as if it were stored whole.
+    /// </summary>
+    void DrawSqueezed(Texture2D tex, Sprite sprite, float u0, float u1, float v0, float v1, SpriteEffects effects, in Matrix3x2 m, Rect local, Color color)
+    {
+        float bu = sprite.Border / sprite.Size.X, bv = sprite.Border / sprite.Size.Y;
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        int nu = Cuts(u0, u1, bu, sprite.SqueezeCentreX > 0, us);
+        int nv = Cuts(v0, v1, bv, sprite.SqueezeCentreY > 0, vs);
+        bool flipU = (effects & SpriteEffects.FlipHorizontally) != 0, flipV = (effects & SpriteEffects.FlipVertically) != 0;
+        float du = u1 - u0, dv = v1 - v0;
+        if (du <= 0 || dv <= 0) return;
+        for (int j = 0; j < nv - 1; j++)
+            for (int i = 0; i < nu - 1; i++)
+            {
+                float fx0 = (us[i] - u0) / du, fx1 = (us[i + 1] - u0) / du;
+                float fy0 = (vs[j] - v0) / dv, fy1 = (vs[j + 1] - v0) / dv;
+                if (flipU) (fx0, fx1) = (1 - fx1, 1 - fx0);
+                if (flipV) (fy0, fy1) = (1 - fy1, 1 - fy0);
+                var piece = new Rect(local.X + fx0 * local.Width, local.YMax - fy1 * local.Height, (fx1 - fx0) * local.Width, (fy1 - fy0) * local.Height);
+                float x0 = sprite.SrcX + TexAt(us[i], sprite.Size.X, sprite.Border, sprite.SqueezeBorderX, sprite.SqueezeCentreX, sprite.SrcW);
+                float x1 = sprite.SrcX + TexAt(us[i + 1], sprite.Size.X, sprite.Border, sprite.SqueezeBorderX, sprite.SqueezeCentreX, sprite.SrcW);
+                float y0 = sprite.SrcY + TexAt(vs[j], sprite.Size.Y, sprite.Border, sprite.SqueezeBorderY, sprite.SqueezeCentreY, sprite.SrcH);
+                float y1 = sprite.SrcY + TexAt(vs[j + 1], sprite.Size.Y, sprite.Border, sprite.SqueezeBorderY, sprite.SqueezeCentreY, sprite.SrcH);
+                Piece(tex, x0, x1, y0, y1, effects, m, piece, color);
+            }
+    }
+
+    static int Cuts(float a, float b, float border, bool squeezed, Span<float> cuts)
+    {
+        int n = 0;
+        cuts[n++] = a;
+        if (squeezed)
+        {
+            if (border > a + 1e-5f && border < b - 1e-5f) cuts[n++] = border;
+            if (1 - border > a + 1e-5f && 1 - border < b - 1e-5f) cuts[n++] = 1 - border;
+        }
+        cuts[n++] = b;
+        return n;
     }
 
     static void Place(in Matrix3x2 m, Rect local, float srcW, float srcH, ref SpriteEffects effects, out XVec pos, out float rot, out XVec scale)
@@ -129,8 +191,9 @@ internal sealed class SpriteBatchContext : DrawContext
         var tl = Vector2.Transform(topLeft, m);
         float rot = MathF.Atan2(ax.Y, ax.X);
         float s = size * pxPerUnit / pixelSize;
-        // The font's glyph textures differ from the atlas: count the change like any other.
-        Touch(system);
+        // Glyphs live on atlas page 0 when the font shares it; count a change of texture like any other.
+        var atlases = system.Atlases;
+        Touch(atlases.Count == 1 && atlases[0].Texture is { } glyphs ? glyphs : system);
         dyn.DrawText(batch, new StringSegment(text, start, length), new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
     }
 
@@ -160,9 +223,13 @@ internal sealed class SpriteBatchContext : DrawContext
         return system.GetFont(MeasureSize).LineHeight * size / MeasureSize;
     }
 
+    /// <summary>A white block in the art atlas; plain rectangles draw from it so they do not change texture.</summary>
+    public Sprite? WhitePixel { get; set; }
+
     public override void FillRect(in Matrix3x2 m, Rect local, Color color)
     {
         if (color.A <= 0) return;
+        if (WhitePixel is { Texture: Texture2D }) { DrawRegion(WhitePixel, new Rect(0, 0, 1, 1), m, local, color); return; }
         var effects = SpriteEffects.None;
         Place(m, local, 1, 1, ref effects, out var pos, out var rot, out var scale);
         Touch(white);
