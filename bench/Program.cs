@@ -98,11 +98,15 @@ public static class Program
         table.Add("level database parse (in the scene build)", Fmt(db, "ms"), "", null);
         table.Add("scene build", Fmt(scene, "ms"), "", null);
         table.Add("sound bank (worker threads)", double.IsNaN(soundMs) ? "not built at start" : Fmt(soundMs, "ms"), "", null);
-        // Art, font, atlas and scene run one after another before the first frame; the sound bank runs beside them.
-        double critical = Nz(artLoad) + Nz(raster) + Nz(scene) + Nz(fonts);
-        table.Add("start-up work before the first frame (art + font + atlas + scene)", Fmt(critical, "ms"), "<= 400 ms", critical <= 400);
-        double summed = critical + Nz(soundMs);
-        table.Add("all start-up work, summed (with the sound bank)", Fmt(summed, "ms"), "<= 400 ms", summed <= 400);
+        double wait = Start("artWaitMs"), upload = Start("artUploadMs");
+        table.Add("art: frame thread waiting for it", Fmt(wait, "ms"), "", null);
+        table.Add("art: upload to the GPU", Fmt(upload, "ms"), "", null);
+        // The art is read and rasterised on workers while the window opens; what the frame thread spends on
+        // start-up is the font, the wait for the art, the upload and the scene build.
+        double critical = Nz(fonts) + Nz(wait) + Nz(upload) + Nz(scene);
+        table.Add("start-up work on the frame thread (font + art wait + upload + scene)", Fmt(critical, "ms"), "<= 400 ms", critical <= 400);
+        double summed = Nz(artLoad) + Nz(raster) + Nz(upload) + Nz(scene) + Nz(fonts) + Nz(soundMs);
+        table.Add("all start-up work, summed over threads (with the sound bank)", Fmt(summed, "ms"), "<= 400 ms", summed <= 400);
     }
 
     static double Nz(double v) => double.IsNaN(v) ? 0 : v;

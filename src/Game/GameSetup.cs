@@ -48,7 +48,18 @@ public static class GameSetup
 
     public static int RunWindowed(GameOptions options, ILog log)
     {
-        var engine = CreateEngine(log, options);
+        // The art is read and rasterised on worker threads while the window, the font and the store open;
+        // the window only waits for it when it loads its content.
+        var art = new ArtLibrary(log) { GlyphRows = GameHost.GlyphRows };
+        var probe = new View();
+        probe.SetWindowSize(options.Width, options.Height);
+        float scale = ArtLibrary.ScaleFor(probe.Height);
+        var artReady = Task.Run(() =>
+        {
+            art.LoadFolder(Path.Combine(ContentRoot, "art"));
+            return art.Rasterize(scale);
+        });
+        var engine = CreateEngine(log, options, art: art);
         var fontWatch = System.Diagnostics.Stopwatch.StartNew();
         var fonts = new FontLibrary(log);
         var font = fonts.Load("main", options.Font, options.FontPattern);
@@ -81,7 +92,7 @@ public static class GameSetup
             h.Stats.Startup["databaseParseMs"] = Game.LevelDatabase.LastParseMilliseconds;
             h.Stats.Startup["fontLoadMs"] = fontMs;
         })
-        { Art = engine.GetService<ArtLibrary>() };
+        { Art = art, PreparedRaster = artReady };
         try
         {
             host.Run();

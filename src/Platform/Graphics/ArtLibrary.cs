@@ -154,14 +154,16 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
     /// Picks the raster scale for a view height: texture pixels per native pixel, in steps so that small
     /// resizes do not re-rasterise. World sprites are drawn up to about twice their native size.
     /// </summary>
+    // Called every frame by the window to see whether the art needs another raster: a shared table, no garbage.
+    static readonly float[] ScaleSteps = { 0.5f, 0.75f, 1f, 1.5f, 2f, 3f };
+
     public static float ScaleFor(int viewHeight)
     {
         float refScale = viewHeight / 1920f;
         float want = refScale * 2f;
-        float[] steps = { 0.5f, 0.75f, 1f, 1.5f, 2f, 3f };
-        foreach (var s in steps)
+        foreach (var s in ScaleSteps)
             if (s >= want) return s;
-        return steps[^1];
+        return ScaleSteps[^1];
     }
 
     /// <summary>Texture pixels kept for the centre of a squeezed sliced axis.</summary>
@@ -349,17 +351,23 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
             bitmaps[p] = new SKBitmap(new SKImageInfo(PageSize, Math.Min(PageSize, height), SKColorType.Rgba8888, SKAlphaType.Premul));
             bitmaps[p].Erase(SKColors.Transparent);
         }
-        Parallel.For(0, pageCount, p =>
+        // Every sprite renders on its own (in parallel) and is copied into its place; places never overlap.
+        Parallel.For(0, placements.Count, k =>
         {
-            using var canvas = new SKCanvas(bitmaps[p]);
-            using var whitePaint = new SKPaint { Color = SKColors.White };
-            foreach (var pl in placements)
+            var pl = placements[k];
+            var page = bitmaps[pl.page];
+            if (pl.e == null)
             {
-                if (pl.page != p) continue;
-                if (pl.e == null) canvas.DrawRect(new SKRect(pl.x, pl.y, pl.x + 4, pl.y + 4), whitePaint);
-                else DrawInto(canvas, pl.e, pl.x, pl.y, pl.ax, pl.ay);
+                var white = page.GetPixelSpan();
+                for (int row = 0; row < 4; row++) white.Slice((pl.y + row) * page.RowBytes + pl.x * 4, 16).Fill(255);
+                return;
             }
-            canvas.Flush();
+            using var one = Render(pl.e, pl.ax, pl.ay);
+            var from = one.GetPixelSpan();
+            var to = page.GetPixelSpan();
+            int rowBytes = one.Width * 4;
+            for (int row = 0; row < one.Height; row++)
+                from.Slice(row * one.RowBytes, rowBytes).CopyTo(to.Slice((pl.y + row) * page.RowBytes + pl.x * 4, rowBytes));
         });
         var placed = placements.Select(pl => pl.e == null
             ? new Placement(WhitePixel, pl.page, pl.x + 1, pl.y + 1, 2, 2, 1, 0, 0, 0, 0)

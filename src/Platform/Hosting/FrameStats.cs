@@ -25,6 +25,11 @@ public sealed class FrameStats
     public long InputBytes { get; internal set; }
     public long UpdateBytes { get; internal set; }
     public long DrawBytes { get; internal set; }
+    /// <summary>Bytes allocated while presenting, and in MonoGame's loop between present and the next update.</summary>
+    public long PresentBytes { get; internal set; }
+    public long LoopBytes { get; internal set; }
+    /// <summary>Bytes allocated setting the viewport and clearing the back buffer.</summary>
+    public long ClearBytes { get; internal set; }
 
     /// <summary>Longest update plus draw over every frame after the first (the first builds the scene).</summary>
     public double WorkMsMaxAll { get; private set; }
@@ -78,6 +83,9 @@ public sealed class FrameStats
             w.WriteNumber("inputBytes", InputBytes);
             w.WriteNumber("updateBytes", UpdateBytes);
             w.WriteNumber("drawBytes", DrawBytes);
+            w.WriteNumber("presentBytes", PresentBytes);
+            w.WriteNumber("loopBytes", LoopBytes);
+            w.WriteNumber("clearBytes", ClearBytes);
             w.WriteNumber("updateMs", UpdateMsTotal / n);
             w.WriteNumber("updateMsMax", UpdateMsMax);
             w.WriteNumber("drawMs", DrawMsTotal / n);

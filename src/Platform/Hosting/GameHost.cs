@@ -58,6 +58,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     public Engine Engine => engine;
     public ArtLibrary? Art { get; set; }
+    /// <summary>The first raster, prepared off the frame thread while the window opens (null = rasterise at load).</summary>
+    public Task<ArtLibrary.RasterResult>? PreparedRaster { get; set; }
     public long FramesDrawn => framesDrawn;
     public int LastTextureSwitches { get; private set; }
     public int LastQuadCount { get; private set; }
@@ -120,8 +122,15 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         {
             // Leave rows of page 0 to the font, so text and art come from one texture.
             if (engine.GetService<FontLibrary>() != null) Art.GlyphRows = GlyphRows;
-            var result = Art.Rasterize(ArtLibrary.ScaleFor(engine.View.Height));
+            float want = ArtLibrary.ScaleFor(engine.View.Height);
+            var waited = Stopwatch.StartNew();
+            var result = PreparedRaster?.GetAwaiter().GetResult();
+            Stats.Startup["artWaitMs"] = waited.Elapsed.TotalMilliseconds;
+            PreparedRaster = null;
+            if (result == null || result.Scale != want) result = Art.Rasterize(want);
+            var uploaded = Stopwatch.StartNew();
             Upload(result);
+            Stats.Startup["artUploadMs"] = uploaded.Elapsed.TotalMilliseconds;
             Stats.Startup["artLoadMs"] = Art.LoadMilliseconds;
             Stats.Startup["artRasterMs"] = result.Milliseconds;
             Stats.Startup["atlasPages"] = result.Pages.Length;
@@ -161,6 +170,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         intervalTicks = frameStart < 0 ? 0 : now - frameStart;
         frameStart = now;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
+        // What MonoGame's loop allocated between the last frame's present and this update.
+        if (loopMark >= 0 && Measuring) Stats.LoopBytes += a0 - loopMark;
         PollInput();
         long inputBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         if (framesDrawn > 60) InputAllocatedBytes += inputBytes;
@@ -176,11 +187,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             else if (pendingRaster == null && engine.View.Height > 0)
             {
                 float want = ArtLibrary.ScaleFor(engine.View.Height);
-                if (want != Art.RasterScale)
-                {
-                    var art = Art;
-                    pendingRaster = Task.Run(() => art.Rasterize(want));
-                }
+                if (want != Art.RasterScale) StartRaster(Art, want);
             }
         }
         float dt = options.FixedDelta > 0 ? options.FixedDelta : (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -191,8 +198,14 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         long updateBytes = GC.GetAllocatedBytesForCurrentThread() - f0;
         if (framesDrawn > 60) UpdateAllocatedBytes += updateBytes;
         if (Measuring) measureUpdateBytes += updateBytes;
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         base.Update(gameTime);
+        updateEndMark = GC.GetAllocatedBytesForCurrentThread();
+        if (Measuring) Stats.LoopBytes += updateEndMark - b0;
     }
+
+    // Its own method: a lambda's captures in the frame's code would cost an allocation every frame.
+    void StartRaster(ArtLibrary art, float scale) => pendingRaster = Task.Run(() => art.Rasterize(scale));
 
     void PollInput()
     {
@@ -247,6 +260,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (exiting || context == null) return;
+        long d0 = GC.GetAllocatedBytesForCurrentThread();
+        if (updateEndMark >= 0 && Measuring) Stats.LoopBytes += d0 - updateEndMark;
         var device = GraphicsDevice;
         var view = engine.View;
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
@@ -257,6 +272,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             var bg = engine.Camera.Background;
             device.Clear(new XColor(bg.R, bg.G, bg.B));
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            if (Measuring) Stats.ClearBytes += a0 - d0;
             long t0 = clock.ElapsedTicks;
             context.Begin(view.X, view.Y);
             engine.Rendering.Draw(context, engine.Camera);
@@ -270,6 +286,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         }
         Stats.AddAll(updateTicks, drawTicks);
         bool measured = Measuring;
+        measuredLast = measured;
         if (measured) Stats.Add(updateTicks, drawTicks, intervalTicks, LastTextureSwitches, LastQuadCount);
         updateTicks = drawTicks = 0;
         framesDrawn++;
@@ -289,14 +306,23 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             exiting = true;
             Exit();
         }
+        long g0 = GC.GetAllocatedBytesForCurrentThread();
         base.Draw(gameTime);
+        if (Measuring || measuredLast) Stats.LoopBytes += GC.GetAllocatedBytesForCurrentThread() - g0;
     }
 
     bool quitRequested;
 
+    long loopMark = -1, updateEndMark = -1;
+    bool measuredLast;
+
     protected override void EndDraw()
     {
+        long p0 = GC.GetAllocatedBytesForCurrentThread();
         base.EndDraw();
+        long p1 = GC.GetAllocatedBytesForCurrentThread();
+        if (Measuring) Stats.PresentBytes += p1 - p0;
+        loopMark = p1;
         // After presenting, so "first interactive" means the frame is on screen.
         if (!exiting) CheckProbes();
     }
