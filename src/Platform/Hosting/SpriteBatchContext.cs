@@ -104,57 +104,20 @@ internal sealed class SpriteBatchContext : DrawContext
         batch.Draw(tex, pos, src, Premultiply(color), rot, XVec.Zero, scale, effects, 0f);
     }
 
-    /// <summary>Texture position of a native fraction along a squeezed axis (border, few-pixel centre, border).</summary>
-    static float TexAt(float f, float native, float border, int texBorder, int texCentre, int total)
-    {
-        if (texCentre <= 0) return f * total;
-        float n = f * native;
-        if (n <= border) return n / border * texBorder;
-        if (n >= native - border) return texBorder + texCentre + (n - (native - border)) / border * texBorder;
-        return texBorder + (n - border) / (native - 2 * border) * texCentre;
-    }
-
     /// <summary>
     /// A squeezed sprite is not linear in its texture: the region is cut at the slice lines and each piece
     /// drawn from its own cell, so the picture looks as if it were stored whole.
     /// </summary>
     void DrawSqueezed(Texture2D tex, Sprite sprite, float u0, float u1, float v0, float v1, SpriteEffects effects, in Matrix3x2 m, Rect local, Color color)
     {
-        float bu = sprite.Border / sprite.Size.X, bv = sprite.Border / sprite.Size.Y;
-        Span<float> us = stackalloc float[4];
-        Span<float> vs = stackalloc float[4];
-        int nu = Cuts(u0, u1, bu, sprite.SqueezeCentreX > 0, us);
-        int nv = Cuts(v0, v1, bv, sprite.SqueezeCentreY > 0, vs);
-        bool flipU = (effects & SpriteEffects.FlipHorizontally) != 0, flipV = (effects & SpriteEffects.FlipVertically) != 0;
-        float du = u1 - u0, dv = v1 - v0;
-        if (du <= 0 || dv <= 0) return;
-        for (int j = 0; j < nv - 1; j++)
-            for (int i = 0; i < nu - 1; i++)
-            {
-                float fx0 = (us[i] - u0) / du, fx1 = (us[i + 1] - u0) / du;
-                float fy0 = (vs[j] - v0) / dv, fy1 = (vs[j + 1] - v0) / dv;
-                if (flipU) (fx0, fx1) = (1 - fx1, 1 - fx0);
-                if (flipV) (fy0, fy1) = (1 - fy1, 1 - fy0);
-                var piece = new Rect(local.X + fx0 * local.Width, local.YMax - fy1 * local.Height, (fx1 - fx0) * local.Width, (fy1 - fy0) * local.Height);
-                float x0 = sprite.SrcX + TexAt(us[i], sprite.Size.X, sprite.Border, sprite.SqueezeBorderX, sprite.SqueezeCentreX, sprite.SrcW);
-                float x1 = sprite.SrcX + TexAt(us[i + 1], sprite.Size.X, sprite.Border, sprite.SqueezeBorderX, sprite.SqueezeCentreX, sprite.SrcW);
-                float y0 = sprite.SrcY + TexAt(vs[j], sprite.Size.Y, sprite.Border, sprite.SqueezeBorderY, sprite.SqueezeCentreY, sprite.SrcH);
-                float y1 = sprite.SrcY + TexAt(vs[j + 1], sprite.Size.Y, sprite.Border, sprite.SqueezeBorderY, sprite.SqueezeCentreY, sprite.SrcH);
-                Piece(tex, x0, x1, y0, y1, effects, m, piece, color);
-            }
-    }
-
-    static int Cuts(float a, float b, float border, bool squeezed, Span<float> cuts)
-    {
-        int n = 0;
-        cuts[n++] = a;
-        if (squeezed)
+        Span<SqueezeMap.Piece> pieces = stackalloc SqueezeMap.Piece[9];
+        int n = SqueezeMap.Split(sprite, u0, u1, v0, v1, (effects & SpriteEffects.FlipHorizontally) != 0,
+            (effects & SpriteEffects.FlipVertically) != 0, local, pieces);
+        for (int i = 0; i < n; i++)
         {
-            if (border > a + 1e-5f && border < b - 1e-5f) cuts[n++] = border;
-            if (1 - border > a + 1e-5f && 1 - border < b - 1e-5f) cuts[n++] = 1 - border;
+            var p = pieces[i];
+            Piece(tex, p.X0, p.X1, p.Y0, p.Y1, effects, m, p.Local, color);
         }
-        cuts[n++] = b;
-        return n;
     }
 
     static void Place(in Matrix3x2 m, Rect local, float srcW, float srcH, ref SpriteEffects effects, out XVec pos, out float rot, out XVec scale)
