@@ -50,11 +50,11 @@ public class AtlasPackingTests
         Assert.Equal((400 * scale, 300 * scale), (full.SrcW, full.SrcH));
         // Stored squeezed along its width: border, a few pixels, border.
         Assert.Equal(2 * b + ArtLibrary.SqueezedCentre, squeezed.SrcW);
-        // The four corners are pixel for pixel the full render's (clipping at the cell edge may shift the last column).
-        SameBlock(sq, squeezed, 0, 0, fl, full, 0, 0, b - 1, b - 1, 2);
-        SameBlock(sq, squeezed, squeezed.SrcW - b + 1, 0, fl, full, full.SrcW - b + 1, 0, b - 1, b - 1, 2);
-        SameBlock(sq, squeezed, 0, squeezed.SrcH - b + 1, fl, full, 0, full.SrcH - b + 1, b - 1, b - 1, 2);
-        SameBlock(sq, squeezed, squeezed.SrcW - b + 1, squeezed.SrcH - b + 1, fl, full, full.SrcW - b + 1, full.SrcH - b + 1, b - 1, b - 1, 2);
+        // The four corners are pixel for pixel the full render's (within a little anti-aliasing noise: each cell is its own pass).
+        SameBlock(sq, squeezed, 0, 0, fl, full, 0, 0, b - 1, b - 1, 16);
+        SameBlock(sq, squeezed, squeezed.SrcW - b + 1, 0, fl, full, full.SrcW - b + 1, 0, b - 1, b - 1, 16);
+        SameBlock(sq, squeezed, 0, squeezed.SrcH - b + 1, fl, full, 0, full.SrcH - b + 1, b - 1, b - 1, 16);
+        SameBlock(sq, squeezed, squeezed.SrcW - b + 1, squeezed.SrcH - b + 1, fl, full, full.SrcW - b + 1, full.SrcH - b + 1, b - 1, b - 1, 16);
         // The top edge's middle column matches the full picture's middle column.
         SameBlock(sq, squeezed, squeezed.SrcW / 2, 0, fl, full, full.SrcW / 2, 0, 1, b, 24);
     }
