@@ -1,3 +1,4 @@
+using ReelWords.Audio.Bank;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
 using ReelWords.Scenes;
@@ -31,6 +32,23 @@ public static class GameSetup
         return engine;
     }
 
+    /// <summary>Writes every clip of the sound bank as a WAV file into <paramref name="dir"/>, for listening.</summary>
+    public static int ExportSounds(string dir, ILog log)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            SoundBank.ExportAll(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"The sounds could not be written to '{dir}': {e.Message}");
+            return 1;
+        }
+        log.Info($"Wrote {SoundBank.ClipNames.Count} sounds to '{Path.GetFullPath(dir)}' in {watch.ElapsedMilliseconds} ms");
+        return 0;
+    }
+
     /// <summary>Opens the save store; a folder that cannot be written gives a clear message and a store in memory.</summary>
     public static IKeyValueStore OpenStore(string dataDir, ILog log)
     {
@@ -48,8 +66,11 @@ public static class GameSetup
 
     public static int RunWindowed(GameOptions options, ILog log)
     {
-        // The art is read and rasterised on worker threads while the window, the font and the store open;
-        // the window only waits for it when it loads its content.
+        // The audio device does not need the window, so it is opened first (a few ms); the sound bank is then
+        // synthesised and prepared for it on worker threads while the window opens and the first scene is built.
+        var audio = MonoGameAudioBackend.Create(log);
+        var sounds = SoundBankLoader.StartBuilding(log, audio);
+        // The art is read and rasterised on worker threads too; the window only waits for it when it loads its content.
         var art = new ArtLibrary(log) { GlyphRows = GameHost.GlyphRows };
         var probe = new View();
         probe.SetWindowSize(options.Width, options.Height);
@@ -60,6 +81,8 @@ public static class GameSetup
             return art.Rasterize(scale);
         });
         var engine = CreateEngine(log, options, art: art);
+        engine.AddService(audio);
+        engine.AddService(sounds);
         var fontWatch = System.Diagnostics.Stopwatch.StartNew();
         var fonts = new FontLibrary(log);
         var font = fonts.Load("main", options.Font, options.FontPattern);
@@ -85,7 +108,6 @@ public static class GameSetup
         };
         using var host = new GameHost(engine, hostOptions, (e, h) =>
         {
-            e.AddService(MonoGameAudioBackend.Create(log));
             var watch = System.Diagnostics.Stopwatch.StartNew();
             SceneCatalog.Start(e, options);
             h.Stats.Startup["sceneBuildMs"] = watch.Elapsed.TotalMilliseconds;

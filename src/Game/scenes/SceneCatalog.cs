@@ -11,6 +11,7 @@ public static class SceneCatalog
     {
         engine.Scenes.Register(Placeholder, PlaceholderScene.Build);
         engine.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        engine.Scenes.Register(SkeletonViewerScene.Name, SkeletonViewerScene.Build);
     }
 
     public static void Start(Engine engine, GameOptions options)
@@ -21,6 +22,8 @@ public static class SceneCatalog
             // Starting past level 1 skips its guide, which would otherwise keep the tiles locked.
             if (options.StartLevel > 1) Core.Prefs.SetInt("hdb1", 1);
         }
-        engine.Scenes.LoadSceneImmediate(string.IsNullOrEmpty(options.Scene) ? GameplayScene.Name : options.Scene);
+        string first = !string.IsNullOrEmpty(options.ViewSkeleton) ? SkeletonViewerScene.Name
+            : string.IsNullOrEmpty(options.Scene) ? GameplayScene.Name : options.Scene;
+        engine.Scenes.LoadSceneImmediate(first);
     }
 }

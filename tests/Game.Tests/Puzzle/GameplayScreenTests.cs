@@ -3,7 +3,7 @@ using ReelWords.Menus;
 
 namespace ReelWords.Game.Tests.Puzzle;
 
-public class GameplayScreenTests
+public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Theory]
     [InlineData(0.5625f, 0.56f)]
@@ -62,6 +62,7 @@ public class GameplayScreenTests
             gm.LoadLevel(level);
         }
         double perOpen = sw.Elapsed.TotalMilliseconds / opens;
+        output.WriteLine($"opening a level: {perOpen:F3} ms on the frame thread; steady board frames: {bytes} B over 600 frames");
         Assert.True(perOpen < 2.0, $"opening a level took {perOpen:F3} ms");
     }
 }
