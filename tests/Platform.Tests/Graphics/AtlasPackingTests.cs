@@ -27,16 +27,27 @@ public class AtlasPackingTests
 
     static SKColor At(ArtLibrary art, Sprite s, int x, int y) => art.Pages[s.PageIndex].GetPixel(s.SrcX + x, s.SrcY + y);
 
-    static void SameBlock(ArtLibrary a, Sprite sa, int ax, int ay, ArtLibrary b, Sprite sb, int bx, int by, int w, int h, int tolerance)
+    /// <summary>
+    /// Two blocks match: on average within a level or two, and no pixel far off. (Each cell is drawn in its own
+    /// clipped pass, which can move an anti-aliased curve by a fraction of a pixel; a misplaced cell fails.)
+    /// </summary>
+    static void SameBlock(ArtLibrary a, Sprite sa, int ax, int ay, ArtLibrary b, Sprite sb, int bx, int by, int w, int h, int maxDiff, double meanDiff = 2)
     {
+        long sum = 0;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
                 var p = At(a, sa, ax + x, ay + y);
                 var q = At(b, sb, bx + x, by + y);
-                int d = Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha)));
-                Assert.True(d <= tolerance, $"pixel ({x},{y}) of the block differs by {d}: {p} vs {q}");
+                // Premultiplied, as the atlas stores them: a nearly clear pixel's colour hardly counts.
+                int P(byte c, byte alpha) => c * alpha / 255;
+                int d = Math.Max(Math.Max(Math.Abs(P(p.Red, p.Alpha) - P(q.Red, q.Alpha)), Math.Abs(P(p.Green, p.Alpha) - P(q.Green, q.Alpha))),
+                    Math.Max(Math.Abs(P(p.Blue, p.Alpha) - P(q.Blue, q.Alpha)), Math.Abs(p.Alpha - q.Alpha)));
+                Assert.True(d <= maxDiff, $"pixel ({x},{y}) of the block differs by {d}: {p} vs {q}");
+                sum += d;
             }
+        double mean = sum / (double)(w * h);
+        Assert.True(mean <= meanDiff, $"the block differs by {mean:F2} on average");
     }
 
     [Theory]
@@ -50,11 +61,11 @@ public class AtlasPackingTests
         Assert.Equal((400 * scale, 300 * scale), (full.SrcW, full.SrcH));
         // Stored squeezed along its width: border, a few pixels, border.
         Assert.Equal(2 * b + ArtLibrary.SqueezedCentre, squeezed.SrcW);
-        // The four corners are pixel for pixel the full render's (within a little anti-aliasing noise: each cell is its own pass).
-        SameBlock(sq, squeezed, 0, 0, fl, full, 0, 0, b - 1, b - 1, 16);
-        SameBlock(sq, squeezed, squeezed.SrcW - b + 1, 0, fl, full, full.SrcW - b + 1, 0, b - 1, b - 1, 16);
-        SameBlock(sq, squeezed, 0, squeezed.SrcH - b + 1, fl, full, 0, full.SrcH - b + 1, b - 1, b - 1, 16);
-        SameBlock(sq, squeezed, squeezed.SrcW - b + 1, squeezed.SrcH - b + 1, fl, full, full.SrcW - b + 1, full.SrcH - b + 1, b - 1, b - 1, 16);
+        // The four corners are the full render's.
+        SameBlock(sq, squeezed, 0, 0, fl, full, 0, 0, b - 1, b - 1, 64);
+        SameBlock(sq, squeezed, squeezed.SrcW - b + 1, 0, fl, full, full.SrcW - b + 1, 0, b - 1, b - 1, 64);
+        SameBlock(sq, squeezed, 0, squeezed.SrcH - b + 1, fl, full, 0, full.SrcH - b + 1, b - 1, b - 1, 64);
+        SameBlock(sq, squeezed, squeezed.SrcW - b + 1, squeezed.SrcH - b + 1, fl, full, full.SrcW - b + 1, full.SrcH - b + 1, b - 1, b - 1, 64);
         // The top edge's middle column matches the full picture's middle column.
         SameBlock(sq, squeezed, squeezed.SrcW / 2, 0, fl, full, full.SrcW / 2, 0, 1, b, 24);
     }
