@@ -25,8 +25,17 @@ public sealed class GameOptions
     public string? Pose { get; set; }
     /// <summary>Seconds per frame for reproducible runs (0 = real time).</summary>
     public float FixedDelta { get; set; }
+    /// <summary>Writes the frame figures (times, bytes, texture switches) as JSON here at exit.</summary>
+    public string? BenchReport { get; set; }
+    /// <summary>Frames to skip before the figures count, and how many to count (0 = to the end).</summary>
+    public int MeasureFrom { get; set; } = 60;
+    public int MeasureFrames { get; set; }
+    /// <summary>Quit at the first frame where the board can be played (cold-start timing).</summary>
+    public bool ExitWhenReady { get; set; }
+    /// <summary>With --autoplay: quit after this many levels won (0 = never).</summary>
+    public int AutoplayLevels { get; set; }
 
-    static readonly string[] Flags = { "--autoplay", "--full-screen", "--verbose" };
+    static readonly string[] Flags = { "--autoplay", "--full-screen", "--verbose", "--exit-when-ready" };
 
     static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
     {
@@ -46,6 +55,11 @@ public sealed class GameOptions
         ["--scene"] = nameof(Scene),
         ["--pose"] = nameof(Pose),
         ["--fixed-delta"] = nameof(FixedDelta),
+        ["--bench-report"] = nameof(BenchReport),
+        ["--measure-from"] = nameof(MeasureFrom),
+        ["--measure-frames"] = nameof(MeasureFrames),
+        ["--exit-when-ready"] = nameof(ExitWhenReady),
+        ["--autoplay-levels"] = nameof(AutoplayLevels),
     };
 
     /// <summary>Reads the settings; throws <see cref="FormatException"/> with a readable message on a bad value.</summary>

@@ -70,11 +70,23 @@ public static class GameSetup
         // synthesised and prepared for it on worker threads while the window opens and the first scene is built.
         var audio = MonoGameAudioBackend.Create(log);
         var sounds = SoundBankLoader.StartBuilding(log, audio);
-        var engine = CreateEngine(log, options);
+        // The art is read and rasterised on worker threads too; the window only waits for it when it loads its content.
+        var art = new ArtLibrary(log) { GlyphRows = GameHost.GlyphRows };
+        var probe = new View();
+        probe.SetWindowSize(options.Width, options.Height);
+        float scale = ArtLibrary.ScaleFor(probe.Height);
+        var artReady = Task.Run(() =>
+        {
+            art.LoadFolder(Path.Combine(ContentRoot, "art"));
+            return art.Rasterize(scale);
+        });
+        var engine = CreateEngine(log, options, art: art);
         engine.AddService(audio);
         engine.AddService(sounds);
+        var fontWatch = System.Diagnostics.Stopwatch.StartNew();
         var fonts = new FontLibrary(log);
         var font = fonts.Load("main", options.Font, options.FontPattern);
+        double fontMs = fontWatch.Elapsed.TotalMilliseconds;
         engine.AddService(fonts);
         Systems.SetDefaultFont(engine, font);
         var hostOptions = new GameHostOptions
@@ -86,9 +98,23 @@ public static class GameSetup
             ScreenshotPath = options.Screenshot,
             FullScreen = options.FullScreen,
             FixedDelta = options.FixedDelta,
+            BenchReportPath = options.BenchReport,
+            MeasureFromFrame = options.MeasureFrom,
+            MeasureFrames = options.MeasureFrames,
+            InteractiveProbe = () => Game.GameManager.instance is { BoardReady: true, BlockAll: false },
+            ExitWhenInteractive = options.ExitWhenReady,
+            Progress = () => Game.AutoPlayer.Current?.LevelsWon ?? 0,
+            QuitProbe = options.AutoplayLevels > 0 ? () => Game.AutoPlayer.Current?.LevelsWon >= options.AutoplayLevels : null,
         };
-        using var host = new GameHost(engine, hostOptions, (e, h) => SceneCatalog.Start(e, options))
-        { Art = engine.GetService<ArtLibrary>() };
+        using var host = new GameHost(engine, hostOptions, (e, h) =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            SceneCatalog.Start(e, options);
+            h.Stats.Startup["sceneBuildMs"] = watch.Elapsed.TotalMilliseconds;
+            h.Stats.Startup["databaseParseMs"] = Game.LevelDatabase.LastParseMilliseconds;
+            h.Stats.Startup["fontLoadMs"] = fontMs;
+        })
+        { Art = art, PreparedRaster = artReady };
         try
         {
             host.Run();

@@ -5,7 +5,7 @@ namespace ReelWords.Game;
 
 /// <summary>
 /// For screenshots and manual checks: once the board is ready, brings the screen into a named state
-/// ("hints", "piggy", "bonus", "wrong", "typed", "win") by the same calls the player's taps make.
+/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels") by the same calls the player's taps make.
 /// </summary>
 public sealed class ScreenPoser : Component
 {
@@ -50,6 +50,10 @@ public sealed class ScreenPoser : Component
                 break;
             case "typed":
                 for (int i = 0; i < gm.TuKhoa.Length - 1; i++) gm.TypeLetter(gm.TuKhoa[i]);
+                Done();
+                break;
+            case "levels":
+                Progression.ListLevelPopup.instance?.OnOpen();
                 Done();
                 break;
             default:

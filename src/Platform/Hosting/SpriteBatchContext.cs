@@ -85,14 +85,39 @@ internal sealed class SpriteBatchContext : DrawContext
         float u0 = uv.X, u1 = uv.X + uv.Width, v0 = uv.Y, v1 = uv.Y + uv.Height;
         if (u1 < u0) { (u0, u1) = (u1, u0); effects |= SpriteEffects.FlipHorizontally; }
         if (v1 < v0) { (v0, v1) = (v1, v0); effects |= SpriteEffects.FlipVertically; }
-        int sx = sprite.SrcX + (int)MathF.Round(u0 * sprite.SrcW);
-        int sy = sprite.SrcY + (int)MathF.Round(v0 * sprite.SrcH);
-        int sw = Math.Max(1, (int)MathF.Round((u1 - u0) * sprite.SrcW));
-        int sh = Math.Max(1, (int)MathF.Round((v1 - v0) * sprite.SrcH));
+        if (sprite.Squeezed)
+        {
+            DrawSqueezed(tex, sprite, u0, u1, v0, v1, effects, m, local, color);
+            return;
+        }
+        Piece(tex, sprite.SrcX + u0 * sprite.SrcW, sprite.SrcX + u1 * sprite.SrcW, sprite.SrcY + v0 * sprite.SrcH, sprite.SrcY + v1 * sprite.SrcH,
+            effects, m, local, color);
+    }
+
+    void Piece(Texture2D tex, float x0, float x1, float y0, float y1, SpriteEffects effects, in Matrix3x2 m, Rect local, Color color)
+    {
+        int sx = (int)MathF.Round(x0), sy = (int)MathF.Round(y0);
+        int sw = Math.Max(1, (int)MathF.Round(x1) - sx), sh = Math.Max(1, (int)MathF.Round(y1) - sy);
         var src = new XRect(sx, sy, sw, sh);
         Place(m, local, sw, sh, ref effects, out var pos, out var rot, out var scale);
         Touch(tex);
         batch.Draw(tex, pos, src, Premultiply(color), rot, XVec.Zero, scale, effects, 0f);
+    }
+
+    /// <summary>
+    /// A squeezed sprite is not linear in its texture: the region is cut at the slice lines and each piece
+    /// drawn from its own cell, so the picture looks as if it were stored whole.
+    /// </summary>
+    void DrawSqueezed(Texture2D tex, Sprite sprite, float u0, float u1, float v0, float v1, SpriteEffects effects, in Matrix3x2 m, Rect local, Color color)
+    {
+        Span<SqueezeMap.Piece> pieces = stackalloc SqueezeMap.Piece[9];
+        int n = SqueezeMap.Split(sprite, u0, u1, v0, v1, (effects & SpriteEffects.FlipHorizontally) != 0,
+            (effects & SpriteEffects.FlipVertically) != 0, local, pieces);
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            Piece(tex, p.X0, p.X1, p.Y0, p.Y1, effects, m, p.Local, color);
+        }
     }
 
     static void Place(in Matrix3x2 m, Rect local, float srcW, float srcH, ref SpriteEffects effects, out XVec pos, out float rot, out XVec scale)
@@ -129,8 +154,9 @@ internal sealed class SpriteBatchContext : DrawContext
         var tl = Vector2.Transform(topLeft, m);
         float rot = MathF.Atan2(ax.Y, ax.X);
         float s = size * pxPerUnit / pixelSize;
-        // The font's glyph textures differ from the atlas: count the change like any other.
-        Touch(system);
+        // Glyphs live on atlas page 0 when the font shares it; count a change of texture like any other.
+        var atlases = system.Atlases;
+        Touch(atlases.Count == 1 && atlases[0].Texture is { } glyphs ? glyphs : system);
         dyn.DrawText(batch, new StringSegment(text, start, length), new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
     }
 
@@ -160,9 +186,13 @@ internal sealed class SpriteBatchContext : DrawContext
         return system.GetFont(MeasureSize).LineHeight * size / MeasureSize;
     }
 
+    /// <summary>A white block in the art atlas; plain rectangles draw from it so they do not change texture.</summary>
+    public Sprite? WhitePixel { get; set; }
+
     public override void FillRect(in Matrix3x2 m, Rect local, Color color)
     {
         if (color.A <= 0) return;
+        if (WhitePixel is { Texture: Texture2D }) { DrawRegion(WhitePixel, new Rect(0, 0, 1, 1), m, local, color); return; }
         var effects = SpriteEffects.None;
         Place(m, local, 1, 1, ref effects, out var pos, out var rot, out var scale);
         Touch(white);
