@@ -13,6 +13,8 @@ namespace ReelWords.Platform;
 public sealed class ArtLibrary : ISpriteLookup, IDisposable
 {
     public const int PageSize = 2048;
+    /// <summary>The largest page tried before art spills onto a second page.</summary>
+    public const int MaxPageSize = 4096;
     const int Padding = 2;
 
     sealed class Entry
@@ -298,9 +300,8 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
     public Sprite WhitePixel { get; } = new("(white)", new Vector2(4, 4));
 
     /// <summary>Rasterises every sprite at <paramref name="scale"/> into new pages (thread-safe to call off the frame thread; the result is applied with <see cref="Apply"/>).</summary>
-    public RasterResult Rasterize(float scale)
+    List<(Entry? e, int page, int x, int y, AxisLayout ax, AxisLayout ay, float s)> Pack(float scale, int side)
     {
-        var sw = Stopwatch.StartNew();
         var list = entries.Values.OrderByDescending(e => e.Sprite.Size.Y).ThenBy(e => e.Sprite.Name, StringComparer.Ordinal).ToList();
         var layouts = new (AxisLayout x, AxisLayout y, float s)[list.Count];
         for (int i = 0; i < list.Count; i++)
@@ -311,7 +312,7 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
             // Big unsliced art (the backdrop) covers the view at most: texels beyond the view's scale are never seen.
             if (e.Sprite.Border <= 0 && Math.Max(size.X, size.Y) >= LargeSide) s = Math.Min(s, scale / 2);
             // Keep huge art within one page.
-            float fit = Math.Min((PageSize - 2 * Padding) / size.X, (PageSize - 2 * Padding) / size.Y);
+            float fit = Math.Min((side - 2 * Padding) / size.X, (side - 2 * Padding) / size.Y);
             if (s > fit) s = fit;
             var ax = e.SqueezeX && WorthSqueezing(size.X, e.Sprite.Border, s) ? AxisLayout.Squeeze(size.X, e.Sprite.Border, s) : AxisLayout.Full(size.X, s);
             var ay = e.SqueezeY && WorthSqueezing(size.Y, e.Sprite.Border, s) ? AxisLayout.Squeeze(size.Y, e.Sprite.Border, s) : AxisLayout.Full(size.Y, s);
@@ -322,13 +323,13 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
             .ThenBy(i => list[i].Sprite.Name, StringComparer.Ordinal).ToList();
         var placements = new List<(Entry? e, int page, int x, int y, AxisLayout ax, AxisLayout ay, float s)>();
         var skylines = new List<Skyline>();
-        int PageRows(int page) => page == 0 ? PageSize - GlyphRows : PageSize;
+        int PageRows(int page) => page == 0 ? side - GlyphRows : side;
         void Place(Entry? e, AxisLayout ax, AxisLayout ay, float s)
         {
             int w = ax.Total + 2 * Padding, h = ay.Total + 2 * Padding;
             for (int page = 0; ; page++)
             {
-                if (page == skylines.Count) skylines.Add(new Skyline(PageSize, PageRows(page)));
+                if (page == skylines.Count) skylines.Add(new Skyline(side, PageRows(page)));
                 if (skylines[page].TryPlace(w, h, out int x, out int y))
                 {
                     placements.Add((e, page, x + Padding, y + Padding, ax, ay, s));
@@ -340,6 +341,21 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         foreach (var i in order) Place(list[i], layouts[i].x, layouts[i].y, layouts[i].s);
         var white = AxisLayout.Full(4, 1);
         Place(null, white, white, 1);
+        return placements;
+    }
+
+    public RasterResult Rasterize(float scale)
+    {
+        var sw = Stopwatch.StartNew();
+        // One page draws without texture switches: a bigger page is tried before a second one.
+        int side = PageSize;
+        List<(Entry? e, int page, int x, int y, AxisLayout ax, AxisLayout ay, float s)> placements = null!;
+        foreach (var candidate in new[] { PageSize, MaxPageSize })
+        {
+            side = candidate;
+            placements = Pack(scale, side);
+            if (placements.Max(p => p.page) == 0) break;
+        }
         int pageCount = placements.Count == 0 ? 0 : placements.Max(p => p.page) + 1;
         var bitmaps = new SKBitmap[pageCount];
         for (int p = 0; p < pageCount; p++)
@@ -347,8 +363,8 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
             int used = 0;
             foreach (var pl in placements) if (pl.page == p) used = Math.Max(used, pl.y + pl.ay.Total + Padding);
             // Page 0 keeps its full height when the font shares it.
-            int height = p == 0 && GlyphRows > 0 ? PageSize : NextPow2(Math.Max(used, 16));
-            bitmaps[p] = new SKBitmap(new SKImageInfo(PageSize, Math.Min(PageSize, height), SKColorType.Rgba8888, SKAlphaType.Premul));
+            int height = p == 0 && GlyphRows > 0 ? side : NextPow2(Math.Max(used, 16));
+            bitmaps[p] = new SKBitmap(new SKImageInfo(side, Math.Min(side, height), SKColorType.Rgba8888, SKAlphaType.Premul));
             bitmaps[p].Erase(SKColors.Transparent);
         }
         // Every sprite renders on its own (in parallel) and is copied into its place; places never overlap.

@@ -92,6 +92,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             IsFullScreen = options.FullScreen,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            // Atlas pages may be 4096 pixels wide.
+            GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsMouseVisible = true;
         IsFixedTimeStep = false;
