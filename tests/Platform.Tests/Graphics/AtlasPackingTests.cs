@@ -113,11 +113,16 @@ public class AtlasPackingTests
         art.Apply(result, null);
         var placed = result.Placements;
         Assert.Equal(121, placed.Length); // the sprites and the white block
+        // More than a 2048 page holds: one bigger page is used rather than a second one.
+        Assert.Single(result.Pages);
+        int side = result.Pages[0].Width;
+        Assert.Equal(ArtLibrary.MaxPageSize, side);
         for (int i = 0; i < placed.Length; i++)
         {
             var a = placed[i];
-            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.W <= ArtLibrary.PageSize && a.Y + a.H <= ArtLibrary.PageSize);
-            if (a.Page == 0) Assert.True(a.Y + a.H <= ArtLibrary.PageSize - 512, $"{a.Sprite.Name} reaches into the glyph rows");
+            Assert.Equal(0, a.Page);
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.W <= side && a.Y + a.H <= side);
+            Assert.True(a.Y + a.H <= side - 512, $"{a.Sprite.Name} reaches into the glyph rows");
             for (int j = i + 1; j < placed.Length; j++)
             {
                 var b = placed[j];
@@ -125,8 +130,8 @@ public class AtlasPackingTests
                 Assert.True(apart, $"{a.Sprite.Name} overlaps {b.Sprite.Name}");
             }
         }
-        Assert.Equal(ArtLibrary.PageSize, result.Pages[0].Height);
-        Assert.True(result.Page0UsedRows <= ArtLibrary.PageSize - 512);
+        Assert.Equal(side, result.Pages[0].Height);
+        Assert.True(result.Page0UsedRows <= side - 512);
         // The white block is white, on page 0.
         var white = art.WhitePixel;
         Assert.Equal(0, white.PageIndex);
