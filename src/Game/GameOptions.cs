@@ -21,6 +21,8 @@ public sealed class GameOptions
     public string? ExportSounds { get; set; }
     public bool Verbose { get; set; }
     public string? Scene { get; set; }
+    /// <summary>Brings the gameplay screen into a named state for screenshots.</summary>
+    public string? Pose { get; set; }
     /// <summary>Seconds per frame for reproducible runs (0 = real time).</summary>
     public float FixedDelta { get; set; }
     /// <summary>Run without a window in the headless host.</summary>
@@ -31,8 +33,17 @@ public sealed class GameOptions
     public bool RandomTaps { get; set; }
     /// <summary>Seed of the random taps (0 = from the clock; the seed used is logged).</summary>
     public int Seed { get; set; }
+    /// <summary>Writes the frame figures (times, bytes, texture switches) as JSON here at exit.</summary>
+    public string? BenchReport { get; set; }
+    /// <summary>Frames to skip before the figures count, and how many to count (0 = to the end).</summary>
+    public int MeasureFrom { get; set; } = 60;
+    public int MeasureFrames { get; set; }
+    /// <summary>Quit at the first frame where the board can be played (cold-start timing).</summary>
+    public bool ExitWhenReady { get; set; }
+    /// <summary>With --autoplay: quit after this many levels won (0 = never).</summary>
+    public int AutoplayLevels { get; set; }
 
-    static readonly string[] Flags = { "--autoplay", "--full-screen", "--verbose", "--headless", "--save-stress", "--random-taps" };
+    static readonly string[] Flags = { "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps" };
 
     static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
     {
@@ -50,7 +61,13 @@ public sealed class GameOptions
         ["--export-sounds"] = nameof(ExportSounds),
         ["--verbose"] = nameof(Verbose),
         ["--scene"] = nameof(Scene),
+        ["--pose"] = nameof(Pose),
         ["--fixed-delta"] = nameof(FixedDelta),
+        ["--bench-report"] = nameof(BenchReport),
+        ["--measure-from"] = nameof(MeasureFrom),
+        ["--measure-frames"] = nameof(MeasureFrames),
+        ["--exit-when-ready"] = nameof(ExitWhenReady),
+        ["--autoplay-levels"] = nameof(AutoplayLevels),
         ["--headless"] = nameof(Headless),
         ["--save-stress"] = nameof(SaveStress),
         ["--random-taps"] = nameof(RandomTaps),

@@ -1,3 +1,4 @@
+using ReelWords.Audio.Bank;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
 using ReelWords.Scenes;
@@ -32,6 +33,23 @@ public static class GameSetup
         if (headless) engine.AddService<IAudioBackend>(new SilentAudioBackend());
         SceneCatalog.RegisterAll(engine, options);
         return engine;
+    }
+
+    /// <summary>Writes every clip of the sound bank as a WAV file into <paramref name="dir"/>, for listening.</summary>
+    public static int ExportSounds(string dir, ILog log)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            SoundBank.ExportAll(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"The sounds could not be written to '{dir}': {e.Message}");
+            return 1;
+        }
+        log.Info($"Wrote {SoundBank.ClipNames.Count} sounds to '{Path.GetFullPath(dir)}' in {watch.ElapsedMilliseconds} ms");
+        return 0;
     }
 
     /// <summary>Opens the save store; a folder that cannot be written gives a clear message and a store in memory.</summary>
@@ -99,9 +117,27 @@ public static class GameSetup
     {
         if (!TryHoldDataDir(options, log, out var held)) return ExitDataDirInUse;
         using var dataLock = held;
-        var engine = CreateEngine(log, options);
+        // The audio device does not need the window, so it is opened first (a few ms); the sound bank is then
+        // synthesised and prepared for it on worker threads while the window opens and the first scene is built.
+        var audio = MonoGameAudioBackend.Create(log);
+        var sounds = SoundBankLoader.StartBuilding(log, audio);
+        // The art is read and rasterised on worker threads too; the window only waits for it when it loads its content.
+        var art = new ArtLibrary(log) { GlyphRows = GameHost.GlyphRows };
+        var probe = new View();
+        probe.SetWindowSize(options.Width, options.Height);
+        float scale = ArtLibrary.ScaleFor(probe.Height);
+        var artReady = Task.Run(() =>
+        {
+            art.LoadFolder(Path.Combine(ContentRoot, "art"));
+            return art.Rasterize(scale);
+        });
+        var engine = CreateEngine(log, options, art: art);
+        engine.AddService(audio);
+        engine.AddService(sounds);
+        var fontWatch = System.Diagnostics.Stopwatch.StartNew();
         var fonts = new FontLibrary(log);
         var font = fonts.Load("main", options.Font, options.FontPattern);
+        double fontMs = fontWatch.Elapsed.TotalMilliseconds;
         engine.AddService(fonts);
         Systems.SetDefaultFont(engine, font);
         var hostOptions = new GameHostOptions
@@ -113,13 +149,23 @@ public static class GameSetup
             ScreenshotPath = options.Screenshot,
             FullScreen = options.FullScreen,
             FixedDelta = options.FixedDelta,
+            BenchReportPath = options.BenchReport,
+            MeasureFromFrame = options.MeasureFrom,
+            MeasureFrames = options.MeasureFrames,
+            InteractiveProbe = () => Game.GameManager.instance is { BoardReady: true, BlockAll: false },
+            ExitWhenInteractive = options.ExitWhenReady,
+            Progress = () => Game.AutoPlayer.Current?.LevelsWon ?? 0,
+            QuitProbe = options.AutoplayLevels > 0 ? () => Game.AutoPlayer.Current?.LevelsWon >= options.AutoplayLevels : null,
         };
         using var host = new GameHost(engine, hostOptions, (e, h) =>
         {
-            e.AddService(MonoGameAudioBackend.Create(log));
+            var watch = System.Diagnostics.Stopwatch.StartNew();
             SceneCatalog.Start(e, options);
+            h.Stats.Startup["sceneBuildMs"] = watch.Elapsed.TotalMilliseconds;
+            h.Stats.Startup["databaseParseMs"] = Game.LevelDatabase.LastParseMilliseconds;
+            h.Stats.Startup["fontLoadMs"] = fontMs;
         })
-        { Art = engine.GetService<ArtLibrary>() };
+        { Art = art, PreparedRaster = artReady };
         try
         {
             host.Run();

@@ -18,6 +18,7 @@ public static class Program
             return 2;
         }
         if (options.Verbose) log.Minimum = LogLevel.Debug;
+        if (!string.IsNullOrWhiteSpace(options.ExportSounds)) return GameSetup.ExportSounds(options.ExportSounds, log);
         return options.Headless ? GameSetup.RunHeadless(options, log) : GameSetup.RunWindowed(options, log);
     }
 }

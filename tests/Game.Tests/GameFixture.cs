@@ -23,6 +23,13 @@ public sealed class GameFixture : IDisposable
     {
         contentDir = Directory.CreateTempSubdirectory("rw-game-").FullName;
         if (wordsJson != null) File.WriteAllText(Path.Combine(contentDir, "words.json"), wordsJson);
+        // The cast comes from the shipped content, so skeleton displays run as in the game.
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content", "skeletons");
+        if (Directory.Exists(shipped))
+        {
+            Directory.CreateDirectory(Path.Combine(contentDir, "skeletons"));
+            foreach (var f in Directory.GetFiles(shipped, "*.json")) File.Copy(f, Path.Combine(contentDir, "skeletons", Path.GetFileName(f)));
+        }
         Store = new MemoryKeyValueStore();
         if (guideDone) Store.SetInt("hdb1", 1);
         prepare?.Invoke(Store);

@@ -20,6 +20,16 @@ public sealed class AutoPlayer : Component
     public int LevelsWon { get; private set; }
     int lastLevel = -1;
 
+    /// <summary>The running autoplayer, if any (the window's soak figures read it).</summary>
+    public static AutoPlayer? Current { get; private set; }
+
+    protected override void Awake() => Current = this;
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
     protected override void Update()
     {
         var input = Engine.Input;

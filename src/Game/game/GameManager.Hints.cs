@@ -167,8 +167,23 @@ public sealed partial class GameManager
         ChekOnOffBoom();
     }
 
+    // Tiles on their way out; a new level returns them to the pool if their explosion was cut short.
+    readonly List<ClickBox> exploding = new();
+
+    void ReturnExplodingTiles()
+    {
+        var pools = ObjectPoolManager.instance;
+        foreach (var tile in exploding)
+        {
+            tile.Transform.KillTweens();
+            pools?._Pool["BoxClick"].DeSpawn(tile.Owner);
+        }
+        exploding.Clear();
+    }
+
     IEnumerator XoaEffect(ClickBox tile)
     {
+        exploding.Add(tile);
         yield return Wait.Seconds(0.4f);
         Sound?.PlaySFX(Sound.sfxButtonBoom);
         var pools = ObjectPoolManager.instance;
@@ -176,6 +191,7 @@ public sealed partial class GameManager
         if (pools != null && pools._Pool.TryGetValue("ChaBom", out var fx) && pools.EffectBoomHint != null)
             boom = fx.Spawn(pools.EffectBoomHint, tile.Transform.Position, 0);
         tile.Transform.KillTweens();
+        exploding.Remove(tile);
         pools?._Pool["BoxClick"].DeSpawn(tile.Owner);
         yield return Wait.Seconds(0.68f);
         ChekOnOffBoom();

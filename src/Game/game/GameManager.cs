@@ -192,6 +192,7 @@ public sealed partial class GameManager : Component
         ClickBtLoaiBo.Clear();
         PosBox.Clear();
         StopAllRoutines();
+        ReturnExplodingTiles();
         BlockAll = true;
 
         if (splastLvChap.Length > 2)

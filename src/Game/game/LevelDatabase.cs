@@ -22,6 +22,22 @@ public static class LevelDatabase
     /// </summary>
     public static List<Level> Parse(string? text, ILog log)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            return ParseRecords(text, log);
+        }
+        finally
+        {
+            LastParseMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
+    /// <summary>How long the last <see cref="Parse"/> took (a start-up figure).</summary>
+    public static double LastParseMilliseconds { get; private set; }
+
+    static List<Level> ParseRecords(string? text, ILog log)
+    {
         var levels = new List<Level>();
         if (text == null)
         {

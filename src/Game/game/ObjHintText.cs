@@ -34,7 +34,7 @@ public sealed class ObjHintText : Component
     public int[] buyCoin = { 25, 50, 80 };
     public int[] idh = new int[3];
     public bool[] DoneHint = new bool[3];
-    public Platform.Skeletal.SkeletonAnimation? charSkeleton;
+    public Platform.Skeletal.SkeletonGraphic? charSkeleton;
 
     protected override void Awake() => instance = this;
 

@@ -21,7 +21,7 @@ public sealed class ObjetPiggyBouns : Component
     public string bonustextSave = "";
     public Transform? Content;
     public SceneObject? particle;
-    public Platform.Skeletal.SkeletonAnimation? aimme;
+    public Platform.Skeletal.ISkeletonDisplay? aimme;
     public int idlv;
     public readonly List<SceneObject> ButShow = new();
     public readonly List<string> ListBounsLv = new();
@@ -36,7 +36,7 @@ public sealed class ObjetPiggyBouns : Component
     protected override void Awake()
     {
         instance = this;
-        aimme ??= Owner.GetComponent<Platform.Skeletal.SkeletonAnimation>();
+        aimme ??= Owner.GetComponentInChildren<Platform.Skeletal.SkeletonAnimation>();
     }
 
     protected override void OnDestroy()

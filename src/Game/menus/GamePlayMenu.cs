@@ -66,7 +66,8 @@ public sealed class GamePlayMenu : Component
         if (aspect >= 0.56f) return;
         foreach (var scaler in new[] { bgCanvasScaler, levelSelectCanvasScaler, uiCanvas })
             if (scaler != null) scaler.MatchWidthOrHeight = 0;
-        foreach (var obj in new[] { randomObj, hintObj, hintBoomObj })
+        // The piggy stands in the same row, so it moves with the three buttons.
+        foreach (var obj in new[] { randomObj, hintObj, hintBoomObj, piggySpot })
         {
             if (obj == null) continue;
             var p = obj.Transform.LocalPosition;

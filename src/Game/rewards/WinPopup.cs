@@ -17,6 +17,8 @@ public sealed class WinPopup : Component
     public Level? level;
     public int chapterIndex;
     public int piggyCoins;
+    /// <summary>The pig that cheers while the panel is open.</summary>
+    public Platform.Skeletal.SkeletonGraphic? pig;
 
     protected override void Awake() => instance = this;
 
@@ -35,6 +37,12 @@ public sealed class WinPopup : Component
         if (titleText != null) titleText.Value = $"Level {level.id} complete!";
         if (coinsText != null) coinsText.Value = piggyCoins > 0 ? $"+{piggyCoins} coins from the piggy" : "Well done, director!";
         panel?.SetActive(true);
+        if (pig?.State != null)
+        {
+            // A happy hop, then back to breathing.
+            pig.State.SetAnimation(0, "nha_tien", false);
+            TaskUtil.Delay(this, () => pig.State?.SetAnimation(0, "idle", true), 1.4f);
+        }
     }
 
     /// <summary>The Next button: pay the piggy's coins and open the next level.</summary>

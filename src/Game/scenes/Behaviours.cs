@@ -66,15 +66,17 @@ public sealed class GridLayout : Component
 
     protected override void LateUpdate()
     {
+        var children = Owner.Children;
         int n = 0;
-        foreach (var c in Owner.Children)
-            if (c.ActiveSelf) n++;
+        for (int k = 0; k < children.Count; k++)
+            if (children[k].ActiveSelf) n++;
         if (n == laidOut) return;
         laidOut = n;
         int i = 0;
         float width = columns * cellSize.X + (columns - 1) * spacing.X;
-        foreach (var c in Owner.Children)
+        for (int k = 0; k < children.Count; k++)
         {
+            var c = children[k];
             if (!c.ActiveSelf || c.Transform is not RectTransform rt) continue;
             int col = i % columns, row = i / columns;
             rt.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
@@ -95,8 +97,9 @@ public sealed class ShowWhenEmpty : Component
     {
         if (target == null) return;
         bool empty = true;
-        foreach (var c in Owner.Children)
-            if (c.ActiveSelf) { empty = false; break; }
+        var children = Owner.Children;
+        for (int k = 0; k < children.Count; k++)
+            if (children[k].ActiveSelf) { empty = false; break; }
         if (target.ActiveSelf != empty) target.SetActive(empty);
     }
 }

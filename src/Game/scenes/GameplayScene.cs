@@ -35,6 +35,7 @@ public static class GameplayScene
         engine.Camera.OrthographicSize = 9.6f;
         engine.Camera.Background = Color.FromHex("#1A0716");
 
+        var options = engine.GetService<GameOptions>();
         Services(engine);
 
         // The hall behind the board.
@@ -69,6 +70,7 @@ public static class GameplayScene
         GameplayScreen.BuildMessage(ui, popups, menu);
         GameplayScreen.BuildWinPopup(ui, top, menu);
         GameplayScreen.BuildGuide(engine, ui, popups);
+        EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
         var managers = SceneObject.Create(engine, "Managers");
         managers.AddComponent(new LevelManager());
@@ -77,17 +79,20 @@ public static class GameplayScene
         menu.ratePopup = managers.AddComponent(new Rate());
         gm.shop = managers.AddComponent(new Shop());
         managers.AddComponent(new DesktopKeys());
-        if (engine.GetService<GameOptions>() is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
-        if (engine.GetService<GameOptions>() is { RandomTaps: true } soak) managers.AddComponent(new RandomTapper { seed = soak.Seed != 0 ? soak.Seed : Environment.TickCount });
+        if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
+        if (!string.IsNullOrEmpty(options?.Pose)) managers.AddComponent(new ScreenPoser { pose = options.Pose });
+        if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
     }
 
     /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>
     static void Services(Engine engine)
     {
+        // The controller takes its clips from the sound bank itself, as soon as the bank is ready.
         var sound = SceneObject.Create(engine, "SoundController");
         var controller = sound.AddComponent(new SoundController());
+        // The music loops seamlessly on the device; the controller's loop only keeps time.
         controller.bgSoundSource = sound.AddComponent(new AudioSource { Loop = true });
-        SoundBankLoader.Assign(engine, controller);
+        SceneObject.Create(engine, "SceneMusic").AddComponent(new SceneMusic { track = SceneMusic.Track.Gameplay });
         SceneObject.Create(engine, "Bridge").AddComponent(new Bridge());
     }
 

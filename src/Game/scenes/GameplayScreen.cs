@@ -23,6 +23,11 @@ public static class GameplayScreen
         var bar = ui.Image(canvas, "TopBar", "ui/top_bar", Top, new Vector2(0, -100), new Vector2(1080, 200));
         bar.RaycastTarget = true;
         bar.Owner.Tag = "UI";
+        // The bar spans the whole width on wide screens.
+        var barRect = bar.RectTransform!;
+        barRect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        barRect.SizeDelta = new Vector2(0, 200);
+        barRect.AnchoredPosition = new Vector2(0, -100);
         menu.textLevel = ui.Text(bar.Owner, "LevelCaption", "Level 1", 64, Centre, new Vector2(0, 4), new Vector2(520, 100), Ui.Cream);
         var pill = ui.Image(bar.Owner, "CoinPill", "ui/coin_pill", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 90));
         ui.Image(pill.Owner, "CoinIcon", "ui/coin", new Vector2(0, 0.5f), new Vector2(20, 2), new Vector2(96, 96));
@@ -101,10 +106,12 @@ public static class GameplayScreen
         var pig = SceneObject.Create(engine, "Piggy");
         pig.Transform.LocalPosition = GameplayScene.PiggyPosition;
         var body = pig.CreateChild("Body");
-        body.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
-        body.AddComponent(new SpriteRenderer { Sprite = ui.Sprite("ui/piggy"), SortingOrder = 20 });
+        body.Transform.LocalPosition = new Vector3(0, -0.7f, 0);
+        body.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        var skeleton = Cast.World(engine, body, "piggy", "idle", 20);
+        if (skeleton == null) body.AddComponent(new SpriteRenderer { Sprite = ui.Sprite("ui/piggy"), SortingOrder = 20 });
         pig.AddComponent(new BoxCollider2D { Size = new Vector2(1.8f, 1.6f), HitOrder = 20 });
-        var piggy = pig.AddComponent(new ObjetPiggyBouns { piggyVisual = body.Transform });
+        var piggy = pig.AddComponent(new ObjetPiggyBouns { piggyVisual = body.Transform, aimme = skeleton });
         pig.AddComponent(new TapAction { action = piggy.ClickPig });
         var badge = pig.CreateChild("Badge");
         badge.Transform.LocalPosition = new Vector3(0.55f, 0.55f, 0);
@@ -165,33 +172,35 @@ public static class GameplayScreen
         var overlay = ui.Fill(root, "HintOverlay");
         hints.ObjHint = overlay;
         ui.Dimmer(overlay, "Dimmer");
-        var panel = ui.Image(overlay, "Dialog", "ui/panel", Centre, new Vector2(0, 0), new Vector2(960, 1500), raycast: true);
+        var panel = ui.Image(overlay, "Dialog", "ui/panel", Centre, new Vector2(0, 0), new Vector2(960, 1400), raycast: true);
         hints.Dialog = panel.Owner;
         var header = ui.Image(panel.Owner, "Header", "ui/panel_header", Top, new Vector2(0, 10), new Vector2(700, 140));
         ui.Text(header.Owner, "Title", "Hints", 64, Centre, new Vector2(0, 8), new Vector2(600, 100), Ui.Cream);
         ui.Button(panel.Owner, "Close", "ui/button_close", TopRight, new Vector2(-30, -30), new Vector2(110, 110), hints.CloseHintText);
 
-        var bubble = ui.Image(panel.Owner, "Talk", "ui/speech_bubble", Top, new Vector2(40, -260), new Vector2(800, 220));
-        hints.ShowHintTalk = ui.Text(bubble.Owner, "Line", ObjHintText.FreeHintLine, 40, Centre, new Vector2(0, 14), new Vector2(700, 170), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
+        var presenter = ui.Node(panel.Owner, "Presenter", Top, new Vector2(-340, -470), new Vector2(220, 260));
+        hints.charSkeleton = Cast.Interface(engine(ui), presenter, "presenter", "idle", 0.72f);
+        var bubble = ui.Image(panel.Owner, "Talk", "ui/speech_bubble", Top, new Vector2(110, -260), new Vector2(680, 220));
+        hints.ShowHintTalk = ui.Text(bubble.Owner, "Line", ObjHintText.FreeHintLine, 40, Centre, new Vector2(0, 14), new Vector2(600, 170), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
         hints.effectStarAnswer = ui.Image(panel.Owner, "Sparkle", "ui/sparkle", Top, new Vector2(-380, -170), new Vector2(64, 64)).Owner;
         hints.effectStarAnswer.SetActive(false);
 
-        var coinPill = ui.Image(panel.Owner, "Coins", "ui/coin_pill", Top, new Vector2(-170, -430), new Vector2(280, 86));
+        var coinPill = ui.Image(panel.Owner, "Coins", "ui/coin_pill", Top, new Vector2(20, -440), new Vector2(280, 86));
         ui.Image(coinPill.Owner, "Icon", "ui/coin", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(84, 84));
         hints.ShownbCoin = ui.Text(coinPill.Owner, "Count", "0", 46, Centre, new Vector2(30, 2), new Vector2(170, 76), Ui.Cream);
-        var creditPill = ui.Image(panel.Owner, "Credits", "ui/coin_pill", Top, new Vector2(170, -430), new Vector2(280, 86));
+        var creditPill = ui.Image(panel.Owner, "Credits", "ui/coin_pill", Top, new Vector2(320, -440), new Vector2(280, 86));
         ui.Image(creditPill.Owner, "Icon", "ui/hint", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(84, 84));
         hints.ShownbHint = ui.Text(creditPill.Owner, "Count", "0", 46, Centre, new Vector2(30, 2), new Vector2(170, 76), Ui.Cream);
 
         Action[] buy = { hints.HintAShow, hints.HintBShow, hints.HintCShow };
         for (int i = 0; i < 3; i++)
         {
-            float y = -620 - i * 250;
+            float y = -600 - i * 250;
             var card = ui.Image(panel.Owner, "Hint" + i, "ui/hint_card", Top, new Vector2(0, y), new Vector2(860, 220));
             card.Color = Color.FromHex("#FFF4DE");
-            hints.txtShowHd[i] = ui.Text(card.Owner, "Text", "", 40, Centre, new Vector2(0, 0), new Vector2(800, 190), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
+            hints.txtShowHd[i] = ui.Text(card.Owner, "Text", "", 44, Centre, new Vector2(0, 0), new Vector2(780, 190), Ui.Cream, TextAnchor.MiddleCenter, wrap: true);
             var cover = ui.Image(card.Owner, "Cover", "ui/hint_card", Centre, Vector2.Zero, new Vector2(860, 220), raycast: true);
-            ui.Text(cover.Owner, "Title", "Hint " + (i + 1), 54, new Vector2(0, 0.5f), new Vector2(190, 4), new Vector2(320, 90), Ui.Cream, TextAnchor.MiddleLeft);
+            ui.Text(cover.Owner, "Title", "Hint " + (i + 1), 54, new Vector2(0, 0.5f), new Vector2(230, 4), new Vector2(320, 90), Ui.Cream, TextAnchor.MiddleLeft);
             hints.ObjSelect[i] = cover.Owner;
             int index = i;
             var free = ui.Button(cover.Owner, "Free", "ui/button_green", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 120), buy[index], "FREE", 48);
@@ -207,6 +216,8 @@ public static class GameplayScreen
         }
         overlay.SetActive(false);
     }
+
+    static Engine engine(Ui ui) => ui.Engine;
 
     public static void BuildMessage(Ui ui, SceneObject canvas, GamePlayMenu menu)
     {
@@ -225,7 +236,9 @@ public static class GameplayScreen
         var panel = ui.Image(panelRoot, "Card", "ui/panel", Centre, new Vector2(0, 60), new Vector2(900, 900), raycast: true);
         var header = ui.Image(panel.Owner, "Header", "ui/panel_header", Top, new Vector2(0, 10), new Vector2(700, 140));
         ui.Text(header.Owner, "Title", "That's a take!", 58, Centre, new Vector2(0, 8), new Vector2(640, 100), Ui.Cream);
-        ui.Image(panel.Owner, "Clapper", "ui/clapper", Centre, new Vector2(0, 140), new Vector2(280, 252));
+        var pig = ui.Node(panel.Owner, "Pig", Centre, new Vector2(0, 20), new Vector2(300, 260));
+        popup.pig = Cast.Interface(ui.Engine, pig, "pig", "idle", 1.1f);
+        if (popup.pig == null) ui.Image(panel.Owner, "Clapper", "ui/clapper", Centre, new Vector2(0, 140), new Vector2(280, 252));
         popup.titleText = ui.Text(panel.Owner, "Level", "", 60, Centre, new Vector2(0, -70), new Vector2(800, 90), Ui.Ink);
         popup.coinsText = ui.Text(panel.Owner, "Coins", "", 44, Centre, new Vector2(0, -160), new Vector2(800, 80), Ui.Ink);
         var next = ui.Button(panel.Owner, "Next", "ui/button_green", Bottom, new Vector2(0, 120), new Vector2(460, 140), popup.OnNext, "Next", 60);
@@ -257,5 +270,33 @@ public static class GameplayScreen
         }
         guide.LV1 = lv1;
         lv1.SetActive(false);
+    }
+}
+
+/// <summary>The stand-alone entry panel of interface buttons; kept in the scene, hidden, for trying words by hand.</summary>
+public static class EntryPanel
+{
+    public const int Boxes = 8, Choices = 10;
+
+    public static ControlShow Build(Ui ui, SceneObject canvas, string answer, string letters, bool active)
+    {
+        var panel = ui.Image(canvas, "EntryPanel", "ui/panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 700), raycast: true);
+        var control = panel.Owner.AddComponent(new ControlShow { Tukhoa = answer, CacTu = letters });
+        control.otraloi = new BtSelect[Boxes];
+        control.nutluachon = new BtSelect[Choices];
+        for (int i = 0; i < Boxes; i++)
+        {
+            var box = ui.Image(panel.Owner, "Answer" + i, "ui/price_tag", new Vector2(0.5f, 0.5f), new Vector2((i - (Boxes - 1) / 2f) * 110, 150), new Vector2(100, 110), raycast: true);
+            ui.Text(box.Owner, "Label", "", 60, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 110), Ui.Cream);
+            control.otraloi[i] = box.Owner.AddComponent(new BtSelect());
+        }
+        for (int i = 0; i < Choices; i++)
+        {
+            var choice = ui.Image(panel.Owner, "Choice" + i, "ui/button_orange", new Vector2(0.5f, 0.5f), new Vector2((i % 5 - 2) * 150, -60 - (i / 5) * 150), new Vector2(130, 130), raycast: true);
+            ui.Text(choice.Owner, "Label", "", 64, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(130, 130), Ui.Cream);
+            control.nutluachon[i] = choice.Owner.AddComponent(new BtSelect());
+        }
+        panel.Owner.SetActive(active);
+        return control;
     }
 }

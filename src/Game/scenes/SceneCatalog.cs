@@ -11,11 +11,19 @@ public static class SceneCatalog
     {
         engine.Scenes.Register(Placeholder, PlaceholderScene.Build);
         engine.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        engine.Scenes.Register(SkeletonViewerScene.Name, SkeletonViewerScene.Build);
     }
 
     public static void Start(Engine engine, GameOptions options)
     {
-        if (options.StartLevel > 0) Core.SectionSettings.LastLevel = options.StartLevel;
-        engine.Scenes.LoadSceneImmediate(string.IsNullOrEmpty(options.Scene) ? GameplayScene.Name : options.Scene);
+        if (options.StartLevel > 0)
+        {
+            Core.SectionSettings.LastLevel = options.StartLevel;
+            // Starting past level 1 skips its guide, which would otherwise keep the tiles locked.
+            if (options.StartLevel > 1) Core.Prefs.SetInt("hdb1", 1);
+        }
+        string first = !string.IsNullOrEmpty(options.ViewSkeleton) ? SkeletonViewerScene.Name
+            : string.IsNullOrEmpty(options.Scene) ? GameplayScene.Name : options.Scene;
+        engine.Scenes.LoadSceneImmediate(first);
     }
 }

@@ -1,32 +1,52 @@
-using System.Reflection;
+using System.Diagnostics;
 using ReelWords.Audio;
+using ReelWords.Audio.Bank;
 using ReelWords.Platform;
 
 namespace ReelWords.Scenes;
 
-/// <summary>Hands the sound bank's clips to the sound controller's fields of the same names.</summary>
+/// <summary>
+/// Builds the sound bank in the background at start and hands it over as a <see cref="SoundLibrary"/>. The
+/// sound controller picks the clips up as soon as they are ready; until then every sound is silent.
+/// </summary>
 public static class SoundBankLoader
 {
-    /// <summary>The clips of the running game by name (filled at start).</summary>
-    public sealed class Library
+    /// <summary>
+    /// Starts synthesising every clip on worker threads and preparing it for <paramref name="backend"/> there too;
+    /// the library is published only then, so the frame thread never waits on either.
+    /// </summary>
+    public static SoundLibrary StartBuilding(ILog log, IAudioBackend backend)
     {
-        public readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
-        public AudioClip? Get(string name) => Clips.TryGetValue(name, out var c) ? c : null;
+        var library = new SoundLibrary();
+        var watch = Stopwatch.StartNew();
+        Task.Run(() =>
+        {
+            try
+            {
+                var clips = ToAudioClips(SoundBank.BuildAll());
+                long built = watch.ElapsedMilliseconds;
+                foreach (var clip in clips) backend.Prepare(clip);
+                library.Publish(clips);
+                log.Info($"Sound bank ready in {watch.ElapsedMilliseconds} ms ({clips.Count} clips)");
+                log.Debug($"Sound bank synthesised in {built} ms, prepared for the device in {watch.ElapsedMilliseconds - built} ms");
+            }
+            catch (Exception e)
+            {
+                library.Fail();
+                log.Error($"The sound bank could not be built ({e.GetType().Name}: {e.Message}); the game runs silent");
+            }
+        });
+        return library;
     }
 
-    public static void Assign(Engine engine, SoundController controller)
+    public static List<AudioClip> ToAudioClips(IReadOnlyDictionary<string, SynthClip> bank)
     {
-        var library = engine.GetService<Library>();
-        if (library == null) return;
-        foreach (var field in typeof(SoundController).GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (field.FieldType == typeof(AudioClip) && library.Get(field.Name) is { } clip) field.SetValue(controller, clip);
-        controller.listGamePlayBGSound = Pick(library, "game_bg_");
-        controller.listLevelupClip = Pick(library, "levelup_");
-        foreach (var (name, clip) in library.Clips)
-            if (name.StartsWith("chapter_", StringComparison.Ordinal)) controller.ListSoundAnim.Add(clip);
+        var list = new List<AudioClip>(bank.Count);
+        foreach (var (name, clip) in bank)
+            list.Add(new AudioClip(name, clip.ToPcmBytes(), clip.SampleRate, clip.Channels));
+        return list;
     }
 
-    static AudioClip?[] Pick(Library library, string prefix) =>
-        library.Clips.Where(kv => kv.Key.StartsWith(prefix, StringComparison.Ordinal)).OrderBy(kv => kv.Key, StringComparer.Ordinal)
-            .Select(kv => (AudioClip?)kv.Value).ToArray();
+    /// <summary>Gives the controller the engine's clips, if they are ready.</summary>
+    public static void Assign(Engine engine, SoundController controller) => engine.GetService<SoundLibrary>()?.AssignTo(controller);
 }

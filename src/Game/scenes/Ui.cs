@@ -17,6 +17,7 @@ public sealed class Ui
     readonly ISpriteLookup? art;
 
     public Font? Font { get; }
+    public Engine Engine => engine;
 
     public Ui(Engine engine)
     {

@@ -10,7 +10,9 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public int Channels { get; }
     internal byte[] Pcm { get; }
-    internal object? Native { get; set; }
+    // The backend's prepared form (a sound effect for the device), set once.
+    internal object? native;
+    internal object? Native => Volatile.Read(ref native);
 
     public AudioClip(string name, byte[] pcm16, int sampleRate, int channels)
     {
@@ -85,18 +87,27 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         }
     }
 
+    /// <summary>Makes the clip's sound effect. Safe from a worker thread; a clip is prepared once.</summary>
     public void Prepare(AudioClip clip)
     {
-        if (clip.Native != null) return;
-        try
+        if (Volatile.Read(ref clip.native) != null) return;
+        lock (clip)
         {
-            clip.Native = new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-        }
-        catch (Exception e)
-        {
-            log.Warn($"Clip '{clip.Name}' could not be prepared: {e.Message}");
+            if (clip.native != null) return;
+            try
+            {
+                Volatile.Write(ref clip.native, new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
+            }
+            catch (Exception e)
+            {
+                log.Warn($"Clip '{clip.Name}' could not be prepared: {e.Message}");
+                // Do not try again on every play.
+                Volatile.Write(ref clip.native, Failed);
+            }
         }
     }
+
+    static readonly object Failed = new();
 
     public IAudioVoice CreateVoice() => new Voice(this);
 

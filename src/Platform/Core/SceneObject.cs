@@ -173,19 +173,21 @@ public sealed class SceneObject
         if (should == activeInHierarchy)
         {
             // Children may still need refreshing when a parent was reattached.
-            if (should) foreach (var child in children.ToArray()) child.RefreshActive();
+            if (should)
+                for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
             return;
         }
         activeInHierarchy = should;
+        // Index loops, not copies: toggling objects (a blinking cursor) must not allocate.
         if (should)
         {
-            foreach (var c in components.ToArray()) Engine.Lifecycle.Activate(c);
-            foreach (var child in children.ToArray()) child.RefreshActive();
+            for (int i = 0; i < components.Count; i++) Engine.Lifecycle.Activate(components[i]);
+            for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
         }
         else
         {
-            foreach (var child in children.ToArray()) child.RefreshActive();
-            foreach (var c in components.ToArray()) Engine.Lifecycle.Deactivate(c);
+            for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
+            for (int i = 0; i < components.Count; i++) Engine.Lifecycle.Deactivate(components[i]);
         }
     }
 

@@ -13,6 +13,8 @@ namespace ReelWords.Platform;
 public sealed class ArtLibrary : ISpriteLookup, IDisposable
 {
     public const int PageSize = 2048;
+    /// <summary>The largest page tried before art spills onto a second page.</summary>
+    public const int MaxPageSize = 4096;
     const int Padding = 2;
 
     sealed class Entry
@@ -21,6 +23,8 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         public required SKPicture Picture;
         public required SKSvg Owner;
         public float MaxRasterScale = 4f;
+        /// <summary>Sliced axes whose centre may be rasterised squeezed (found at load).</summary>
+        public bool SqueezeX, SqueezeY;
     }
 
     readonly ILog log;
@@ -100,6 +104,7 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
             // Pictures keep the SVG's own coordinate system; remember how to map it to the native size.
             var e = new Entry { Sprite = sprite, Picture = picture, Owner = svg };
             if (meta.maxScale > 0) e.MaxRasterScale = meta.maxScale;
+            if (sprite.Border > 0) (e.SqueezeX, e.SqueezeY) = Squeezable(e);
             return e;
         }
         catch (Exception ex)
@@ -157,68 +162,300 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
     /// Picks the raster scale for a view height: texture pixels per native pixel, in steps so that small
     /// resizes do not re-rasterise. World sprites are drawn up to about twice their native size.
     /// </summary>
+    // Called every frame by the window to see whether the art needs another raster: a shared table, no garbage.
+    static readonly float[] ScaleSteps = { 0.5f, 0.75f, 1f, 1.5f, 2f, 3f };
+
     public static float ScaleFor(int viewHeight)
     {
         float refScale = viewHeight / 1920f;
         float want = refScale * 2f;
-        float[] steps = { 0.5f, 0.75f, 1f, 1.5f, 2f, 3f };
-        foreach (var s in steps)
+        foreach (var s in ScaleSteps)
             if (s >= want) return s;
-        return steps[^1];
+        return ScaleSteps[^1];
     }
 
+    /// <summary>Texture pixels kept for the centre of a squeezed sliced axis.</summary>
+    public const int SqueezedCentre = 8;
+    /// <summary>Non-sliced art this large (native px on a side) is drawn about at the view's scale, never enlarged.</summary>
+    public const int LargeSide = 1024;
+
+    /// <summary>Rows at the bottom of page 0 left free for the font's glyphs (0 = none).</summary>
+    public int GlyphRows { get; set; }
+
+    /// <summary>
+    /// How one axis of a sprite is laid out in the texture: a single stretch, or border / centre / border where
+    /// the centre is squeezed into a few pixels (sliced art whose edges are uniform along their length).
+    /// </summary>
+    internal readonly record struct AxisLayout(float Native, float Border, int TexBorder, int TexCentre, int Total)
+    {
+        public bool Squeezed => TexCentre > 0;
+
+        public static AxisLayout Full(float native, float scale) => new(native, 0, 0, 0, Math.Max(1, (int)MathF.Ceiling(native * scale)));
+
+        public static AxisLayout Squeeze(float native, float border, float scale)
+        {
+            int tb = Math.Max(1, (int)MathF.Round(border * scale));
+            return new(native, border, tb, SqueezedCentre, 2 * tb + SqueezedCentre);
+        }
+
+        /// <summary>Cells as (native start, native end, texture start, texture end).</summary>
+        public int Cells(Span<(float n0, float n1, int t0, int t1)> cells)
+        {
+            if (!Squeezed) { cells[0] = (0, Native, 0, Total); return 1; }
+            cells[0] = (0, Border, 0, TexBorder);
+            cells[1] = (Border, Native - Border, TexBorder, TexBorder + TexCentre);
+            cells[2] = (Native - Border, Native, TexBorder + TexCentre, Total);
+            return 3;
+        }
+    }
+
+    /// <summary>Whether squeezing saves enough along an axis to be worth it.</summary>
+    static bool WorthSqueezing(float native, float border, float scale) =>
+        border > 0 && (native - 2 * border) * scale > SqueezedCentre * 3;
+
+    /// <summary>Draws a sprite's picture into (x, y) of a canvas, cell by cell where an axis is squeezed.</summary>
+    static void DrawInto(SKCanvas canvas, Entry e, int x, int y, AxisLayout ax, AxisLayout ay)
+    {
+        Span<(float n0, float n1, int t0, int t1)> cx = stackalloc (float, float, int, int)[3];
+        Span<(float n0, float n1, int t0, int t1)> cy = stackalloc (float, float, int, int)[3];
+        int nx = ax.Cells(cx), ny = ay.Cells(cy);
+        var cull = e.Picture.CullRect;
+        float pw = cull.Width > 0 ? cull.Width : e.Sprite.Size.X;
+        float ph = cull.Height > 0 ? cull.Height : e.Sprite.Size.Y;
+        for (int j = 0; j < ny; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                var (nx0, nx1, tx0, tx1) = cx[i];
+                var (ny0, ny1, ty0, ty1) = cy[j];
+                if (nx1 <= nx0 || ny1 <= ny0 || tx1 <= tx0 || ty1 <= ty0) continue;
+                canvas.Save();
+                canvas.ClipRect(new SKRect(x + tx0, y + ty0, x + tx1, y + ty1));
+                canvas.Translate(x + tx0, y + ty0);
+                canvas.Scale((tx1 - tx0) / (nx1 - nx0), (ty1 - ty0) / (ny1 - ny0));
+                canvas.Translate(-nx0, -ny0);
+                canvas.Scale(e.Sprite.Size.X / pw, e.Sprite.Size.Y / ph);
+                canvas.Translate(-cull.Left, -cull.Top);
+                canvas.DrawPicture(e.Picture);
+                canvas.Restore();
+            }
+    }
+
+    /// <summary>
+    /// Tells along which axes a sliced sprite may be squeezed: a small render squeezed and stretched back must
+    /// match a plain one (a dashed or perforated edge, or a pattern in the centre, does not).
+    /// </summary>
+    static (bool x, bool y) Squeezable(Entry e)
+    {
+        var size = e.Sprite.Size;
+        float b = e.Sprite.Border;
+        const float probe = 0.5f;
+        bool x = WorthSqueezing(size.X, b, probe) && MatchesWhenSqueezed(e, probe, horizontal: true);
+        bool y = WorthSqueezing(size.Y, b, probe) && MatchesWhenSqueezed(e, probe, horizontal: false);
+        return (x, y);
+    }
+
+    /// <summary>Largest channel difference (0..255) allowed between the stretched-back squeeze and the plain render.</summary>
+    const int SqueezeTolerance = 20;
+
+    static bool MatchesWhenSqueezed(Entry e, float probe, bool horizontal)
+    {
+        var size = e.Sprite.Size;
+        var fx = AxisLayout.Full(size.X, probe);
+        var fy = AxisLayout.Full(size.Y, probe);
+        var sq = horizontal ? AxisLayout.Squeeze(size.X, e.Sprite.Border, probe) : AxisLayout.Squeeze(size.Y, e.Sprite.Border, probe);
+        using var full = Render(e, fx, fy);
+        using var squeezed = Render(e, horizontal ? sq : fx, horizontal ? fy : sq);
+        int length = horizontal ? fx.Total : fy.Total, across = horizontal ? fy.Total : fx.Total;
+        int tb = sq.TexBorder, tc = sq.TexCentre;
+        var a = full.GetPixelSpan();
+        var q = squeezed.GetPixelSpan();
+        int fullStride = full.RowBytes, sqStride = squeezed.RowBytes;
+        // Compare the stretched centre, leaving a pixel at each seam where the two renders' edges differ.
+        for (int t = tb + 1; t < length - tb - 1; t++)
+        {
+            float src = tb + (t + 0.5f - tb) / (length - 2 * tb) * tc - 0.5f;
+            int s0 = Math.Clamp((int)MathF.Floor(src), tb, tb + tc - 1);
+            int s1 = Math.Min(s0 + 1, tb + tc - 1);
+            float w = Math.Clamp(src - s0, 0f, 1f);
+            for (int c = 0; c < across; c++)
+            {
+                int ia = horizontal ? c * fullStride + t * 4 : t * fullStride + c * 4;
+                int i0 = horizontal ? c * sqStride + s0 * 4 : s0 * sqStride + c * 4;
+                int i1 = horizontal ? c * sqStride + s1 * 4 : s1 * sqStride + c * 4;
+                for (int k = 0; k < 4; k++)
+                {
+                    float v = q[i0 + k] * (1 - w) + q[i1 + k] * w;
+                    if (MathF.Abs(v - a[ia + k]) > SqueezeTolerance) return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    static SKBitmap Render(Entry e, AxisLayout ax, AxisLayout ay)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(ax.Total, ay.Total, SKColorType.Rgba8888, SKAlphaType.Premul));
+        bmp.Erase(SKColors.Transparent);
+        using var canvas = new SKCanvas(bmp);
+        DrawInto(canvas, e, 0, 0, ax, ay);
+        canvas.Flush();
+        return bmp;
+    }
+
+    /// <summary>A white block on page 0, so plain rectangles draw from the same texture as the art.</summary>
+    public Sprite WhitePixel { get; } = new("(white)", new Vector2(4, 4));
+
     /// <summary>Rasterises every sprite at <paramref name="scale"/> into new pages (thread-safe to call off the frame thread; the result is applied with <see cref="Apply"/>).</summary>
+    List<(Entry? e, int page, int x, int y, AxisLayout ax, AxisLayout ay, float s)> Pack(float scale, int side)
+    {
+        var list = entries.Values.OrderByDescending(e => e.Sprite.Size.Y).ThenBy(e => e.Sprite.Name, StringComparer.Ordinal).ToList();
+        var layouts = new (AxisLayout x, AxisLayout y, float s)[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            float s = Math.Min(scale, e.MaxRasterScale);
+            var size = e.Sprite.Size;
+            // Big unsliced art (the backdrop) covers the view at most: texels beyond the view's scale are never seen.
+            if (e.Sprite.Border <= 0 && Math.Max(size.X, size.Y) >= LargeSide) s = Math.Min(s, scale / 2);
+            // Keep huge art within one page.
+            float fit = Math.Min((side - 2 * Padding) / size.X, (side - 2 * Padding) / size.Y);
+            if (s > fit) s = fit;
+            var ax = e.SqueezeX && WorthSqueezing(size.X, e.Sprite.Border, s) ? AxisLayout.Squeeze(size.X, e.Sprite.Border, s) : AxisLayout.Full(size.X, s);
+            var ay = e.SqueezeY && WorthSqueezing(size.Y, e.Sprite.Border, s) ? AxisLayout.Squeeze(size.Y, e.Sprite.Border, s) : AxisLayout.Full(size.Y, s);
+            layouts[i] = (ax, ay, s);
+        }
+        // Tallest first, each at the lowest place of the page's skyline where it fits; the white block last.
+        var order = Enumerable.Range(0, list.Count).OrderByDescending(i => layouts[i].y.Total).ThenByDescending(i => layouts[i].x.Total)
+            .ThenBy(i => list[i].Sprite.Name, StringComparer.Ordinal).ToList();
+        var placements = new List<(Entry? e, int page, int x, int y, AxisLayout ax, AxisLayout ay, float s)>();
+        var skylines = new List<Skyline>();
+        int PageRows(int page) => page == 0 ? side - GlyphRows : side;
+        void Place(Entry? e, AxisLayout ax, AxisLayout ay, float s)
+        {
+            int w = ax.Total + 2 * Padding, h = ay.Total + 2 * Padding;
+            for (int page = 0; ; page++)
+            {
+                if (page == skylines.Count) skylines.Add(new Skyline(side, PageRows(page)));
+                if (skylines[page].TryPlace(w, h, out int x, out int y))
+                {
+                    placements.Add((e, page, x + Padding, y + Padding, ax, ay, s));
+                    return;
+                }
+                if (page > 64) throw new InvalidOperationException($"art '{e?.Sprite.Name}' does not fit a page");
+            }
+        }
+        foreach (var i in order) Place(list[i], layouts[i].x, layouts[i].y, layouts[i].s);
+        var white = AxisLayout.Full(4, 1);
+        Place(null, white, white, 1);
+        return placements;
+    }
+
     public RasterResult Rasterize(float scale)
     {
         var sw = Stopwatch.StartNew();
-        var list = entries.Values.OrderByDescending(e => e.Sprite.Size.Y).ThenBy(e => e.Sprite.Name, StringComparer.Ordinal).ToList();
-        var placements = new List<(Entry e, int page, int x, int y, int w, int h, float s)>();
-        int pageIndex = 0, x = 0, y = 0, shelf = 0;
-        foreach (var e in list)
+        // One page draws without texture switches: a bigger page is tried before a second one.
+        int side = PageSize;
+        List<(Entry? e, int page, int x, int y, AxisLayout ax, AxisLayout ay, float s)> placements = null!;
+        foreach (var candidate in new[] { PageSize, MaxPageSize })
         {
-            float s = Math.Min(scale, e.MaxRasterScale);
-            // Keep huge art within one page.
-            float fit = Math.Min((PageSize - 2 * Padding) / e.Sprite.Size.X, (PageSize - 2 * Padding) / e.Sprite.Size.Y);
-            if (s > fit) s = fit;
-            int w = Math.Max(1, (int)MathF.Ceiling(e.Sprite.Size.X * s));
-            int h = Math.Max(1, (int)MathF.Ceiling(e.Sprite.Size.Y * s));
-            if (x + w + Padding > PageSize) { x = 0; y += shelf + Padding; shelf = 0; }
-            if (y + h + Padding > PageSize) { pageIndex++; x = 0; y = 0; shelf = 0; }
-            placements.Add((e, pageIndex, x + Padding, y + Padding, w, h, s));
-            x += w + Padding * 2;
-            shelf = Math.Max(shelf, h + Padding);
+            side = candidate;
+            placements = Pack(scale, side);
+            if (placements.Max(p => p.page) == 0) break;
         }
-        int pageCount = placements.Count == 0 ? 0 : pageIndex + 1;
+        int pageCount = placements.Count == 0 ? 0 : placements.Max(p => p.page) + 1;
         var bitmaps = new SKBitmap[pageCount];
         for (int p = 0; p < pageCount; p++)
         {
             int used = 0;
-            foreach (var pl in placements) if (pl.page == p) used = Math.Max(used, pl.y + pl.h + Padding);
-            int height = NextPow2(Math.Max(used, 16));
-            bitmaps[p] = new SKBitmap(new SKImageInfo(PageSize, Math.Min(PageSize, height), SKColorType.Rgba8888, SKAlphaType.Premul));
+            foreach (var pl in placements) if (pl.page == p) used = Math.Max(used, pl.y + pl.ay.Total + Padding);
+            // Page 0 keeps its full height when the font shares it.
+            int height = p == 0 && GlyphRows > 0 ? side : NextPow2(Math.Max(used, 16));
+            bitmaps[p] = new SKBitmap(new SKImageInfo(side, Math.Min(side, height), SKColorType.Rgba8888, SKAlphaType.Premul));
             bitmaps[p].Erase(SKColors.Transparent);
         }
-        Parallel.For(0, pageCount, p =>
+        // Every sprite renders on its own (in parallel) and is copied into its place; places never overlap.
+        Parallel.For(0, placements.Count, k =>
         {
-            using var canvas = new SKCanvas(bitmaps[p]);
-            foreach (var pl in placements)
+            var pl = placements[k];
+            var page = bitmaps[pl.page];
+            if (pl.e == null)
             {
-                if (pl.page != p) continue;
-                canvas.Save();
-                canvas.ClipRect(new SKRect(pl.x, pl.y, pl.x + pl.w, pl.y + pl.h));
-                canvas.Translate(pl.x, pl.y);
-                var cull = pl.e.Picture.CullRect;
-                float sx = pl.w / (cull.Width > 0 ? cull.Width : pl.e.Sprite.Size.X);
-                float sy = pl.h / (cull.Height > 0 ? cull.Height : pl.e.Sprite.Size.Y);
-                canvas.Scale(sx, sy);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(pl.e.Picture);
-                canvas.Restore();
+                var white = page.GetPixelSpan();
+                for (int row = 0; row < 4; row++) white.Slice((pl.y + row) * page.RowBytes + pl.x * 4, 16).Fill(255);
+                return;
             }
-            canvas.Flush();
+            using var one = Render(pl.e, pl.ax, pl.ay);
+            var from = one.GetPixelSpan();
+            var to = page.GetPixelSpan();
+            int rowBytes = one.Width * 4;
+            for (int row = 0; row < one.Height; row++)
+                from.Slice(row * one.RowBytes, rowBytes).CopyTo(to.Slice((pl.y + row) * page.RowBytes + pl.x * 4, rowBytes));
         });
-        var placed = placements.Select(pl => new Placement(pl.e.Sprite, pl.page, pl.x, pl.y, pl.w, pl.h, pl.s)).ToArray();
-        return new RasterResult(scale, bitmaps, placed, sw.Elapsed.TotalMilliseconds);
+        var placed = placements.Select(pl => pl.e == null
+            ? new Placement(WhitePixel, pl.page, pl.x + 1, pl.y + 1, 2, 2, 1, 0, 0, 0, 0)
+            : new Placement(pl.e.Sprite, pl.page, pl.x, pl.y, pl.ax.Total, pl.ay.Total, pl.s,
+                pl.ax.TexBorder, pl.ax.TexCentre, pl.ay.TexBorder, pl.ay.TexCentre)).ToArray();
+        int glyphTop = 0;
+        foreach (var pl in placements) if (pl.page == 0) glyphTop = Math.Max(glyphTop, pl.y + pl.ay.Total + Padding);
+        return new RasterResult(scale, bitmaps, placed, sw.Elapsed.TotalMilliseconds) { Page0UsedRows = glyphTop };
+    }
+
+    /// <summary>Bottom-left skyline packing on one page: each rectangle goes where its top ends lowest.</summary>
+    sealed class Skyline
+    {
+        readonly int width, height;
+        readonly List<(int x, int y, int w)> segments = new();
+
+        public Skyline(int width, int height)
+        {
+            this.width = width;
+            this.height = height;
+            segments.Add((0, 0, width));
+        }
+
+        public bool TryPlace(int w, int h, out int bestX, out int bestY)
+        {
+            bestX = bestY = -1;
+            int bestTop = int.MaxValue, bestIndex = -1;
+            for (int i = 0; i < segments.Count; i++)
+            {
+                int x = segments[i].x;
+                if (x + w > width) break;
+                // The rectangle rests on the highest segment it spans.
+                int y = 0, covered = 0;
+                for (int j = i; j < segments.Count && covered < w; j++)
+                {
+                    y = Math.Max(y, segments[j].y);
+                    covered = segments[j].x + segments[j].w - x;
+                }
+                if (y + h > height || y + h >= bestTop) continue;
+                bestTop = y + h;
+                bestIndex = i;
+                bestX = x;
+                bestY = y;
+            }
+            if (bestIndex < 0) return false;
+            // Raise the skyline over the placed rectangle.
+            int right = bestX + w;
+            var kept = new List<(int x, int y, int w)>();
+            foreach (var seg in segments)
+            {
+                int segRight = seg.x + seg.w;
+                if (segRight <= bestX || seg.x >= right) { kept.Add(seg); continue; }
+                if (seg.x < bestX) kept.Add((seg.x, seg.y, bestX - seg.x));
+                if (segRight > right) kept.Add((right, seg.y, segRight - right));
+            }
+            kept.Add((bestX, bestY + h, w));
+            kept.Sort((a, b) => a.x.CompareTo(b.x));
+            segments.Clear();
+            foreach (var seg in kept)
+            {
+                if (segments.Count > 0 && segments[^1].y == seg.y && segments[^1].x + segments[^1].w == seg.x)
+                    segments[^1] = (segments[^1].x, seg.y, segments[^1].w + seg.w);
+                else segments.Add(seg);
+            }
+            return true;
+        }
     }
 
     static int NextPow2(int v)
@@ -228,8 +465,14 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         return p;
     }
 
-    public sealed record Placement(Sprite Sprite, int Page, int X, int Y, int W, int H, float Scale);
-    public sealed record RasterResult(float Scale, SKBitmap[] Pages, Placement[] Placements, double Milliseconds);
+    public sealed record Placement(Sprite Sprite, int Page, int X, int Y, int W, int H, float Scale,
+        int SqueezeBorderX = 0, int SqueezeCentreX = 0, int SqueezeBorderY = 0, int SqueezeCentreY = 0);
+
+    public sealed record RasterResult(float Scale, SKBitmap[] Pages, Placement[] Placements, double Milliseconds)
+    {
+        /// <summary>Rows of page 0 the art takes from the top; the rest is free (for glyphs).</summary>
+        public int Page0UsedRows { get; init; }
+    }
 
     /// <summary>Points every sprite at its new place. <paramref name="textures"/> are the uploaded pages (null headless).</summary>
     public void Apply(RasterResult result, IReadOnlyList<object?>? textures)
@@ -245,6 +488,8 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
             s.Texture = textures != null && pl.Page < textures.Count ? textures[pl.Page] : null;
             s.SrcX = pl.X; s.SrcY = pl.Y; s.SrcW = pl.W; s.SrcH = pl.H;
             s.RasterScale = pl.Scale;
+            s.SqueezeBorderX = pl.SqueezeBorderX; s.SqueezeCentreX = pl.SqueezeCentreX;
+            s.SqueezeBorderY = pl.SqueezeBorderY; s.SqueezeCentreY = pl.SqueezeCentreY;
         }
     }
 

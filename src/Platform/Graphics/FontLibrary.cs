@@ -11,6 +11,8 @@ public sealed class FontLibrary
 {
     readonly ILog log;
     readonly Dictionary<string, Font> fonts = new(StringComparer.Ordinal);
+    readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    string? shared;
 
     public FontLibrary(ILog log) => this.log = log;
 
@@ -35,10 +37,11 @@ public sealed class FontLibrary
         }
         try
         {
-            var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
-            system.AddFont(File.ReadAllBytes(path));
-            var font = new Font(name, system);
+            var bytes = File.ReadAllBytes(path);
+            var font = new Font(name, NewSystem(bytes, null, default));
             fonts[name] = font;
+            files[name] = bytes;
+            shared ??= name;
             log.Info($"Font '{name}': {path}");
             return font;
         }
@@ -50,6 +53,33 @@ public sealed class FontLibrary
     }
 
     public Font? Get(string name) => fonts.TryGetValue(name, out var f) ? f : null;
+
+    static FontSystem NewSystem(byte[] ttf, Microsoft.Xna.Framework.Graphics.Texture2D? page, Microsoft.Xna.Framework.Rectangle used)
+    {
+        var settings = new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true };
+        if (page != null)
+        {
+            settings.ExistingTexture = page;
+            settings.ExistingTextureUsedSpace = used;
+        }
+        var system = new FontSystem(settings);
+        system.AddFont(ttf);
+        return system;
+    }
+
+    /// <summary>
+    /// Lets the first font put its glyphs into the free rows of an art atlas page, so text and sprites draw from
+    /// one texture. Called again whenever the page is replaced: the glyphs are rendered anew into it.
+    /// </summary>
+    public void ShareAtlasPage(Microsoft.Xna.Framework.Graphics.Texture2D page, int usedRows)
+    {
+        if (shared == null || !fonts.TryGetValue(shared, out var font)) return;
+        if (usedRows >= page.Height - 16) return;
+        var old = font.Handle as FontSystem;
+        font.Handle = NewSystem(files[shared], page, new Microsoft.Xna.Framework.Rectangle(0, 0, page.Width, usedRows));
+        // Its glyph textures go with it (a shared page was the previous raster's, already released by the host).
+        old?.Dispose();
+    }
 
     string? Resolve(string? file, string pattern)
     {

@@ -35,6 +35,12 @@ public sealed class Sprite
     internal int SrcX, SrcY, SrcW, SrcH;
     /// <summary>Texture pixels per native pixel.</summary>
     internal float RasterScale { get; set; } = 1f;
+    /// <summary>
+    /// For a sliced sprite rasterised squeezed along an axis: the texture pixels of one border and of the
+    /// centre strip (0 = that axis is stored at full length).
+    /// </summary>
+    internal int SqueezeBorderX, SqueezeCentreX, SqueezeBorderY, SqueezeCentreY;
+    internal bool Squeezed => SqueezeCentreX > 0 || SqueezeCentreY > 0;
 
     public Sprite(string name, Vector2 size)
     {
@@ -60,7 +66,7 @@ public enum TextAnchor
 public sealed class Font
 {
     public string Name { get; }
-    internal object Handle { get; }
+    internal object Handle { get; set; }
 
     internal Font(string name, object handle)
     {

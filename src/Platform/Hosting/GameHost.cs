@@ -21,6 +21,21 @@ public sealed class GameHostOptions
     public bool FullScreen { get; init; }
     /// <summary>Fixed frame delta for reproducible runs (0 = real time).</summary>
     public float FixedDelta { get; init; }
+    /// <summary>Write the frame figures as JSON to this file at exit.</summary>
+    public string? BenchReportPath { get; init; }
+    /// <summary>Frames drawn before the figures start counting (loading and settling).</summary>
+    public int MeasureFromFrame { get; init; } = 60;
+    /// <summary>How many frames the figures count (0 = all until exit).</summary>
+    public int MeasureFrames { get; init; }
+    /// <summary>True once the game can be played; the first frame it holds is logged as the first interactive one.</summary>
+    public Func<bool>? InteractiveProbe { get; init; }
+    /// <summary>Quit right after the first interactive frame (cold-start runs).</summary>
+    public bool ExitWhenInteractive { get; init; }
+    /// <summary>Quit once this holds (checked after each frame).</summary>
+    public Func<bool>? QuitProbe { get; init; }
+    /// <summary>A rising count (levels played); each new multiple of <see cref="MarkEvery"/> records memory figures.</summary>
+    public Func<int>? Progress { get; init; }
+    public int MarkEvery { get; init; } = 30;
 }
 
 /// <summary>
@@ -43,6 +58,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     public Engine Engine => engine;
     public ArtLibrary? Art { get; set; }
+    /// <summary>The first raster, prepared off the frame thread while the window opens (null = rasterise at load).</summary>
+    public Task<ArtLibrary.RasterResult>? PreparedRaster { get; set; }
     public long FramesDrawn => framesDrawn;
     public int LastTextureSwitches { get; private set; }
     public int LastQuadCount { get; private set; }
@@ -54,6 +71,13 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     public long DrawAllocatedBytes { get; private set; }
     public long UpdateAllocatedBytes { get; private set; }
     long allocMark = -1;
+    public FrameStats Stats { get; } = new();
+    /// <summary>Rows of atlas page 0 kept for glyphs.</summary>
+    public const int GlyphRows = 512;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    long frameStart = -1, updateTicks, drawTicks, intervalTicks;
+    long measureInputBytes, measureUpdateBytes, measureDrawBytes, measureStart = -1;
+    int lastMark;
 
     public GameHost(Engine engine, GameHostOptions options, Action<Engine, GameHost> onReady)
     {
@@ -68,6 +92,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             IsFullScreen = options.FullScreen,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            // Atlas pages may be 4096 pixels wide.
+            GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsMouseVisible = true;
         IsFixedTimeStep = false;
@@ -91,10 +117,25 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         context = new SpriteBatchContext(GraphicsDevice);
+        // LoadContent runs inside base.Initialize, before the view has the window's size: take it now, so the
+        // first raster is at the right scale and not redone a frame later.
+        SyncView();
         if (Art != null)
         {
-            var result = Art.Rasterize(ArtLibrary.ScaleFor(engine.View.Height));
+            // Leave rows of page 0 to the font, so text and art come from one texture.
+            if (engine.GetService<FontLibrary>() != null) Art.GlyphRows = GlyphRows;
+            float want = ArtLibrary.ScaleFor(engine.View.Height);
+            var waited = Stopwatch.StartNew();
+            var result = PreparedRaster?.GetAwaiter().GetResult();
+            Stats.Startup["artWaitMs"] = waited.Elapsed.TotalMilliseconds;
+            PreparedRaster = null;
+            if (result == null || result.Scale != want) result = Art.Rasterize(want);
+            var uploaded = Stopwatch.StartNew();
             Upload(result);
+            Stats.Startup["artUploadMs"] = uploaded.Elapsed.TotalMilliseconds;
+            Stats.Startup["artLoadMs"] = Art.LoadMilliseconds;
+            Stats.Startup["artRasterMs"] = result.Milliseconds;
+            Stats.Startup["atlasPages"] = result.Pages.Length;
         }
         onReady(engine, this);
     }
@@ -117,15 +158,26 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             pages.Add(tex);
         }
         Art!.Apply(result, pages);
+        if (pages.Count > 0) engine.GetService<FontLibrary>()?.ShareAtlasPage(pages[0], result.Page0UsedRows);
+        if (context != null) context.WhitePixel = Art.WhitePixel;
         engine.Log.Debug($"Art rasterised at {result.Scale}x into {pages.Count} page(s) in {result.Milliseconds:F0} ms");
     }
+
+    bool Measuring => framesDrawn >= options.MeasureFromFrame && (options.MeasureFrames <= 0 || framesDrawn < options.MeasureFromFrame + options.MeasureFrames);
 
     protected override void Update(GameTime gameTime)
     {
         if (exiting) return;
+        long now = clock.ElapsedTicks;
+        intervalTicks = frameStart < 0 ? 0 : now - frameStart;
+        frameStart = now;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
+        // What MonoGame's loop allocated between the last frame's present and this update.
+        if (loopMark >= 0 && Measuring) Stats.LoopBytes += a0 - loopMark;
         PollInput();
-        if (framesDrawn > 60) InputAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        long inputBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        if (framesDrawn > 60) InputAllocatedBytes += inputBytes;
+        if (Measuring) measureInputBytes += inputBytes;
         if (Art != null)
         {
             if (pendingRaster is { IsCompleted: true } done)
@@ -137,19 +189,25 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             else if (pendingRaster == null && engine.View.Height > 0)
             {
                 float want = ArtLibrary.ScaleFor(engine.View.Height);
-                if (want != Art.RasterScale)
-                {
-                    var art = Art;
-                    pendingRaster = Task.Run(() => art.Rasterize(want));
-                }
+                if (want != Art.RasterScale) StartRaster(Art, want);
             }
         }
         float dt = options.FixedDelta > 0 ? options.FixedDelta : (float)gameTime.ElapsedGameTime.TotalSeconds;
         long f0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = clock.ElapsedTicks;
         engine.Frame(dt);
-        if (framesDrawn > 60) UpdateAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - f0;
+        updateTicks = clock.ElapsedTicks - t0;
+        long updateBytes = GC.GetAllocatedBytesForCurrentThread() - f0;
+        if (framesDrawn > 60) UpdateAllocatedBytes += updateBytes;
+        if (Measuring) measureUpdateBytes += updateBytes;
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         base.Update(gameTime);
+        updateEndMark = GC.GetAllocatedBytesForCurrentThread();
+        if (Measuring) Stats.LoopBytes += updateEndMark - b0;
     }
+
+    // Its own method: a lambda's captures in the frame's code would cost an allocation every frame.
+    void StartRaster(ArtLibrary art, float scale) => pendingRaster = Task.Run(() => art.Rasterize(scale));
 
     void PollInput()
     {
@@ -204,6 +262,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (exiting || context == null) return;
+        long d0 = GC.GetAllocatedBytesForCurrentThread();
+        if (updateEndMark >= 0 && Measuring) Stats.LoopBytes += d0 - updateEndMark;
         var device = GraphicsDevice;
         var view = engine.View;
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
@@ -214,27 +274,102 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             var bg = engine.Camera.Background;
             device.Clear(new XColor(bg.R, bg.G, bg.B));
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            context.Begin();
+            if (Measuring) Stats.ClearBytes += a0 - d0;
+            long t0 = clock.ElapsedTicks;
+            context.Begin(view.X, view.Y);
             engine.Rendering.Draw(context, engine.Camera);
             context.End();
-            if (framesDrawn > 60) DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            drawTicks = clock.ElapsedTicks - t0;
+            long drawBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (framesDrawn > 60) DrawAllocatedBytes += drawBytes;
+            if (Measuring) measureDrawBytes += drawBytes;
             LastTextureSwitches = context.TextureSwitches;
             LastQuadCount = context.QuadCount;
         }
+        Stats.AddAll(updateTicks, drawTicks);
+        bool measured = Measuring;
+        measuredLast = measured;
+        if (measured) Stats.Add(updateTicks, drawTicks, intervalTicks, LastTextureSwitches, LastQuadCount);
+        updateTicks = drawTicks = 0;
         framesDrawn++;
+        // Whole frames, MonoGame's own loop included: from the end of the frame before the first measured one.
+        if (framesDrawn == options.MeasureFromFrame) measureStart = GC.GetAllocatedBytesForCurrentThread();
+        else if (measured && measureStart >= 0) Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - measureStart;
+        CheckProbes();
         if (framesDrawn == 60) allocMark = GC.GetAllocatedBytesForCurrentThread();
         else if (framesDrawn > 60)
         {
             SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocMark;
             SteadyFrames = framesDrawn - 60;
         }
-        if (options.Frames > 0 && framesDrawn >= options.Frames)
+        if ((options.Frames > 0 && framesDrawn >= options.Frames) || quitRequested)
         {
             if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
             exiting = true;
             Exit();
         }
+        long g0 = GC.GetAllocatedBytesForCurrentThread();
         base.Draw(gameTime);
+        if (Measuring || measuredLast) Stats.LoopBytes += GC.GetAllocatedBytesForCurrentThread() - g0;
+    }
+
+    bool quitRequested;
+
+    long loopMark = -1, updateEndMark = -1;
+    bool measuredLast;
+
+    protected override void EndDraw()
+    {
+        long p0 = GC.GetAllocatedBytesForCurrentThread();
+        base.EndDraw();
+        long p1 = GC.GetAllocatedBytesForCurrentThread();
+        if (Measuring) Stats.PresentBytes += p1 - p0;
+        loopMark = p1;
+        // After presenting, so "first interactive" means the frame is on screen.
+        if (!exiting) CheckProbes();
+    }
+
+    void CheckProbes()
+    {
+        if (Stats.FirstInteractiveFrame < 0 && options.InteractiveProbe != null && options.InteractiveProbe())
+        {
+            Stats.FirstInteractiveFrame = framesDrawn;
+            using (var self = Process.GetCurrentProcess())
+                Stats.FirstInteractiveMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            engine.Log.Info($"First interactive frame: {framesDrawn} at {Stats.FirstInteractiveMs:F0} ms after process start");
+            if (options.ExitWhenInteractive) quitRequested = true;
+        }
+        if (options.Progress != null)
+        {
+            int p = options.Progress();
+            if (p >= lastMark + options.MarkEvery)
+            {
+                lastMark = p - p % options.MarkEvery;
+                using var self = Process.GetCurrentProcess();
+                Stats.Marks.Add((p, self.WorkingSet64, GC.GetTotalMemory(false)));
+                engine.Log.Info($"Progress {p}: working set {self.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
+            }
+        }
+        if (options.QuitProbe != null && options.QuitProbe()) quitRequested = true;
+    }
+
+    /// <summary>Finishes the figures and writes the report, when one was asked for.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        WriteReport();
+        base.OnExiting(sender, args);
+    }
+
+    bool reportWritten;
+
+    void WriteReport()
+    {
+        if (reportWritten || options.BenchReportPath == null) return;
+        reportWritten = true;
+        Stats.InputBytes = measureInputBytes;
+        Stats.UpdateBytes = measureUpdateBytes;
+        Stats.DrawBytes = measureDrawBytes;
+        Stats.Write(options.BenchReportPath, engine.Log);
     }
 
     /// <summary>Reads back what was drawn and writes it as PNG.</summary>

@@ -13,26 +13,54 @@ internal sealed class SpriteBatchContext : DrawContext
 {
     const float MeasureSize = 64f;
     readonly SpriteBatch batch;
+    readonly GraphicsDevice device;
+    static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    bool clipping;
+    int offsetX, offsetY;
     readonly Texture2D white;
     readonly StringBuilder scratch = new();
     object? lastTexture;
 
     public SpriteBatchContext(GraphicsDevice device)
     {
+        this.device = device;
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
     }
 
-    public void Begin()
+    /// <summary>Starts a frame's drawing; (x, y) is where the view sits in the back buffer.</summary>
+    public void Begin(int x = 0, int y = 0)
     {
         TextureSwitches = 0;
         QuadCount = 0;
         lastTexture = null;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        offsetX = x;
+        offsetY = y;
+        clipping = false;
+        StartBatch();
     }
 
+    void StartBatch() =>
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            clipping ? Scissored : RasterizerState.CullNone);
+
     public void End() => batch.End();
+
+    /// <summary>Clipping needs its own batch: what was queued is drawn first, then the scissor changes.</summary>
+    public override void SetClip(Rect? viewRect)
+    {
+        batch.End();
+        clipping = viewRect.HasValue;
+        if (viewRect is { } r)
+        {
+            int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+            int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
+            device.ScissorRectangle = new XRect(x0 + offsetX, y0 + offsetY, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        lastTexture = null;
+        StartBatch();
+    }
 
     static XColor Premultiply(Color c)
     {
@@ -57,14 +85,39 @@ internal sealed class SpriteBatchContext : DrawContext
         float u0 = uv.X, u1 = uv.X + uv.Width, v0 = uv.Y, v1 = uv.Y + uv.Height;
         if (u1 < u0) { (u0, u1) = (u1, u0); effects |= SpriteEffects.FlipHorizontally; }
         if (v1 < v0) { (v0, v1) = (v1, v0); effects |= SpriteEffects.FlipVertically; }
-        int sx = sprite.SrcX + (int)MathF.Round(u0 * sprite.SrcW);
-        int sy = sprite.SrcY + (int)MathF.Round(v0 * sprite.SrcH);
-        int sw = Math.Max(1, (int)MathF.Round((u1 - u0) * sprite.SrcW));
-        int sh = Math.Max(1, (int)MathF.Round((v1 - v0) * sprite.SrcH));
+        if (sprite.Squeezed)
+        {
+            DrawSqueezed(tex, sprite, u0, u1, v0, v1, effects, m, local, color);
+            return;
+        }
+        Piece(tex, sprite.SrcX + u0 * sprite.SrcW, sprite.SrcX + u1 * sprite.SrcW, sprite.SrcY + v0 * sprite.SrcH, sprite.SrcY + v1 * sprite.SrcH,
+            effects, m, local, color);
+    }
+
+    void Piece(Texture2D tex, float x0, float x1, float y0, float y1, SpriteEffects effects, in Matrix3x2 m, Rect local, Color color)
+    {
+        int sx = (int)MathF.Round(x0), sy = (int)MathF.Round(y0);
+        int sw = Math.Max(1, (int)MathF.Round(x1) - sx), sh = Math.Max(1, (int)MathF.Round(y1) - sy);
         var src = new XRect(sx, sy, sw, sh);
         Place(m, local, sw, sh, ref effects, out var pos, out var rot, out var scale);
         Touch(tex);
         batch.Draw(tex, pos, src, Premultiply(color), rot, XVec.Zero, scale, effects, 0f);
+    }
+
+    /// <summary>
+    /// A squeezed sprite is not linear in its texture: the region is cut at the slice lines and each piece
+    /// drawn from its own cell, so the picture looks as if it were stored whole.
+    /// </summary>
+    void DrawSqueezed(Texture2D tex, Sprite sprite, float u0, float u1, float v0, float v1, SpriteEffects effects, in Matrix3x2 m, Rect local, Color color)
+    {
+        Span<SqueezeMap.Piece> pieces = stackalloc SqueezeMap.Piece[9];
+        int n = SqueezeMap.Split(sprite, u0, u1, v0, v1, (effects & SpriteEffects.FlipHorizontally) != 0,
+            (effects & SpriteEffects.FlipVertically) != 0, local, pieces);
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            Piece(tex, p.X0, p.X1, p.Y0, p.Y1, effects, m, p.Local, color);
+        }
     }
 
     static void Place(in Matrix3x2 m, Rect local, float srcW, float srcH, ref SpriteEffects effects, out XVec pos, out float rot, out XVec scale)
@@ -94,14 +147,28 @@ internal sealed class SpriteBatchContext : DrawContext
         var ax = Vector2.TransformNormal(Vector2.UnitX, m);
         float pxPerUnit = ax.Length();
         if (pxPerUnit <= 0) return;
-        int pixelSize = (int)Math.Clamp(MathF.Round(size * pxPerUnit), 4f, 300f);
+        float wanted = size * pxPerUnit;
+        if (wanted < 1f) return;
+        int pixelSize = SizeStep(wanted);
         var dyn = system.GetFont(pixelSize);
         var tl = Vector2.Transform(topLeft, m);
         float rot = MathF.Atan2(ax.Y, ax.X);
         float s = size * pxPerUnit / pixelSize;
-        // The font's glyph textures differ from the atlas: count the change like any other.
-        Touch(system);
+        // Glyphs live on atlas page 0 when the font shares it; count a change of texture like any other.
+        var atlases = system.Atlases;
+        Touch(atlases.Count == 1 && atlases[0].Texture is { } glyphs ? glyphs : system);
         dyn.DrawText(batch, new StringSegment(text, start, length), new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
+    }
+
+    // Glyphs are rendered at a few sizes only, so scaling text (a popup growing in) neither makes a new
+    // font per frame nor fills the glyph atlas; the small difference is taken up by the draw scale.
+    static readonly int[] Steps = { 8, 10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 33, 36, 40, 44, 48, 53, 58, 64, 70, 77, 85, 94, 104, 115, 128, 142, 160 };
+
+    static int SizeStep(float wanted)
+    {
+        foreach (var s in Steps)
+            if (s >= wanted - 0.5f) return s;
+        return Steps[^1];
     }
 
     public override float MeasureWidth(Font font, float size, string text, int start, int length)
@@ -119,9 +186,13 @@ internal sealed class SpriteBatchContext : DrawContext
         return system.GetFont(MeasureSize).LineHeight * size / MeasureSize;
     }
 
+    /// <summary>A white block in the art atlas; plain rectangles draw from it so they do not change texture.</summary>
+    public Sprite? WhitePixel { get; set; }
+
     public override void FillRect(in Matrix3x2 m, Rect local, Color color)
     {
         if (color.A <= 0) return;
+        if (WhitePixel is { Texture: Texture2D }) { DrawRegion(WhitePixel, new Rect(0, 0, 1, 1), m, local, color); return; }
         var effects = SpriteEffects.None;
         Place(m, local, 1, 1, ref effects, out var pos, out var rot, out var scale);
         Touch(white);

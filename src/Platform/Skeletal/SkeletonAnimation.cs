@@ -3,43 +3,58 @@ using System.Numerics;
 namespace ReelWords.Platform.Skeletal;
 
 /// <summary>
+/// What game code needs from any skeleton display, in the world or in the interface: its data, its animation
+/// state and skeleton, its speed factor, and a colour and alpha for the whole display.
+/// </summary>
+public interface ISkeletonDisplay : IFadeable, IColored
+{
+    /// <summary>The skeleton file to show. Setting it re-initialises the display.</summary>
+    SkeletonDataAsset? SkeletonDataAsset { get; set; }
+    /// <summary>The skeleton shown (null when none or when the file failed to load). Setting it re-initialises the display.</summary>
+    SkeletonData? SkeletonData { get; set; }
+    AnimationState AnimationState { get; }
+    Skeleton Skeleton { get; }
+    /// <summary>The display's speed factor; playback speed = this × <c>AnimationState.TimeScale</c>.</summary>
+    float TimeScale { get; set; }
+    /// <summary>The animation on track 0 (or the starting one before initialisation).</summary>
+    string? AnimationName { get; set; }
+    /// <summary>Builds a fresh skeleton and state from the data; with <paramref name="overwrite"/> false only the first time.</summary>
+    void Initialize(bool overwrite = false);
+    /// <summary>Plays on by <paramref name="delta"/> seconds now and poses the skeleton; 0 just applies the pose.</summary>
+    void Update(float delta);
+}
+
+/// <summary>
 /// A skeleton display in the world. Give it data (<see cref="SkeletonDataAsset"/> or <see cref="SkeletonData"/>),
 /// optionally a starting <see cref="AnimationName"/>; the <see cref="SkeletonSystem"/> plays it on every frame in
 /// the animation phase and the render queue draws it at the object's transform.
 /// Setting new data re-initialises it: a fresh skeleton and animation state (attach event handlers again).
 /// </summary>
-public class SkeletonAnimation : Component, IWorldDrawable, IFadeable, IColored
+public class SkeletonAnimation : Component, IWorldDrawable, ISkeletonDisplay
 {
     readonly SkeletonInstance instance = new();
-    SkeletonDataAsset? asset;
-    SkeletonData? data;
-    string? animationName;
     long tieBreak;
     bool registered;
 
-    /// <summary>The shared display logic (also used by the interface display).</summary>
+    /// <summary>The shared display logic.</summary>
     public SkeletonInstance Instance => instance;
 
-    /// <summary>The skeleton file to show. Setting it re-initialises the display.</summary>
     public SkeletonDataAsset? SkeletonDataAsset
     {
-        get => asset;
+        get => instance.DataAsset;
         set
         {
-            asset = value;
-            data = null;
+            instance.SetSource(value);
             Initialize(overwrite: true);
         }
     }
 
-    /// <summary>The skeleton shown (null when none or when the file failed to load). Setting it re-initialises the display.</summary>
     public SkeletonData? SkeletonData
     {
-        get => instance.IsInitialized ? instance.Data : data;
+        get => instance.IsInitialized ? instance.Data : Owner == null ? null : instance.SourceData(Engine.Log);
         set
         {
-            data = value;
-            asset = null;
+            instance.SetSource(value);
             Initialize(overwrite: true);
         }
     }
@@ -49,7 +64,6 @@ public class SkeletonAnimation : Component, IWorldDrawable, IFadeable, IColored
     public AnimationState State => instance.State;
     public Skeleton Skeleton => instance.Skeleton;
 
-    /// <summary>The display's speed factor; playback speed = this × <c>AnimationState.TimeScale</c>.</summary>
     public float TimeScale
     {
         get => instance.TimeScale;
@@ -57,10 +71,18 @@ public class SkeletonAnimation : Component, IWorldDrawable, IFadeable, IColored
     }
 
     /// <summary>Plays on the clock's real seconds instead of game seconds (for things shown while the game is paused).</summary>
-    public bool UnscaledTime { get; set; }
+    public bool UnscaledTime
+    {
+        get => instance.UnscaledTime;
+        set => instance.UnscaledTime = value;
+    }
 
     /// <summary>Whether <see cref="AnimationName"/> loops.</summary>
-    public bool Loop { get; set; } = true;
+    public bool Loop
+    {
+        get => instance.Loop;
+        set => instance.Loop = value;
+    }
 
     /// <summary>
     /// The animation on track 0. Setting it before initialisation picks the starting animation; setting it later
@@ -68,16 +90,8 @@ public class SkeletonAnimation : Component, IWorldDrawable, IFadeable, IColored
     /// </summary>
     public string? AnimationName
     {
-        get => instance.IsInitialized ? instance.State.GetCurrent(0)?.Animation.Name ?? animationName : animationName;
-        set
-        {
-            animationName = value;
-            if (!instance.IsInitialized) return;
-            var current = instance.State.GetCurrent(0);
-            if (value == null) { instance.State.ClearTrack(0); return; }
-            if (current != null && current.Animation.Name == value) return;
-            instance.State.SetAnimation(0, value, Loop);
-        }
+        get => instance.AnimationName;
+        set => instance.AnimationName = value;
     }
 
     public int SortingOrder { get; set; }
@@ -92,21 +106,12 @@ public class SkeletonAnimation : Component, IWorldDrawable, IFadeable, IColored
         set => Color = Color.WithAlpha(value);
     }
 
-    /// <summary>
-    /// Builds the skeleton and animation state from the data. With <paramref name="overwrite"/> false it does
-    /// nothing once initialised. Before the display is on an object it waits for its creation step.
-    /// </summary>
+    /// <summary>Before the display is on an object this waits for its creation step.</summary>
     public void Initialize(bool overwrite = false)
     {
-        if (Owner == null) return;
-        if (instance.IsInitialized && !overwrite) return;
-        var source = data ?? asset?.GetSkeletonData(Engine.Log);
-        instance.Initialize(source, source == null ? null : Engine.GetService<ISpriteLookup>(), Engine.Log);
-        if (!string.IsNullOrEmpty(animationName) && source != null) instance.State.SetAnimation(0, animationName, Loop);
-        instance.Pose();
+        if (Owner != null) instance.Initialize(Engine, overwrite);
     }
 
-    /// <summary>Plays on by <paramref name="delta"/> seconds now and poses the skeleton; 0 just applies the pose.</summary>
     public void Update(float delta) => instance.Update(delta);
 
     protected override void Awake() => Initialize();
@@ -115,7 +120,7 @@ public class SkeletonAnimation : Component, IWorldDrawable, IFadeable, IColored
     {
         tieBreak = Engine.Rendering.NextTieBreak();
         Engine.Rendering.Add(this);
-        SkeletonSystem.Install(Engine).Add(this);
+        SkeletonSystem.Install(Engine).Add(instance);
         registered = true;
     }
 
@@ -124,10 +129,8 @@ public class SkeletonAnimation : Component, IWorldDrawable, IFadeable, IColored
         if (!registered) return;
         registered = false;
         Engine.Rendering.Remove(this);
-        Engine.GetService<SkeletonSystem>()?.Remove(this);
+        Engine.GetService<SkeletonSystem>()?.Remove(instance);
     }
-
-    internal void Advance(Clock clock) => instance.Update(UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
 
     public void Draw(DrawContext context, in Matrix3x2 worldToView)
     {
@@ -136,10 +139,10 @@ public class SkeletonAnimation : Component, IWorldDrawable, IFadeable, IColored
     }
 }
 
-/// <summary>Plays every enabled <see cref="SkeletonAnimation"/> once per frame, in the animation phase.</summary>
+/// <summary>Plays every registered <see cref="SkeletonInstance"/> once per frame, in the animation phase.</summary>
 public sealed class SkeletonSystem : IFrameSystem
 {
-    readonly List<SkeletonAnimation?> displays = new();
+    readonly List<SkeletonInstance?> instances = new();
     bool advancing;
     bool hasGaps;
 
@@ -157,29 +160,31 @@ public sealed class SkeletonSystem : IFrameSystem
 
     public FramePhase Phase => FramePhase.Animation;
 
-    /// <summary>Displays being played.</summary>
+    /// <summary>Instances being played.</summary>
     public int Count
     {
         get
         {
             int n = 0;
-            foreach (var d in displays) if (d != null) n++;
+            foreach (var d in instances) if (d != null) n++;
             return n;
         }
     }
 
-    internal void Add(SkeletonAnimation display)
+    /// <summary>Starts playing an instance every frame (a display does this when it is enabled).</summary>
+    public void Add(SkeletonInstance instance)
     {
-        if (!displays.Contains(display)) displays.Add(display);
+        if (!instances.Contains(instance)) instances.Add(instance);
     }
 
-    internal void Remove(SkeletonAnimation display)
+    /// <summary>Stops playing an instance (a display does this when it is disabled).</summary>
+    public void Remove(SkeletonInstance instance)
     {
-        int i = displays.IndexOf(display);
+        int i = instances.IndexOf(instance);
         if (i < 0) return;
         // While playing, a handler may switch another display off; leave a gap and close it afterwards.
-        if (advancing) { displays[i] = null; hasGaps = true; }
-        else displays.RemoveAt(i);
+        if (advancing) { instances[i] = null; hasGaps = true; }
+        else instances.RemoveAt(i);
     }
 
     public void Advance(Clock clock)
@@ -188,15 +193,15 @@ public sealed class SkeletonSystem : IFrameSystem
         try
         {
             // Displays switched on by a handler this frame wait for the next frame; they were posed when set up.
-            int n = displays.Count;
-            for (int i = 0; i < n; i++) displays[i]?.Advance(clock);
+            int n = instances.Count;
+            for (int i = 0; i < n; i++) instances[i]?.Advance(clock);
         }
         finally
         {
             advancing = false;
             if (hasGaps)
             {
-                displays.RemoveAll(static d => d == null);
+                instances.RemoveAll(static d => d == null);
                 hasGaps = false;
             }
         }

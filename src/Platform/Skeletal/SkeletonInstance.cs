@@ -3,9 +3,11 @@ using System.Numerics;
 namespace ReelWords.Platform.Skeletal;
 
 /// <summary>
-/// What every skeleton display shares, whatever draws it: the data, a posed skeleton, an animation state,
-/// a speed factor, a tint and the resolved sprites. The world display and the interface display each hold one
-/// and only decide where it is drawn (the matrix handed to <see cref="Draw"/>).
+/// What every skeleton display shares, whatever draws it: where its data comes from, the starting animation,
+/// a posed skeleton, an animation state, a speed factor and the resolved sprites. A display component holds one,
+/// registers it with the <see cref="SkeletonSystem"/> while enabled and only decides where it is drawn (the
+/// matrix handed to <see cref="Draw"/>). An interface display passes its rectangle's matrix with the
+/// 100-pixels-per-unit scale folded in.
 /// </summary>
 public sealed class SkeletonInstance
 {
@@ -13,6 +15,9 @@ public sealed class SkeletonInstance
 
     Sprite?[] sprites = Array.Empty<Sprite?>();
     float timeScale = 1f;
+    SkeletonDataAsset? asset;
+    SkeletonData? explicitData;
+    string? startingAnimation;
 
     public SkeletonInstance()
     {
@@ -25,6 +30,65 @@ public sealed class SkeletonInstance
     public Skeleton Skeleton { get; private set; }
     public AnimationState State { get; private set; }
     public bool IsInitialized { get; private set; }
+
+    /// <summary>The skeleton file the display shows (the data is parsed on first use and shared).</summary>
+    public SkeletonDataAsset? DataAsset => asset;
+
+    /// <summary>Plays on the clock's real seconds instead of game seconds (for things shown while the game is paused).</summary>
+    public bool UnscaledTime { get; set; }
+
+    /// <summary>Whether the starting or named animation on track 0 loops.</summary>
+    public bool Loop { get; set; } = true;
+
+    public void SetSource(SkeletonDataAsset? dataAsset)
+    {
+        asset = dataAsset;
+        explicitData = null;
+    }
+
+    public void SetSource(SkeletonData? data)
+    {
+        explicitData = data;
+        asset = null;
+    }
+
+    /// <summary>The data the display will show once initialised (parsing the asset if needed).</summary>
+    public SkeletonData? SourceData(ILog log) => explicitData ?? asset?.GetSkeletonData(log);
+
+    /// <summary>
+    /// The animation on track 0. Before initialisation it names the starting animation; afterwards setting it
+    /// plays it on track 0 (with <see cref="Loop"/>) unless it already plays there, and null clears the track.
+    /// </summary>
+    public string? AnimationName
+    {
+        get => IsInitialized ? State.GetCurrent(0)?.Animation.Name ?? startingAnimation : startingAnimation;
+        set
+        {
+            startingAnimation = value;
+            if (!IsInitialized) return;
+            if (value == null) { State.ClearTrack(0); return; }
+            var current = State.GetCurrent(0);
+            if (current != null && current.Animation.Name == value) return;
+            State.SetAnimation(0, value, Loop);
+        }
+    }
+
+    /// <summary>
+    /// Initialises from the source set with <see cref="SetSource(SkeletonDataAsset?)"/>: sprites come from the
+    /// engine's <see cref="ISpriteLookup"/>, the starting animation is set on track 0 and the pose applied.
+    /// With <paramref name="overwrite"/> false nothing happens once initialised.
+    /// </summary>
+    public void Initialize(Engine engine, bool overwrite)
+    {
+        if (IsInitialized && !overwrite) return;
+        var data = SourceData(engine.Log);
+        Initialize(data, data == null ? null : engine.GetService<ISpriteLookup>(), engine.Log);
+        if (data != null && !string.IsNullOrEmpty(startingAnimation)) State.SetAnimation(0, startingAnimation, Loop);
+        Pose();
+    }
+
+    /// <summary>The frame step: plays on by the frame's game (or real) seconds.</summary>
+    public void Advance(Clock clock) => Update(UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
 
     /// <summary>The display's speed factor; playback speed = this × the state's (× the entry's).</summary>
     public float TimeScale

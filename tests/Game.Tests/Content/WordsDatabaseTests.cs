@@ -26,6 +26,26 @@ public sealed class WordsDatabaseTests
         Assert.True(failures.Count == 0, $"rule '{rule}' fails:\n{string.Join("\n", failures)}");
     }
 
+    [Fact]
+    public void ShippedDatabase_LoadsThroughTheGamesLoader_AndEveryBoardCanBeLaidOut()
+    {
+        var log = new ReelWords.Platform.RecordingLog();
+        var levels = LevelDatabase.Parse(ShippedText.Value, log);
+        Assert.Empty(log.Lines);
+        Assert.Equal(Enumerable.Range(1, 270), levels.Select(l => l.id));
+        var problems = new List<string>();
+        foreach (var level in levels)
+        {
+            var rows = LevelDatabase.SpillRows(level.keyinlevel.Split('\n'));
+            if (LevelDatabase.BoardProblem(rows) is { } p) problems.Add($"level {level.id}: {p}");
+            if (level.keyresult.Length > ReelWords.Scenes.GameplayScene.LongestAnswer)
+                problems.Add($"level {level.id}: no answer row for {level.keyresult.Length} characters");
+            if (!level.HintC.Contains(LevelDatabase.AnswerColorOpen + level.keyresult + LevelDatabase.AnswerColorClose, StringComparison.Ordinal))
+                problems.Add($"level {level.id}: the third hint shows no highlighted answer");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     // Each case breaks one field of one shipped level and expects the named rule to catch it,
     // so a rule that silently stopped checking shows up here.
     [Theory]

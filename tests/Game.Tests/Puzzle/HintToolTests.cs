@@ -72,6 +72,20 @@ public class HintToolTests
     }
 
     [Fact]
+    public void OpeningALevelDuringAnExplosion_ReturnsTheBlownTilesToTheirPool()
+    {
+        using var fx = Board("CAST", "CATSX", "CAST");
+        var pool = ObjectPoolManager.instance!._Pool["BoxClick"]._PoolOptions[0];
+        fx.Gm.OnClickBoom();
+        fx.Host.StepSeconds(0.2f);
+        fx.Gm.SelectLvNew();
+        fx.Gm.LoadLevel(LevelDatabase.Find(fx.Gm.listLevel, 13)!);
+        fx.WaitForBoard();
+        Assert.Equal(fx.Gm.ClickBt.Count, pool.active.Count);
+        Assert.All(pool.inactive, o => Assert.False(o.ActiveSelf));
+    }
+
+    [Fact]
     public void BombIsOfferedOnlyAboveLevel10()
     {
         using var fx = Board("CAST", "CATSX", "CAST", id: 10);

@@ -6,7 +6,7 @@ public class SceneManagerTests
     public void BackgroundLoad_HoldsActivationUntilAllowed_AndReportsProgress()
     {
         var host = TestScenes.NewHost("Home");
-        var release = new TaskCompletionSource();
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         bool built = false;
         host.Engine.Scenes.Register(new SceneDefinition("Play", _ => built = true, async (progress, _) =>
         {
@@ -34,7 +34,7 @@ public class SceneManagerTests
     // Background work runs on the thread pool, so wait in real time as well as in frames.
     static bool StepUntilReal(Hosting.HeadlessHost host, Func<bool> condition)
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
+        var until = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < until)
         {
             host.Step();

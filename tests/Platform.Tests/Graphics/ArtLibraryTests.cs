@@ -19,9 +19,10 @@ public class ArtLibraryTests
 
         var result = art.Rasterize(2f);
         art.Apply(result, null);
-        Assert.Equal((160, 80), (box.SrcW, box.SrcH));
+        // A plain fill is uniform, so its long axis is stored squeezed: two 20 px borders and the short centre.
+        Assert.Equal((2 * 20 + ArtLibrary.SqueezedCentre, 80), (box.SrcW, box.SrcH));
         var page = art.Pages[box.PageIndex];
-        var centre = page.GetPixel(box.SrcX + 80, box.SrcY + 40);
+        var centre = page.GetPixel(box.SrcX + box.SrcW / 2, box.SrcY + 40);
         Assert.Equal((0xF2, 0x6E, 0x3F, 0xFF), (centre.Red, centre.Green, centre.Blue, centre.Alpha));
         var round = art.GetSprite("ui/round")!;
         // Placements never overlap.

@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace ReelWords.Bench;
+
+/// <summary>The result table: sections of rows, printed as Markdown.</summary>
+public sealed class Table
+{
+    readonly List<string> lines = new();
+    bool inTable;
+
+    public void Section(string title)
+    {
+        lines.Add("");
+        lines.Add("### " + title);
+        lines.Add("");
+        inTable = false;
+    }
+
+    public void Header(params string[] cells)
+    {
+        lines.Add("| " + string.Join(" | ", cells) + " |");
+        lines.Add("|" + string.Concat(cells.Select(_ => "---|")));
+        inTable = true;
+    }
+
+    public void Row(params string[] cells) => lines.Add("| " + string.Join(" | ", cells) + " |");
+
+    /// <summary>A figure with its goal; <paramref name="met"/> null when the figure has no goal of its own.</summary>
+    public void Add(string figure, string value, string goal, bool? met)
+    {
+        if (!inTable) Header("figure", "value", "goal", "met");
+        Row(figure, value, goal, met switch { true => "yes", false => "NO", null => "" });
+    }
+
+    public void Note(string text)
+    {
+        lines.Add("");
+        lines.Add(text);
+        inTable = false;
+    }
+
+    public void Print(TextWriter w)
+    {
+        foreach (var l in lines) w.WriteLine(l);
+    }
+}
+
+/// <summary>Where the published programs are.</summary>
+public sealed record Apps(string Game, string Empty);
+
+/// <summary>Publishes the game and the empty window in Release, ReadyToRun, as they would ship.</summary>
+public static class Publisher
+{
+    public static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "ReelWords.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("ReelWords.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    public static Apps Publish()
+    {
+        var root = RepoRoot();
+        var outRoot = Path.Combine(root, "bench", "bin", "apps");
+        string game = Path.Combine(outRoot, "game"), empty = Path.Combine(outRoot, "empty");
+        PublishOne(Path.Combine(root, "src", "Game", "ReelWords.csproj"), game);
+        PublishOne(Path.Combine(root, "bench", "EmptyWindow", "EmptyWindow.csproj"), empty);
+        return new Apps(Path.Combine(game, "ReelWords"), Path.Combine(empty, "EmptyWindow"));
+    }
+
+    static void PublishOne(string project, string output)
+    {
+        Console.Error.WriteLine($"Publishing {Path.GetFileName(project)} to {output}");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "q" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"publishing {project} failed:\n{stdout.Result}\n{stderr.Result}");
+    }
+}
+
+/// <summary>An X display for the windows: the current one, or an Xvfb server started for this run and stopped after it.</summary>
+public sealed class Display : IDisposable
+{
+    public string Name { get; }
+    readonly Process? server;
+
+    Display(string name, Process? server)
+    {
+        Name = name;
+        this.server = server;
+    }
+
+    public static Display Ensure()
+    {
+        var current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(current)) return new Display(current, null);
+        for (int n = 90; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1600x1200x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
+            {
+                if (p.HasExited) break;
+                Thread.Sleep(100);
+            }
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Console.Error.WriteLine($"Started Xvfb on :{n} (pid {p.Id})");
+                return new Display($":{n}", p);
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("no X display and Xvfb could not be started");
+    }
+
+    public void Dispose()
+    {
+        if (server == null) return;
+        try
+        {
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        server.Dispose();
+    }
+}
+
+/// <summary>What one run of a program gave.</summary>
+public sealed record RunResult(double ReadyMs, JsonElement? Report, double SoundBankMs, int ExitCode, string Log);
+
+/// <summary>Starts the game or the empty window and times them from launch.</summary>
+public sealed partial class Runner
+{
+    readonly Apps apps;
+    readonly string display;
+    readonly string scratch = Directory.CreateTempSubdirectory("rw-bench-").FullName;
+
+    public Runner(Apps apps, string display)
+    {
+        this.apps = apps;
+        this.display = display;
+    }
+
+    [GeneratedRegex(@"First interactive frame")]
+    private static partial Regex ReadyLine();
+
+    [GeneratedRegex(@"Sound bank ready in (\d+) ms")]
+    private static partial Regex SoundLine();
+
+    public RunResult RunEmpty() => Run(apps.Empty, Array.Empty<string>(), null, TimeSpan.FromMinutes(1));
+
+    public RunResult RunGame(string tag, params string[] args) => RunGame(tag, TimeSpan.FromMinutes(3), args);
+
+    public RunResult RunGame(string tag, TimeSpan timeout, params string[] args)
+    {
+        var report = Path.Combine(scratch, tag + ".json");
+        var data = Directory.CreateTempSubdirectory("rw-bench-data-").FullName;
+        var all = new List<string> { "--data-dir", data, "--bench-report", report };
+        if (Array.IndexOf(args, "--start-level") < 0) { all.Add("--start-level"); all.Add("16"); }
+        all.AddRange(args);
+        var result = Run(apps.Game, all.ToArray(), report, timeout);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        if (result.Report == null) Console.Error.WriteLine($"Run '{tag}' gave no report (exit {result.ExitCode}):\n{result.Log}");
+        return result;
+    }
+
+    RunResult Run(string program, string[] args, string? report, TimeSpan timeout)
+    {
+        if (report != null && File.Exists(report)) File.Delete(report);
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        var log = new System.Text.StringBuilder();
+        double ready = -1, sound = -1;
+        var watch = new Stopwatch();
+        void OnLine(string? line)
+        {
+            if (line == null) return;
+            double at = watch.Elapsed.TotalMilliseconds;
+            lock (log)
+            {
+                log.AppendLine(line);
+                if (ready < 0 && ReadyLine().IsMatch(line)) ready = at;
+                var m = SoundLine().Match(line);
+                if (m.Success) sound = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            }
+        }
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => OnLine(e.Data);
+        p.ErrorDataReceived += (_, e) => OnLine(e.Data);
+        watch.Start();
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill();
+            p.WaitForExit();
+        }
+        p.WaitForExit();
+        JsonElement? parsed = null;
+        if (report != null && File.Exists(report))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            parsed = doc.RootElement.Clone();
+        }
+        lock (log) return new RunResult(ready, parsed, sound, p.ExitCode, log.ToString());
+    }
+}

@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace ReelWords.Bench;
+
+/// <summary>
+/// Runs the performance figures and prints one table. Whole-process figures run the published game in a real
+/// window (under an X server of its own when there is no display); micro-benchmarks run in this process.
+/// Usage: dotnet run -c Release --project bench -- [all|cold|frames|road|memory|micro] [--runs N] [--levels N]
+/// </summary>
+public static class Program
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static int Main(string[] args)
+    {
+        string which = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
+        int runs = IntArg(args, "--runs", 5);
+        int levels = IntArg(args, "--levels", 270);
+        bool Want(string part) => which == "all" || which == part;
+        var known = new[] { "all", "cold", "frames", "road", "memory", "micro" };
+        if (Array.IndexOf(known, which) < 0)
+        {
+            Console.Error.WriteLine($"Unknown part '{which}'; use one of {string.Join(", ", known)}");
+            return 2;
+        }
+
+        var table = new Table();
+        if (Want("micro")) Micro.Run(table);
+
+        if (Want("cold") || Want("frames") || Want("road") || Want("memory"))
+        {
+            var apps = Publisher.Publish();
+            using var display = Display.Ensure();
+            var runner = new Runner(apps, display.Name);
+            if (Want("cold")) Cold(runner, table, runs);
+            if (Want("frames")) Frames(runner, table);
+            if (Want("road")) Road(runner, table);
+            if (Want("memory")) Memory(runner, table, levels);
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"ReelWords benchmark, {DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+        Console.WriteLine();
+        table.Print(Console.Out);
+        return 0;
+    }
+
+    static int IntArg(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, Inv, out var v) ? v : fallback;
+    }
+
+    static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.OrderBy(v => v).ToList();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    /// <summary>Cold start: process launch to the first interactive frame, the game beside an empty window, alternating.</summary>
+    static void Cold(Runner runner, Table table, int runs)
+    {
+        var game = new List<double>();
+        var empty = new List<double>();
+        var reports = new List<JsonElement>();
+        var sound = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            var e = runner.RunEmpty();
+            if (e.ReadyMs > 0) empty.Add(e.ReadyMs);
+            // The board's entrance is a timed layout of about a second of game time; a coarse fixed step lets it
+            // pass in a few frames, so what is timed is loading, not the animation.
+            var g = runner.RunGame($"cold{i}", "--exit-when-ready", "--fixed-delta", "0.1", "--measure-from", "1");
+            if (g.ReadyMs > 0) game.Add(g.ReadyMs);
+            if (g.Report is { } r) reports.Add(r);
+            if (g.SoundBankMs > 0) sound.Add(g.SoundBankMs);
+        }
+        double gm = Median(game), em = Median(empty);
+        table.Section("Cold start (launch to first interactive frame, median of " + runs + ")");
+        table.Add("empty MonoGame DesktopGL window", Fmt(em, "ms"), "", null);
+        table.Add("ReelWords, board ready", Fmt(gm, "ms"), "", null);
+        table.Add("ratio", Fmt(gm / em, "x", 2), "<= 1.3x", gm / em <= 1.3);
+
+        table.Section("Start-up work (median of the cold runs)");
+        double Start(string key) => Median(reports.Where(r => r.GetProperty("startup").TryGetProperty(key, out _))
+            .Select(r => r.GetProperty("startup").GetProperty(key).GetDouble()).ToList());
+        double artLoad = Start("artLoadMs"), raster = Start("artRasterMs"), db = Start("databaseParseMs"), scene = Start("sceneBuildMs");
+        double fonts = Start("fontLoadMs");
+        double pages = Start("atlasPages");
+        double soundMs = Median(sound);
+        table.Add("art: read 52 SVGs", Fmt(artLoad, "ms"), "", null);
+        table.Add("art: rasterise the atlas", Fmt(raster, "ms") + $" ({pages:F0} page(s))", "", null);
+        if (!double.IsNaN(fonts)) table.Add("font: find and load", Fmt(fonts, "ms"), "", null);
+        table.Add("level database parse (in the scene build)", Fmt(db, "ms"), "", null);
+        table.Add("scene build", Fmt(scene, "ms"), "", null);
+        table.Add("sound bank (worker threads)", double.IsNaN(soundMs) ? "not built at start" : Fmt(soundMs, "ms"), "", null);
+        double wait = Start("artWaitMs"), upload = Start("artUploadMs");
+        table.Add("art: frame thread waiting for it", Fmt(wait, "ms"), "", null);
+        table.Add("art: upload to the GPU", Fmt(upload, "ms"), "", null);
+        // The art is read and rasterised on workers while the window opens; what the frame thread spends on
+        // start-up is the font, the wait for the art, the upload and the scene build.
+        double critical = Nz(fonts) + Nz(wait) + Nz(upload) + Nz(scene);
+        table.Add("start-up work on the frame thread (font + art wait + upload + scene)", Fmt(critical, "ms"), "<= 400 ms", critical <= 400);
+        double summed = Nz(artLoad) + Nz(raster) + Nz(upload) + Nz(scene) + Nz(fonts) + Nz(soundMs);
+        table.Add("all start-up work, summed over threads (with the sound bank)", Fmt(summed, "ms"), "<= 400 ms", summed <= 400);
+    }
+
+    static double Nz(double v) => double.IsNaN(v) ? 0 : v;
+
+    static readonly (string name, string? pose, int settle)[] Screens =
+    {
+        ("board", null, 120),
+        ("popup: hints", "hints", 180),
+        ("popup: piggy bank", "piggy", 480),
+        ("board: bonus word", "bonus", 180),
+        ("board: wrong answer", "wrong", 180),
+        ("board: typed letters", "typed", 180),
+        ("level list (stub: not built yet)", "levels", 180),
+    };
+
+    const int MeasuredFrames = 600;
+
+    /// <summary>Steady frames on the board and in each popup, 600 frames each after the pose has settled.</summary>
+    static void Frames(Runner runner, Table table)
+    {
+        table.Section($"Steady frames ({MeasuredFrames} frames, 540x960 window, level 16)");
+        table.Header("screen", "bytes/frame", "update ms", "draw ms", "update+draw ms", "texture switches (max)");
+        foreach (var (name, pose, settle) in Screens)
+        {
+            var extra = new List<string> { "--frames", (settle + MeasuredFrames).ToString(Inv), "--measure-from", settle.ToString(Inv),
+                "--measure-frames", MeasuredFrames.ToString(Inv), "--fixed-delta", "0.016666" };
+            if (pose != null) { extra.Add("--pose"); extra.Add(pose); }
+            var run = runner.RunGame("frames-" + (pose ?? "board"), extra.ToArray());
+            if (run.Report is not { } r)
+            {
+                table.Row(name, "no report", "", "", "", "");
+                continue;
+            }
+            double bytes = r.GetProperty("bytesPerFrame").GetDouble();
+            double u = r.GetProperty("updateMs").GetDouble(), d = r.GetProperty("drawMs").GetDouble();
+            double sw = r.GetProperty("textureSwitches").GetDouble();
+            int swMax = r.GetProperty("textureSwitchesMax").GetInt32();
+            table.Row(name, $"{bytes:F1}" + Mark(bytes <= 0), $"{u:F3}" + Mark(u <= 0.3), $"{d:F3}", $"{u + d:F3}" + Mark(u + d <= 2),
+                $"{sw:F1} ({swMax})" + Mark(swMax <= 4));
+        }
+        table.Note("goals: 0 B per frame; update <= 0.3 ms; update + draw submission <= 2 ms; <= 4 texture switches");
+    }
+
+    static string Mark(bool ok) => ok ? " ok" : " MISS";
+
+    /// <summary>The win road: autoplayed levels, the longest frame's update plus draw submission.</summary>
+    static void Road(Runner runner, Table table)
+    {
+        var run = runner.RunGame("road", "--autoplay", "--autoplay-levels", "5", "--start-level", "8", "--fixed-delta", "0.016666", "--measure-from", "2");
+        table.Section("Win road (5 autoplayed levels from level 8, real window)");
+        if (run.Report is not { } r) { table.Add("longest frame", "no report", "", null); return; }
+        double work = r.GetProperty("workMsMaxAll").GetDouble();
+        double interval = r.GetProperty("intervalMsMax").GetDouble();
+        table.Add("longest frame: update + draw submission", Fmt(work, "ms", 2), "<= 16 ms", work <= 16);
+        table.Add("longest frame: start to start (with present)", Fmt(interval, "ms", 2), "<= 16 ms", interval <= 16);
+        table.Add("frames", r.GetProperty("framesAll").GetInt64().ToString(Inv), "", null);
+    }
+
+    /// <summary>Working set over a long autoplay run.</summary>
+    static void Memory(Runner runner, Table table, int levels)
+    {
+        var run = runner.RunGame("memory", TimeSpan.FromMinutes(40), "--autoplay", "--autoplay-levels", levels.ToString(Inv), "--start-level", "1",
+            "--fixed-delta", "0.05", "--measure-from", "2");
+        table.Section($"Memory ({levels} autoplayed levels)");
+        if (run.Report is not { } r) { table.Add("working set", "no report", "", null); return; }
+        var marks = r.GetProperty("marks").EnumerateArray().Select(m => (p: m.GetProperty("progress").GetInt32(),
+            ws: m.GetProperty("workingSetBytes").GetInt64() / 1048576.0, heap: m.GetProperty("managedHeapBytes").GetInt64() / 1048576.0)).ToList();
+        foreach (var (p, ws, heap) in marks)
+            table.Add($"after {p} levels", $"{ws:F0} MB working set, {heap:F0} MB managed", "", null);
+        double end = r.GetProperty("workingSetBytes").GetInt64() / 1048576.0;
+        table.Add($"at exit", $"{end:F0} MB", "", null);
+        if (marks.Count >= 2)
+        {
+            double first = marks[0].ws, last = marks[^1].ws;
+            double growth = last - first;
+            table.Add($"growth from level {marks[0].p} to {marks[^1].p}", $"{growth:+0;-0} MB", "flat (< 5%)", Math.Abs(growth) <= first * 0.05);
+        }
+    }
+
+    static string Fmt(double v, string unit, int decimals = 0) =>
+        double.IsNaN(v) ? "n/a" : v.ToString("F" + decimals, Inv) + (unit == "x" ? "x" : " " + unit);
+}

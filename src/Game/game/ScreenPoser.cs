@@ -1,0 +1,84 @@
+using ReelWords.Core;
+using ReelWords.Platform;
+
+namespace ReelWords.Game;
+
+/// <summary>
+/// For screenshots and manual checks: once the board is ready, brings the screen into a named state
+/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels") by the same calls the player's taps make.
+/// </summary>
+public sealed class ScreenPoser : Component
+{
+    public string pose = "";
+    int step;
+    float wait;
+
+    protected override void Update()
+    {
+        var gm = GameManager.instance;
+        if (gm == null || step < 0) return;
+        if (wait > 0) { wait -= Clock.DeltaTime; return; }
+        if (step == 0)
+        {
+            if (!gm.BoardReady || gm.BlockAll) return;
+            if (gm.DialogSplastChap != null && gm.DialogSplastChap.ActiveSelf) gm.OffDialoglastChap();
+            step = 1;
+        }
+        switch (pose)
+        {
+            case "hints":
+                if (step == 1) { ObjHintText.instance?.ShowObjectHint(); Next(0.8f); }
+                else if (step == 2) { ObjHintText.instance?.HintAShow(); ObjHintText.instance?.HintCShow(); Done(); }
+                break;
+            case "piggy":
+                if (step == 1) { SpellBonus(gm, 0); Next(2f); }
+                else if (step == 2) { SpellBonus(gm, 1); Next(2.5f); }
+                else if (step == 3) { ObjetPiggyBouns.instance?.ClickPig(); Next(0.7f); }
+                else if (step == 4) { ObjetPiggyBouns.instance?.ShowBonus(); Done(); }
+                break;
+            case "bonus":
+                SpellBonus(gm, 0);
+                Done();
+                break;
+            case "wrong":
+                for (int i = gm.TuKhoa.Length - 1; i >= 0; i--) gm.TypeLetter(gm.TuKhoa[i]);
+                Done();
+                break;
+            case "win":
+                foreach (var c in gm.TuKhoa) gm.TypeLetter(c);
+                Done();
+                break;
+            case "typed":
+                for (int i = 0; i < gm.TuKhoa.Length - 1; i++) gm.TypeLetter(gm.TuKhoa[i]);
+                Done();
+                break;
+            case "levels":
+                Progression.ListLevelPopup.instance?.OnOpen();
+                Done();
+                break;
+            default:
+                Done();
+                break;
+        }
+    }
+
+    void Next(float seconds)
+    {
+        step++;
+        wait = seconds;
+    }
+
+    void Done() => step = -1;
+
+    static void SpellBonus(GameManager gm, int which)
+    {
+        int seen = 0;
+        foreach (var w in gm.TuCoNgia)
+        {
+            if (w.Length == 0 || w == gm.TuKhoa) continue;
+            if (seen++ != which) continue;
+            foreach (var c in w) gm.TypeLetter(c);
+            return;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using ReelWords.Platform;
+using ReelWords.Platform.Skeletal;
+
+namespace ReelWords.Scenes;
+
+/// <summary>Puts the animated characters of content/skeletons into scenes.</summary>
+public static class Cast
+{
+    static SkeletonDataAsset? Asset(Engine engine, string name)
+    {
+        var text = engine.GetService<ResourceLoader>()?.LoadText("skeletons/" + name);
+        return text == null ? null : SkeletonDataAsset.FromJson(name, text);
+    }
+
+    /// <summary>A character in the world, playing <paramref name="animation"/> in a loop; null when its file is missing.</summary>
+    public static SkeletonAnimation? World(Engine engine, SceneObject on, string name, string animation, int order)
+    {
+        var asset = Asset(engine, name);
+        if (asset == null) return null;
+        return on.AddComponent(new SkeletonAnimation { SkeletonDataAsset = asset, AnimationName = animation, Loop = true, SortingOrder = order });
+    }
+
+    /// <summary>A character inside a canvas, drawn at the element's pivot.</summary>
+    public static SkeletonGraphic? Interface(Engine engine, SceneObject on, string name, string animation, float scale)
+    {
+        var asset = Asset(engine, name);
+        if (asset == null) return null;
+        return on.AddComponent(new SkeletonGraphic { SkeletonDataAsset = asset, AnimationName = animation, Loop = true, Scale = scale });
+    }
+}

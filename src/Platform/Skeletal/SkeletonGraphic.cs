@@ -1,0 +1,101 @@
+using System.Numerics;
+using ReelWords.Platform.UI;
+
+namespace ReelWords.Platform.Skeletal;
+
+/// <summary>
+/// A skeleton display inside a canvas (the interface version of <see cref="SkeletonAnimation"/>). The
+/// skeleton's origin sits at the element's pivot; one skeleton unit is 100 reference pixels, times <see cref="Scale"/>.
+/// Its alpha is the graphic's, so tweens and canvas groups fade it like any image.
+/// </summary>
+public sealed class SkeletonGraphic : Graphic, ISkeletonDisplay
+{
+    readonly SkeletonInstance instance = new();
+    bool registered;
+
+    public SkeletonGraphic() => RaycastTarget = false;
+
+    public SkeletonInstance Instance => instance;
+
+    /// <summary>Extra scale of the drawing within the element.</summary>
+    public float Scale { get; set; } = 1f;
+
+    public SkeletonDataAsset? SkeletonDataAsset
+    {
+        get => instance.DataAsset;
+        set
+        {
+            instance.SetSource(value);
+            Initialize(overwrite: true);
+        }
+    }
+
+    public SkeletonData? SkeletonData
+    {
+        get => instance.IsInitialized ? instance.Data : Owner == null ? null : instance.SourceData(Engine.Log);
+        set
+        {
+            instance.SetSource(value);
+            Initialize(overwrite: true);
+        }
+    }
+
+    public AnimationState AnimationState => instance.State;
+    public AnimationState State => instance.State;
+    public Skeleton Skeleton => instance.Skeleton;
+
+    public float TimeScale
+    {
+        get => instance.TimeScale;
+        set => instance.TimeScale = value;
+    }
+
+    public bool UnscaledTime
+    {
+        get => instance.UnscaledTime;
+        set => instance.UnscaledTime = value;
+    }
+
+    public bool Loop
+    {
+        get => instance.Loop;
+        set => instance.Loop = value;
+    }
+
+    public string? AnimationName
+    {
+        get => instance.AnimationName;
+        set => instance.AnimationName = value;
+    }
+
+    public void Initialize(bool overwrite = false)
+    {
+        if (Owner != null) instance.Initialize(Engine, overwrite);
+    }
+
+    public void Update(float delta) => instance.Update(delta);
+
+    protected override void Awake() => Initialize();
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SkeletonSystem.Install(Engine).Add(instance);
+        registered = true;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (!registered) return;
+        registered = false;
+        Engine.GetService<SkeletonSystem>()?.Remove(instance);
+    }
+
+    protected override void OnDraw(DrawContext context, in Matrix3x2 localToView, Rect rect, float groupAlpha)
+    {
+        float s = 100f * Scale;
+        var m = Matrix3x2.CreateScale(s, s) * localToView;
+        instance.Draw(context, m, Final(Color, groupAlpha));
+    }
+}
