@@ -141,8 +141,9 @@ public sealed class SvgFuzzTests(ITestOutputHelper output)
         // where it has to be fitted into a page.
         var result = art.Rasterize(Math.Max(sprite.Size.X, sprite.Size.Y) > 1500 ? 1f : 0.1f);
         art.Apply(result, null);
-        Assert.Single(result.Pages);
-        Assert.InRange(sprite.SrcW, 1, ArtLibrary.PageSize);
+        var page = result.Pages[sprite.PageIndex];
+        Assert.InRange(sprite.SrcX + sprite.SrcW, 1, page.Width);
+        Assert.InRange(sprite.SrcY + sprite.SrcH, 1, page.Height);
     }
 
     [Fact]
