@@ -199,7 +199,11 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(game.Problems());
     }
 
-    /// <summary>Finds the game's window on the X display, shrinks it to a pixel and to slivers, hides and shows it, then closes it.</summary>
+    /// <summary>
+    /// Finds the game's window on the X display, shrinks it to a pixel and to slivers, hides and shows it, then
+    /// asks it to close (again every two seconds until it is gone). X errors are ignored and the window is looked
+    /// up afresh before each step, so a slow start or a replaced window does not end the script early.
+    /// </summary>
     const string Resizer = """
         import ctypes, sys, time
         x = ctypes.cdll.LoadLibrary("libX11.so.6")
@@ -212,44 +216,56 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         x.XResizeWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_uint, ctypes.c_uint]
         x.XUnmapWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong]
         x.XMapWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong]
-        x.XFlush.argtypes = [ctypes.c_void_p]
+        x.XSync.argtypes = [ctypes.c_void_p, ctypes.c_int]
         x.XInternAtom.restype = ctypes.c_ulong
         x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+        HANDLER = ctypes.CFUNCTYPE(ctypes.c_int, ctypes.c_void_p, ctypes.c_void_p)
+        ignore = HANDLER(lambda d, e: 0)
+        x.XSetErrorHandler(ignore)
         d = x.XOpenDisplay(None)
         if not d: sys.exit("no display")
         def find():
             r, p, n = ctypes.c_ulong(), ctypes.c_ulong(), ctypes.c_uint()
             kids = ctypes.POINTER(ctypes.c_ulong)()
-            x.XQueryTree(d, x.XDefaultRootWindow(d), ctypes.byref(r), ctypes.byref(p), ctypes.byref(kids), ctypes.byref(n))
+            if not x.XQueryTree(d, x.XDefaultRootWindow(d), ctypes.byref(r), ctypes.byref(p), ctypes.byref(kids), ctypes.byref(n)): return None
             for i in range(n.value):
                 name = ctypes.c_char_p()
                 if x.XFetchName(d, kids[i], ctypes.byref(name)) and name.value and b"ReelWords" in name.value:
                     return kids[i]
-        w = None
-        for _ in range(600):
-            w = find()
-            if w: break
-            time.sleep(0.1)
-        if not w: sys.exit("the game window never showed")
-        time.sleep(1.5)
+        def wait_window(seconds):
+            end = time.time() + seconds
+            while time.time() < end:
+                w = find()
+                if w: return w
+                time.sleep(0.1)
+            sys.exit("the game window never showed")
+        wait_window(90)
+        time.sleep(2.0)
         for (cw, ch) in [(1, 1), (320, 1), (1, 700), (540, 960)]:
-            x.XResizeWindow(d, w, cw, ch); x.XFlush(d); time.sleep(0.8)
-        x.XUnmapWindow(d, w); x.XFlush(d); time.sleep(0.8)
-        x.XMapWindow(d, w); x.XFlush(d); time.sleep(0.8)
+            x.XResizeWindow(d, wait_window(30), cw, ch); x.XSync(d, 0); time.sleep(1.0)
+        x.XUnmapWindow(d, wait_window(30)); x.XSync(d, 0); time.sleep(1.0)
+        x.XMapWindow(d, wait_window(30)); x.XSync(d, 0); time.sleep(1.0)
         class ClientMessage(ctypes.Structure):
             _fields_ = [("type", ctypes.c_int), ("serial", ctypes.c_ulong), ("send_event", ctypes.c_int), ("display", ctypes.c_void_p),
                         ("window", ctypes.c_ulong), ("message_type", ctypes.c_ulong), ("format", ctypes.c_int), ("data", ctypes.c_long * 5)]
         class Event(ctypes.Union):
             _fields_ = [("xclient", ClientMessage), ("pad", ctypes.c_long * 24)]
         x.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.POINTER(Event)]
-        e = Event()
-        e.xclient.type = 33
-        e.xclient.window = w
-        e.xclient.message_type = x.XInternAtom(d, b"WM_PROTOCOLS", 0)
-        e.xclient.format = 32
-        e.xclient.data[0] = x.XInternAtom(d, b"WM_DELETE_WINDOW", 0)
-        x.XSendEvent(d, w, 0, 0, ctypes.byref(e)); x.XFlush(d)
-        print("resized and closed")
+        end = time.time() + 40
+        while time.time() < end:
+            w = find()
+            if not w:
+                print("resized and closed")
+                sys.exit(0)
+            e = Event()
+            e.xclient.type = 33
+            e.xclient.window = w
+            e.xclient.message_type = x.XInternAtom(d, b"WM_PROTOCOLS", 0)
+            e.xclient.format = 32
+            e.xclient.data[0] = x.XInternAtom(d, b"WM_DELETE_WINDOW", 0)
+            x.XSendEvent(d, w, 0, 0, ctypes.byref(e)); x.XSync(d, 0)
+            time.sleep(2.0)
+        sys.exit("the game window did not close when asked")
         """;
 
     [ToolFact("xvfb-run", "python3")]
@@ -261,8 +277,9 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         // The game and the resizer side by side on one display; the game ends when the resizer closes its window.
         using var game = GameProcess.Start(new[] { "--verbose", "--data-dir", Path.Combine(dir, "data") },
             env: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
-            wrapper: new[] { "xvfb-run", "-a", "-s", Screen, "sh", "-c", "\"$@\" & game=$!; python3 \"$0\" 1>&2; resized=$?; wait $game; code=$?; [ $resized -eq 0 ] && exit $code; kill $game 2>/dev/null; exit 99", script });
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
+            wrapper: new[] { "xvfb-run", "-a", "-s", Screen, "sh", "-c", "\"$@\" & game=$!; python3 \"$0\" 1>&2 || { kill $game; exit 99; }; wait $game", script });
+        int? code = game.WaitForExit(TimeSpan.FromSeconds(180));
+        Assert.True(code == 0, $"exit code {code?.ToString() ?? "none (killed after two minutes)"}\n{game.AllErrors}");
         Assert.Contains("resized and closed", game.AllErrors);
         Assert.Empty(Errors(game));
         // The one-pixel window asked for the smallest art, and the restored one for the full size again.
