@@ -75,11 +75,9 @@ public static class GameSetup
         var probe = new View();
         probe.SetWindowSize(options.Width, options.Height);
         float scale = ArtLibrary.ScaleFor(probe.Height);
-        var artReady = Task.Run(() =>
-        {
-            art.LoadFolder(Path.Combine(ContentRoot, "art"));
-            return art.Rasterize(scale);
-        });
+        // A start with unchanged art reads the atlas rasterised by an earlier run from the data folder.
+        var cacheRoot = Path.Combine(options.ResolveDataDir(), "cache");
+        var artReady = Task.Run(() => art.LoadFolder(Path.Combine(ContentRoot, "art"), scale, cacheRoot));
         var engine = CreateEngine(log, options, art: art);
         engine.AddService(audio);
         engine.AddService(sounds);
@@ -127,6 +125,8 @@ public static class GameSetup
         finally
         {
             (engine.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
+            // A run that quits at once still leaves the atlas for the next start.
+            if (!art.FinishCacheWrite(TimeSpan.FromSeconds(5))) log.Warn("The atlas cache was still being written at exit; the next start rasterises again");
         }
         if (options.Frames > 0)
             log.Info($"Frames drawn: {host.FramesDrawn}; steady frames allocated {host.SteadyAllocatedBytes} B over {host.SteadyFrames} frames (input {host.InputAllocatedBytes} B, game update {host.UpdateAllocatedBytes} B, drawing {host.DrawAllocatedBytes} B); texture switches in the last frame: {host.LastTextureSwitches}");

@@ -136,6 +136,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             Stats.Startup["artLoadMs"] = Art.LoadMilliseconds;
             Stats.Startup["artRasterMs"] = result.Milliseconds;
             Stats.Startup["atlasPages"] = result.Pages.Length;
+            Stats.Startup["atlasFromCache"] = result.FromCache ? 1 : 0;
         }
         onReady(engine, this);
     }
@@ -150,17 +151,20 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         foreach (var t in pages) t.Dispose();
         pages.Clear();
-        foreach (var bmp in result.Pages)
+        foreach (var page in result.Pages)
         {
-            var tex = new Texture2D(GraphicsDevice, bmp.Width, bmp.Height, false, SurfaceFormat.Color);
-            var bytes = bmp.GetPixelSpan().ToArray();
-            tex.SetData(bytes);
+            var tex = new Texture2D(GraphicsDevice, page.Width, page.Height, false, SurfaceFormat.Color);
+            tex.SetData(page.Pixels);
             pages.Add(tex);
         }
         Art!.Apply(result, pages);
+        // The GPU has the pixels now; the managed copy would only hold tens of MB.
+        Art.ReleasePixels();
         if (pages.Count > 0) engine.GetService<FontLibrary>()?.ShareAtlasPage(pages[0], result.Page0UsedRows);
         if (context != null) context.WhitePixel = Art.WhitePixel;
-        engine.Log.Debug($"Art rasterised at {result.Scale}x into {pages.Count} page(s) in {result.Milliseconds:F0} ms");
+        engine.Log.Debug(result.FromCache
+            ? $"Art read from the atlas cache at {result.Scale}x: {pages.Count} page(s)"
+            : $"Art rasterised at {result.Scale}x into {pages.Count} page(s) in {result.Milliseconds:F0} ms");
     }
 
     bool Measuring => framesDrawn >= options.MeasureFromFrame && (options.MeasureFrames <= 0 || framesDrawn < options.MeasureFromFrame + options.MeasureFrames);
