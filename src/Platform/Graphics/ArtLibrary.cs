@@ -511,8 +511,8 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         {
             int used = 0;
             foreach (var pl in placements) if (pl.page == p) used = Math.Max(used, pl.y + pl.ay.Total + Padding);
-            // Page 0 keeps its full height when the font shares it.
-            int height = p == 0 && GlyphRows > 0 ? side : NextPow2(Math.Max(used, 16));
+            // Page 0 keeps the glyph rows below the art when the font shares it; no more, as every row costs upload time.
+            int height = p == 0 && GlyphRows > 0 ? (used + GlyphRows + 63) / 64 * 64 : NextPow2(Math.Max(used, 16));
             bitmaps[p] = new AtlasPage(side, Math.Min(side, height));
         }
         // Every sprite renders on its own (in parallel) and is copied into its place; places never overlap.

@@ -60,6 +60,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     public ArtLibrary? Art { get; set; }
     /// <summary>The first raster, prepared off the frame thread while the window opens (null = rasterise at load).</summary>
     public Task<ArtLibrary.RasterResult>? PreparedRaster { get; set; }
+    /// <summary>Runs first when the content loads: finishing start-up work that went on while the window opened.</summary>
+    public Action? BeforeContent { get; set; }
     public long FramesDrawn => framesDrawn;
     public int LastTextureSwitches { get; private set; }
     public int LastQuadCount { get; private set; }
@@ -105,6 +107,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartupClock.Mark(engine.Log, "window open");
         base.Initialize();
         Window.ClientSizeChanged += (_, _) => SyncView();
         Window.TextInput += (_, e) =>
@@ -116,6 +119,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        BeforeContent?.Invoke();
+        BeforeContent = null;
         context = new SpriteBatchContext(GraphicsDevice);
         // LoadContent runs inside base.Initialize, before the view has the window's size: take it now, so the
         // first raster is at the right scale and not redone a frame later.
@@ -126,6 +131,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             if (engine.GetService<FontLibrary>() != null) Art.GlyphRows = GlyphRows;
             float want = ArtLibrary.ScaleFor(engine.View.Height);
             var waited = Stopwatch.StartNew();
+            StartupClock.Mark(engine.Log, "loading content");
             var result = PreparedRaster?.GetAwaiter().GetResult();
             Stats.Startup["artWaitMs"] = waited.Elapsed.TotalMilliseconds;
             PreparedRaster = null;
