@@ -157,7 +157,11 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         {
             var c = atlas.Sprites[i];
             Sprite sprite;
-            if (c.IsWhite) sprite = WhitePixel;
+            if (c.IsWhite)
+            {
+                placed[i] = new Placement(WhitePixel, c.Page, c.X + WhiteMargin, c.Y + WhiteMargin, c.W - 2 * WhiteMargin, c.H - 2 * WhiteMargin, c.Scale);
+                continue;
+            }
             else if (entries.TryGetValue(c.Name, out var e) && e.Sprite.Size == c.Size) sprite = e.Sprite;
             else return null;
             placed[i] = new Placement(sprite, c.Page, c.X, c.Y, c.W, c.H, c.Scale, c.SqueezeBorderX, c.SqueezeCentreX, c.SqueezeBorderY, c.SqueezeCentreY);
@@ -434,6 +438,9 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         return bmp;
     }
 
+    /// <summary>Texels of the 4x4 white block left around the part that is drawn, so filtering never reaches past white.</summary>
+    const int WhiteMargin = 1;
+
     /// <summary>A white block on page 0, so plain rectangles draw from the same texture as the art.</summary>
     public Sprite WhitePixel { get; } = new("(white)", new Vector2(4, 4));
 
@@ -534,7 +541,7 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
                 from.Slice(row * one.RowBytes, rowBytes).CopyTo(to.Slice((pl.y + row) * page.RowBytes + pl.x * 4, rowBytes));
         });
         var placed = placements.Select(pl => pl.e == null
-            ? new Placement(WhitePixel, pl.page, pl.x + 1, pl.y + 1, 2, 2, 1, 0, 0, 0, 0)
+            ? new Placement(WhitePixel, pl.page, pl.x + WhiteMargin, pl.y + WhiteMargin, 4 - 2 * WhiteMargin, 4 - 2 * WhiteMargin, 1, 0, 0, 0, 0)
             : new Placement(pl.e.Sprite, pl.page, pl.x, pl.y, pl.ax.Total, pl.ay.Total, pl.s,
                 pl.ax.TexBorder, pl.ax.TexCentre, pl.ay.TexBorder, pl.ay.TexCentre)).ToArray();
         int glyphTop = 0;
@@ -550,8 +557,10 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         {
             bool white = ReferenceEquals(pl.Sprite, WhitePixel);
             var e = white ? null : entries[pl.Sprite.Name];
+            // The white block is drawn from the middle of a larger block; the cache keeps all of it.
+            int grow = white ? WhiteMargin : 0;
             return new CachedSprite(pl.Sprite.Name, white, pl.Sprite.Size, pl.Sprite.Pivot, pl.Sprite.Border, e?.MaxRasterScale ?? 1,
-                e?.SqueezeX ?? false, e?.SqueezeY ?? false, pl.Page, pl.X, pl.Y, pl.W, pl.H, pl.Scale,
+                e?.SqueezeX ?? false, e?.SqueezeY ?? false, pl.Page, pl.X - grow, pl.Y - grow, pl.W + 2 * grow, pl.H + 2 * grow, pl.Scale,
                 pl.SqueezeBorderX, pl.SqueezeCentreX, pl.SqueezeBorderY, pl.SqueezeCentreY);
         }).ToArray();
         string[] warnings;
