@@ -196,9 +196,12 @@ public static class Program
     /// <summary>Working set over a long autoplay run.</summary>
     static void Memory(Runner runner, Table table, int levels)
     {
-        var run = runner.RunGame("memory", TimeSpan.FromMinutes(40), "--autoplay", "--autoplay-levels", levels.ToString(Inv), "--start-level", "1",
+        // Playing levels 1..N moves on N - 1 times: the game quits once the last of them is on the board
+        // (after the last level of the database there is no next one to move on to).
+        int wins = Math.Max(1, levels - 1);
+        var run = runner.RunGame("memory", TimeSpan.FromMinutes(40), "--autoplay", "--autoplay-levels", wins.ToString(Inv), "--start-level", "1",
             "--fixed-delta", "0.05", "--measure-from", "2");
-        table.Section($"Memory ({levels} autoplayed levels)");
+        table.Section($"Memory (levels 1 to {levels} autoplayed, {wins} won)");
         if (run.Report is not { } r) { table.Add("working set", "no report", "", null); return; }
         var marks = r.GetProperty("marks").EnumerateArray().Select(m => (p: m.GetProperty("progress").GetInt32(),
             ws: m.GetProperty("workingSetBytes").GetInt64() / 1048576.0, heap: m.GetProperty("managedHeapBytes").GetInt64() / 1048576.0)).ToList();
