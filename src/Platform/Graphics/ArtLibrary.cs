@@ -576,7 +576,12 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
                 log.Warn($"Atlas cache folder '{store.Root}' cannot be made ({e.Message}); the art is rasterised at every start");
                 return;
             }
-            store.Write(atlas);
+            try { store.Write(atlas); }
+            catch (Exception e)
+            {
+                // Never let a cache problem reach the game: it only costs the next start its speed.
+                log.Warn($"Atlas cache could not be written ({e.GetType().Name}: {e.Message})");
+            }
         }, TaskScheduler.Default);
     }
 

@@ -76,7 +76,7 @@ internal sealed class AtlasCache
         {
             return Read(dir, scale);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException
             or ArgumentException or OverflowException or OutOfMemoryException)
         {
             log.Warn($"Atlas cache '{dir}' is unusable ({e.Message}); the art is rasterised again");
@@ -222,7 +222,7 @@ internal sealed class AtlasCache
             RemoveStale();
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Warn($"Atlas cache could not be written to '{final}' ({e.Message}); the next start rasterises again");
             TryDelete(temp);
