@@ -25,6 +25,14 @@ public sealed class GameOptions
     public string? Pose { get; set; }
     /// <summary>Seconds per frame for reproducible runs (0 = real time).</summary>
     public float FixedDelta { get; set; }
+    /// <summary>Run without a window in the headless host.</summary>
+    public bool Headless { get; set; }
+    /// <summary>Headless test mode: every frame writes coins and progress and prints "wrote N" once the write returned.</summary>
+    public bool SaveStress { get; set; }
+    /// <summary>Soak mode: presses anywhere on the screen, buttons and board included.</summary>
+    public bool RandomTaps { get; set; }
+    /// <summary>Seed of the random taps (0 = from the clock; the seed used is logged).</summary>
+    public int Seed { get; set; }
     /// <summary>Writes the frame figures (times, bytes, texture switches) as JSON here at exit.</summary>
     public string? BenchReport { get; set; }
     /// <summary>Frames to skip before the figures count, and how many to count (0 = to the end).</summary>
@@ -35,7 +43,7 @@ public sealed class GameOptions
     /// <summary>With --autoplay: quit after this many levels won (0 = never).</summary>
     public int AutoplayLevels { get; set; }
 
-    static readonly string[] Flags = { "--autoplay", "--full-screen", "--verbose", "--exit-when-ready" };
+    static readonly string[] Flags = { "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps" };
 
     static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
     {
@@ -60,6 +68,10 @@ public sealed class GameOptions
         ["--measure-frames"] = nameof(MeasureFrames),
         ["--exit-when-ready"] = nameof(ExitWhenReady),
         ["--autoplay-levels"] = nameof(AutoplayLevels),
+        ["--headless"] = nameof(Headless),
+        ["--save-stress"] = nameof(SaveStress),
+        ["--random-taps"] = nameof(RandomTaps),
+        ["--seed"] = nameof(Seed),
     };
 
     /// <summary>Reads the settings; throws <see cref="FormatException"/> with a readable message on a bad value.</summary>

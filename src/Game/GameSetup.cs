@@ -9,6 +9,9 @@ namespace ReelWords;
 public static class GameSetup
 {
     public const string StoreFileName = "profile.db";
+    public const string BackupFileName = "profile.db.bak";
+    /// <summary>Exit code of a second copy of the game started on a data folder already in use.</summary>
+    public const int ExitDataDirInUse = 4;
 
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -55,17 +58,65 @@ public static class GameSetup
         try
         {
             Directory.CreateDirectory(dataDir);
-            return new SqliteKeyValueStore(Path.Combine(dataDir, StoreFileName), log);
+            return new SqliteKeyValueStore(Path.Combine(dataDir, StoreFileName), log, Path.Combine(dataDir, BackupFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            log.Error($"Saves cannot be written in '{dataDir}' ({e.Message}); progress of this session will not be kept");
-            return new MemoryKeyValueStore();
+            // Progress saved there before still shows; it is only this session's that is lost.
+            var saved = SqliteKeyValueStore.ReadOnlyCopy(Path.Combine(dataDir, StoreFileName));
+            log.Error($"Saves cannot be written in '{dataDir}' ({e.Message}); progress of this session will not be kept" + (saved != null ? " (the progress saved there before is shown)" : ""));
+            return saved ?? new MemoryKeyValueStore();
         }
+    }
+
+    /// <summary>
+    /// Takes the data folder for this process. False (with one log line) when another copy of the game holds
+    /// it; a folder where no lock can be made is left to <see cref="OpenStore"/>, which then keeps saves in memory.
+    /// </summary>
+    public static bool TryHoldDataDir(GameOptions options, ILog log, out IDisposable? held)
+    {
+        var dir = options.ResolveDataDir();
+        var outcome = DataDirectoryLock.TryAcquire(dir, out var dataLock, out _);
+        held = dataLock;
+        if (outcome != DataDirectoryLock.Outcome.HeldElsewhere) return true;
+        log.Error($"Another ReelWords is already running with data directory {dir}");
+        return false;
+    }
+
+    /// <summary>The game with no window: fixed steps, as fast as they run, for <c>--frames</c> frames or until the process is stopped.</summary>
+    public static int RunHeadless(GameOptions options, ILog log)
+    {
+        if (!TryHoldDataDir(options, log, out var held)) return ExitDataDirInUse;
+        using var dataLock = held;
+        var engine = CreateEngine(log, options, headless: true);
+        // No window, nobody to see a browser: addresses the game would open are only noted.
+        engine.UrlOpener = new RecordingUrlOpener();
+        var host = new HeadlessHost(engine, Math.Max(0, options.Width), Math.Max(0, options.Height))
+        {
+            FixedDelta = options.FixedDelta > 0 ? options.FixedDelta : 1f / 60f,
+        };
+        try
+        {
+            SceneCatalog.Start(engine, options);
+            var stress = options.SaveStress ? new SaveStress(Console.Out) : null;
+            for (long frame = 0; options.Frames <= 0 || frame < options.Frames; frame++)
+            {
+                host.Step();
+                stress?.Write();
+            }
+        }
+        finally
+        {
+            (engine.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
+        }
+        log.Info($"Headless run ended after {options.Frames} frames ({engine.Clock.Time:F1} s of game time)");
+        return 0;
     }
 
     public static int RunWindowed(GameOptions options, ILog log)
     {
+        if (!TryHoldDataDir(options, log, out var held)) return ExitDataDirInUse;
+        using var dataLock = held;
         // The audio device does not need the window, so it is opened first (a few ms); the sound bank is then
         // synthesised and prepared for it on worker threads while the window opens and the first scene is built.
         StartupClock.Mark(log, "options read");

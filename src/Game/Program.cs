@@ -21,6 +21,6 @@ public static class Program
         if (options.Verbose) log.Minimum = LogLevel.Debug;
         ReelWords.Platform.Hosting.StartupClock.Mark(log, $"runtime up; options read in {System.Diagnostics.Stopwatch.GetElapsedTime(entered).TotalMilliseconds:F0} ms");
         if (!string.IsNullOrWhiteSpace(options.ExportSounds)) return GameSetup.ExportSounds(options.ExportSounds, log);
-        return GameSetup.RunWindowed(options, log);
+        return options.Headless ? GameSetup.RunHeadless(options, log) : GameSetup.RunWindowed(options, log);
     }
 }

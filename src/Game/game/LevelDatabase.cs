@@ -55,6 +55,12 @@ public static class LevelDatabase
             log.Error($"Level database 'words' is not valid JSON: {e.Message}");
             return levels;
         }
+        catch (ArgumentException e)
+        {
+            // Half of a surrogate pair in the text: the reader cannot even start.
+            log.Error($"Level database 'words' holds a broken character: {e.Message}");
+            return levels;
+        }
         using (doc)
         {
             var root = doc.RootElement.GetProperty("GetAllCustomersResult");
@@ -67,7 +73,17 @@ public static class LevelDatabase
             foreach (var item in root.EnumerateArray())
             {
                 position++;
-                var level = ReadRecord(item, position, log);
+                Level? level;
+                try
+                {
+                    level = ReadRecord(item, position, log);
+                }
+                catch (InvalidOperationException e)
+                {
+                    // An escaped half of a surrogate pair ("\ud800") cannot be read as text.
+                    log.Error($"Level database record {position} holds a broken character ({e.Message}); skipped");
+                    level = null;
+                }
                 if (level != null) levels.Add(level);
             }
         }

@@ -81,6 +81,7 @@ public static class GameplayScene
         managers.AddComponent(new DesktopKeys());
         if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
         if (!string.IsNullOrEmpty(options?.Pose)) managers.AddComponent(new ScreenPoser { pose = options.Pose });
+        if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
     }
 
     /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>

@@ -190,6 +190,11 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         try
         {
             var meta = ReadRootAttributes(svgText);
+            if (SvgGuard.Problem(svgText) is { } problem)
+            {
+                Warn($"Art '{origin}' {problem}; skipped");
+                return null;
+            }
             var (picture, svg) = Parse(svgText);
             if (picture == null)
             {
@@ -237,6 +242,7 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
             {
                 try
                 {
+                    if (SvgGuard.Problem(e.Source ?? "") is { } problem) { log.Warn($"Art '{e.Origin}' {problem}; it stays blank"); return; }
                     var (picture, svg) = Parse(e.Source ?? "");
                     if (picture == null) { svg.Dispose(); log.Warn($"Art '{e.Origin}' could not be read as SVG; it stays blank"); return; }
                     e.Owner = svg;
@@ -279,7 +285,8 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         if (string.IsNullOrWhiteSpace(s)) return 0;
         s = s.Trim();
         if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
-        return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+        // "NaN" and "Infinity" parse as numbers; as a size or a pivot they would poison every position drawn.
+        return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 0;
     }
 
     public Sprite? GetSprite(string name)

@@ -32,6 +32,11 @@ public static class SkeletonJson
         {
             log.Error($"Skeleton '{name}' not loaded: {p.Where}: {p.Message}");
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException && e.Message.Contains("UTF", StringComparison.Ordinal))
+        {
+            // Half of a surrogate pair in the text, or escaped in a string of it.
+            log.Error($"Skeleton '{name}' not loaded: the text holds a broken character ({FirstSentence(e.Message)})");
+        }
         catch (Exception e)
         {
             log.Error($"Skeleton '{name}' not loaded: {e.GetType().Name}: {e.Message}");

@@ -1,0 +1,70 @@
+namespace ReelWords.Platform;
+
+/// <summary>
+/// An exclusive hold on a data folder for the life of one game process, so that two copies of the game never
+/// write one save store. The hold is a lock file opened with no sharing (an advisory lock on Linux); the
+/// operating system lets go of it when the process ends, however it ends.
+/// </summary>
+public sealed class DataDirectoryLock : IDisposable
+{
+    public const string FileName = "profile.lock";
+
+    public enum Outcome
+    {
+        /// <summary>This process holds the folder.</summary>
+        Acquired,
+        /// <summary>Another process holds it.</summary>
+        HeldElsewhere,
+        /// <summary>The lock file cannot be made (a read-only folder): nothing can be saved there anyway.</summary>
+        Unavailable,
+    }
+
+    readonly FileStream stream;
+
+    public string Path { get; }
+
+    DataDirectoryLock(string path, FileStream stream)
+    {
+        Path = path;
+        this.stream = stream;
+    }
+
+    /// <summary>Tries to take the folder; <paramref name="held"/> is set only for <see cref="Outcome.Acquired"/>.</summary>
+    public static Outcome TryAcquire(string dataDir, out DataDirectoryLock? held, out string? problem)
+    {
+        held = null;
+        problem = null;
+        var path = System.IO.Path.Combine(dataDir, FileName);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return Outcome.Unavailable;
+        }
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+        }
+        catch (IOException e) when (IsLockConflict(e))
+        {
+            problem = e.Message;
+            return Outcome.HeldElsewhere;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return Outcome.Unavailable;
+        }
+        held = new DataDirectoryLock(path, stream);
+        return Outcome.Acquired;
+    }
+
+    // The lock taken on a file opened without sharing fails with EWOULDBLOCK on Linux (a sharing or lock violation on Windows).
+    static bool IsLockConflict(IOException e) => e.HResult is 11 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+
+    public void Dispose() => stream.Dispose();
+}

@@ -1,0 +1,274 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using ReelWords.Core;
+using ReelWords.Platform;
+using ReelWords.Platform.Hosting;
+using ReelWords.Platform.UI;
+using Xunit.Abstractions;
+
+namespace ReelWords.Game.Tests.Reliability;
+
+/// <summary>
+/// The game on a poor machine: a data folder it may not write, no network, no sound device, a window shrunk to
+/// nothing. Each gets a clear line at most, and the game runs on.
+/// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
+{
+    readonly List<string> dirs = new();
+
+    string NewDir()
+    {
+        var d = Directory.CreateTempSubdirectory("rw-degraded-").FullName;
+        dirs.Add(d);
+        return d;
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in dirs)
+        {
+            MakeWritable(d);
+            try { Directory.Delete(d, true); } catch (IOException) { }
+        }
+    }
+
+    static void MakeWritable(string dir)
+    {
+        if (!Directory.Exists(dir)) return;
+        File.SetUnixFileMode(dir, (UnixFileMode)0b111_101_101);
+        foreach (var f in Directory.GetFiles(dir)) File.SetUnixFileMode(f, (UnixFileMode)0b110_100_100);
+    }
+
+    static Dictionary<string, byte[]> Snapshot(string dir) =>
+        Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+
+    static string[] Errors(GameProcess game) =>
+        game.ErrorLines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal)).ToArray();
+
+    /// <summary>Skipped only where neither way of making a folder read-only for the game works.</summary>
+    public sealed class ReadOnlyTheoryAttribute : TheoryAttribute
+    {
+        public ReadOnlyTheoryAttribute()
+        {
+            if (Machine.IsRoot && !Machine.CanMountReadOnly.Value) Skip = "root here cannot mount a folder read-only (no mount namespace)";
+        }
+    }
+
+    [ReadOnlyTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReadOnlyDataDirectory_SaysSo_PlaysOnInMemory_AndChangesNothing(bool savedBefore)
+    {
+        var dir = NewDir();
+        int coins = 100;
+        if (savedBefore)
+        {
+            using var first = GameProcess.Start(new[] { "--headless", "--save-stress", "--frames", "40", "--data-dir", dir });
+            Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(60)));
+            coins = first.LastWrote!.Value;
+        }
+        var before = Snapshot(dir);
+        string[]? wrapper = null;
+        if (Machine.IsRoot)
+        {
+            // Root writes through file modes, so the folder is mounted read-only for the game alone.
+            wrapper = new[] { "unshare", "-m", "sh", "-c", "mount --bind \"$0\" \"$0\" && mount -o remount,bind,ro \"$0\" && exec \"$@\"", dir };
+        }
+        else
+        {
+            foreach (var f in Directory.GetFiles(dir)) File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute);
+        }
+
+        using var game = GameProcess.Start(new[] { "--headless", "--save-stress", "--autoplay", "--frames", "900", "--data-dir", dir }, wrapper: wrapper);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        var error = Assert.Single(Errors(game));
+        Assert.StartsWith($"[error] Saves cannot be written in '{dir}' (", error);
+        Assert.EndsWith(savedBefore ? "(the progress saved there before is shown)" : "progress of this session will not be kept", error);
+        // It plays on a store in memory that starts from what was saved.
+        Assert.Equal("wrote " + (coins + 1), game.OutputLines.First(l => l.StartsWith("wrote ", StringComparison.Ordinal)));
+        Assert.Equal(coins + 900, game.LastWrote);
+        MakeWritable(dir);
+        var after = Snapshot(dir);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, bytes) in before) Assert.True(bytes.SequenceEqual(after[name]), $"{name} changed");
+    }
+
+    [Fact]
+    public void DataDirectoryThatCannotBeMade_GivesAMemoryStore_AndTheSceneRuns()
+    {
+        var file = Path.Combine(NewDir(), "not-a-folder");
+        File.WriteAllText(file, "x");
+        var log = new RecordingLog();
+        var store = GameSetup.OpenStore(Path.Combine(file, "reelwords"), log);
+        Assert.IsType<MemoryKeyValueStore>(store);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("Saves cannot be written in", line.Message);
+
+        var engine = GameSetup.CreateEngine(log, new GameOptions(), store, headless: true, art: new ArtLibrary(log));
+        var host = new HeadlessHost(engine);
+        Scenes.SceneCatalog.Start(engine, new GameOptions { StartLevel = 3 });
+        Assert.True(host.StepUntil(() => GameManager.instance is { BoardReady: true }, 10));
+        store.SetInt(SectionSettings.CoinKey, 77);
+        Assert.Equal(77, SectionSettings.Coin);
+        foreach (var root in engine.Scenes.LoadedScenes().SelectMany(s => s.Roots).ToList()) root.Destroy();
+    }
+
+    public sealed class NoNetworkFactAttribute : FactAttribute
+    {
+        public NoNetworkFactAttribute()
+        {
+            if (!Machine.CanDropNetwork.Value) Skip = "cannot start a process without network here (unshare -n)";
+        }
+    }
+
+    [NoNetworkFact]
+    public void NoNetwork_TheGameStartsAndPlaysWithoutWaiting()
+    {
+        var sw = Stopwatch.StartNew();
+        using var game = GameProcess.Start(new[] { "--headless", "--autoplay", "--frames", "3600", "--data-dir", NewDir() }, wrapper: new[] { "unshare", "-n" });
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        output.WriteLine($"a minute of autoplay with no network: {sw.Elapsed.TotalSeconds:F1} s");
+        Assert.Empty(Errors(game));
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30), $"took {sw.Elapsed}");
+    }
+
+    [Fact]
+    public async Task Http_ToAnAddressNobodyAnswers_FailsAtOnce_AsANetworkError()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        using var http = new SystemHttp();
+        var sw = Stopwatch.StartNew();
+        var result = await http.GetAsync($"http://127.0.0.1:{port}/words.json");
+        Assert.Equal(HttpOutcome.NetworkError, result.Outcome);
+        Assert.NotEmpty(result.Error);
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(5), $"took {sw.Elapsed}");
+    }
+
+    const string Screen = "-screen 0 1280x1024x24";
+
+    [ToolFact("xvfb-run")]
+    public void NoAudioDevice_TheWindowedGameRunsSilent_WithOneLine()
+    {
+        using var game = GameProcess.Start(new[] { "--frames", "90", "--data-dir", NewDir() },
+            env: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "nonexistent" }, wrapper: new[] { "xvfb-run", "-a", "-s", Screen });
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
+        Assert.Single(game.ErrorLines, l => l.Contains("No audio device", StringComparison.Ordinal));
+        Assert.Empty(Errors(game));
+        Assert.Contains(game.ErrorLines, l => l.StartsWith("[info] Frames drawn: 90", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void MinimisedWindow_KeepsTheLastLayout_AndTheGamePlaysOn()
+    {
+        using var game = new SoakGame(new GameOptions { Autoplay = true }, width: 1080, height: 1920);
+        var engine = game.Engine;
+        Assert.True(game.Host.StepUntil(() => SectionSettings.LastLevel >= 3, 120), "autoplay did not get going");
+        var scaler = engine.FindObjectOfType<CanvasScaler>()!;
+        float ppu = engine.Camera.PixelsPerUnit, scale = scaler.ScaleFactor;
+        int level = SectionSettings.LastLevel;
+
+        engine.View.SetWindowSize(0, 0);
+        game.Host.StepSeconds(60);
+        Assert.Equal((1080, 1920), (engine.View.Width, engine.View.Height));
+        Assert.Equal(ppu, engine.Camera.PixelsPerUnit);
+        Assert.Equal(scale, scaler.ScaleFactor);
+        // Presses still land where the last layout put things: levels go on being won.
+        Assert.True(SectionSettings.LastLevel > level, "no level was won while minimised");
+
+        engine.View.SetWindowSize(540, 960);
+        level = SectionSettings.LastLevel;
+        Assert.True(game.Host.StepUntil(() => SectionSettings.LastLevel > level, 120), "no level was won after the window came back");
+        Assert.Equal(540, engine.View.Width);
+        Assert.Empty(game.Problems());
+    }
+
+    [Fact]
+    public void HostStartedAtZeroByZero_LaysOutAndPlays()
+    {
+        using var game = new SoakGame(new GameOptions { Autoplay = true }, width: 0, height: 0);
+        var engine = game.Engine;
+        Assert.True(float.IsFinite(engine.Camera.PixelsPerUnit) && engine.Camera.PixelsPerUnit > 0);
+        Assert.True(game.Host.StepUntil(() => SectionSettings.LastLevel >= 2, 120), "no level was won");
+        Assert.Empty(game.Problems());
+    }
+
+    /// <summary>Finds the game's window on the X display, shrinks it to a pixel and to slivers, hides and shows it, then closes it.</summary>
+    const string Resizer = """
+        import ctypes, sys, time
+        x = ctypes.cdll.LoadLibrary("libX11.so.6")
+        x.XOpenDisplay.restype = ctypes.c_void_p
+        x.XOpenDisplay.argtypes = [ctypes.c_char_p]
+        x.XDefaultRootWindow.restype = ctypes.c_ulong
+        x.XDefaultRootWindow.argtypes = [ctypes.c_void_p]
+        x.XQueryTree.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.POINTER(ctypes.c_ulong), ctypes.POINTER(ctypes.c_ulong), ctypes.POINTER(ctypes.POINTER(ctypes.c_ulong)), ctypes.POINTER(ctypes.c_uint)]
+        x.XFetchName.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.POINTER(ctypes.c_char_p)]
+        x.XResizeWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_uint, ctypes.c_uint]
+        x.XUnmapWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong]
+        x.XMapWindow.argtypes = [ctypes.c_void_p, ctypes.c_ulong]
+        x.XFlush.argtypes = [ctypes.c_void_p]
+        x.XInternAtom.restype = ctypes.c_ulong
+        x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+        d = x.XOpenDisplay(None)
+        if not d: sys.exit("no display")
+        def find():
+            r, p, n = ctypes.c_ulong(), ctypes.c_ulong(), ctypes.c_uint()
+            kids = ctypes.POINTER(ctypes.c_ulong)()
+            x.XQueryTree(d, x.XDefaultRootWindow(d), ctypes.byref(r), ctypes.byref(p), ctypes.byref(kids), ctypes.byref(n))
+            for i in range(n.value):
+                name = ctypes.c_char_p()
+                if x.XFetchName(d, kids[i], ctypes.byref(name)) and name.value and b"ReelWords" in name.value:
+                    return kids[i]
+        w = None
+        for _ in range(600):
+            w = find()
+            if w: break
+            time.sleep(0.1)
+        if not w: sys.exit("the game window never showed")
+        time.sleep(1.5)
+        for (cw, ch) in [(1, 1), (320, 1), (1, 700), (540, 960)]:
+            x.XResizeWindow(d, w, cw, ch); x.XFlush(d); time.sleep(0.8)
+        x.XUnmapWindow(d, w); x.XFlush(d); time.sleep(0.8)
+        x.XMapWindow(d, w); x.XFlush(d); time.sleep(0.8)
+        class ClientMessage(ctypes.Structure):
+            _fields_ = [("type", ctypes.c_int), ("serial", ctypes.c_ulong), ("send_event", ctypes.c_int), ("display", ctypes.c_void_p),
+                        ("window", ctypes.c_ulong), ("message_type", ctypes.c_ulong), ("format", ctypes.c_int), ("data", ctypes.c_long * 5)]
+        class Event(ctypes.Union):
+            _fields_ = [("xclient", ClientMessage), ("pad", ctypes.c_long * 24)]
+        x.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.POINTER(Event)]
+        e = Event()
+        e.xclient.type = 33
+        e.xclient.window = w
+        e.xclient.message_type = x.XInternAtom(d, b"WM_PROTOCOLS", 0)
+        e.xclient.format = 32
+        e.xclient.data[0] = x.XInternAtom(d, b"WM_DELETE_WINDOW", 0)
+        x.XSendEvent(d, w, 0, 0, ctypes.byref(e)); x.XFlush(d)
+        print("resized and closed")
+        """;
+
+    [ToolFact("xvfb-run", "python3")]
+    public void RealWindow_ShrunkToAPixelAndHidden_SurvivesAndClosesCleanly()
+    {
+        var dir = NewDir();
+        var script = Path.Combine(dir, "resize.py");
+        File.WriteAllText(script, Resizer);
+        // The game and the resizer side by side on one display; the game ends when the resizer closes its window.
+        using var game = GameProcess.Start(new[] { "--verbose", "--data-dir", Path.Combine(dir, "data") },
+            env: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
+            wrapper: new[] { "xvfb-run", "-a", "-s", Screen, "sh", "-c", "\"$@\" & game=$!; python3 \"$0\" 1>&2; resized=$?; wait $game; code=$?; [ $resized -eq 0 ] && exit $code; kill $game 2>/dev/null; exit 99", script });
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
+        Assert.Contains("resized and closed", game.AllErrors);
+        Assert.Empty(Errors(game));
+        // The one-pixel window asked for the smallest art, and the restored one for the full size again.
+        Assert.Contains(game.ErrorLines, l => l.StartsWith("[debug] Art rasterised at 0.5x", StringComparison.Ordinal));
+        // (The full size was rasterised at the start, so it may come back from the atlas cache.)
+        Assert.Contains(game.ErrorLines.SkipWhile(l => !l.StartsWith("[debug] Art rasterised at 0.5x", StringComparison.Ordinal)),
+            l => l.StartsWith("[debug] Art rasterised at 1x", StringComparison.Ordinal) || l.StartsWith("[debug] Art read from the atlas cache at 1x", StringComparison.Ordinal));
+    }
+}
