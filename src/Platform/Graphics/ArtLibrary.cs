@@ -464,7 +464,8 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
             // Big unsliced art (the backdrop) covers the view at most: texels beyond the view's scale are never seen.
             if (e.Sprite.Border <= 0 && Math.Max(size.X, size.Y) >= LargeSide) s = Math.Min(s, scale / 2);
             // Keep huge art within one page.
-            float fit = Math.Min((side - 2 * Padding) / size.X, (side - 2 * Padding) / size.Y);
+            // A hair under the exact ratio: size * fit must not round up past the page (6143 px wide did).
+            float fit = Math.Min((side - 2 * Padding) / size.X, (side - 2 * Padding) / size.Y) * (1f - 1e-5f);
             if (s > fit) s = fit;
             var ax = e.SqueezeX && WorthSqueezing(size.X, e.Sprite.Border, s) ? AxisLayout.Squeeze(size.X, e.Sprite.Border, s) : AxisLayout.Full(size.X, s);
             var ay = e.SqueezeY && WorthSqueezing(size.Y, e.Sprite.Border, s) ? AxisLayout.Squeeze(size.Y, e.Sprite.Border, s) : AxisLayout.Full(size.Y, s);

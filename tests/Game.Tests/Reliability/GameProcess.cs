@@ -15,7 +15,13 @@ public sealed class GameProcess : IDisposable
     readonly ManualResetEventSlim firstWrite = new();
     int lastWrote = -1;
 
-    GameProcess(Process process) => this.process = process;
+    readonly bool wrapped;
+
+    GameProcess(Process process, bool wrapped)
+    {
+        this.process = process;
+        this.wrapped = wrapped;
+    }
 
     /// <summary>Starts <c>dotnet ReelWords.dll</c> with <paramref name="args"/>, or through <paramref name="wrapper"/> (a command that runs the rest).</summary>
     public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, string[]? wrapper = null)
@@ -35,7 +41,7 @@ public sealed class GameProcess : IDisposable
         foreach (var a in wrapper != null ? all : all.Skip(1)) info.ArgumentList.Add(a);
         if (env != null) foreach (var (k, v) in env) info.Environment[k] = v;
         var p = new Process { StartInfo = info };
-        var game = new GameProcess(p);
+        var game = new GameProcess(p, wrapper != null);
         p.OutputDataReceived += (_, e) => game.OnLine(e.Data, false);
         p.ErrorDataReceived += (_, e) => game.OnLine(e.Data, true);
         p.Start();
@@ -68,12 +74,27 @@ public sealed class GameProcess : IDisposable
 
     public bool WaitForFirstWrite(TimeSpan timeout) => firstWrite.Wait(timeout);
 
-    /// <summary>SIGKILL, then waits until the process is gone and its output read to the end.</summary>
+    /// <summary>
+    /// SIGKILL, then waits until the process is gone and its output read to the end. Under a wrapper the whole
+    /// tree goes (a display server or the game itself would otherwise hold the output open for ever).
+    /// </summary>
     public void Kill()
     {
-        try { process.Kill(); }
+        try { process.Kill(entireProcessTree: wrapped); }
         catch (InvalidOperationException) { }
-        process.WaitForExit();
+        Drain();
+    }
+
+    /// <summary>Waits for the end of the output of a process that has ended (bounded when something else may hold it).</summary>
+    void Drain()
+    {
+        if (!wrapped)
+        {
+            process.WaitForExit();
+            return;
+        }
+        var drained = Task.Run(process.WaitForExit);
+        if (!drained.Wait(TimeSpan.FromSeconds(30))) OnLine("[test] the output stayed open after the process ended", true);
     }
 
     /// <summary>Waits for the process to end by itself; returns its exit code, or null (after killing it) on time-out.</summary>
@@ -84,7 +105,7 @@ public sealed class GameProcess : IDisposable
             Kill();
             return null;
         }
-        process.WaitForExit();
+        Drain();
         return process.ExitCode;
     }
 

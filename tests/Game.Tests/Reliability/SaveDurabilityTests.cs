@@ -155,4 +155,38 @@ public sealed class SaveDurabilityTests(ITestOutputHelper output) : IDisposable
         using var third = GameProcess.Start(new[] { "--headless", "--frames", "10", "--data-dir", dir });
         Assert.Equal(0, third.WaitForExit(TimeSpan.FromSeconds(60)));
     }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    [InlineData("emptied")]
+    public void SpoiltStore_TheGameRestoresTheLastGoodCopy_AndPlaysOnFromIt(string how)
+    {
+        var dir = NewDataDir();
+        int Run(int frames)
+        {
+            using var game = GameProcess.Start(new[] { "--headless", "--save-stress", "--frames", frames.ToString(), "--data-dir", dir });
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.DoesNotContain(game.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+            return game.LastWrote!.Value;
+        }
+        int copied = Run(30);  // 130 saved; the next start copies it
+        Run(30);               // 160 saved, after the copy
+        var path = Path.Combine(dir, GameSetup.StoreFileName);
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, how switch
+        {
+            "garbage" => Enumerable.Range(0, bytes.Length).Select(i => (byte)(i * 7 + 3)).ToArray(),
+            "truncated" => bytes[..(bytes.Length / 2)],
+            _ => Array.Empty<byte>(),
+        });
+
+        using var restored = GameProcess.Start(new[] { "--headless", "--save-stress", "--frames", "5", "--data-dir", dir });
+        Assert.Equal(0, restored.WaitForExit(TimeSpan.FromSeconds(60)));
+        var line = Assert.Single(restored.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains("restored the last good copy", line);
+        // What the copy held comes back; the writes made after it was taken are what a spoilt file costs.
+        Assert.Equal("wrote " + (copied + 1), restored.OutputLines.First());
+        Assert.Single(Directory.GetFiles(dir, "profile.db.broken-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+    }
 }

@@ -18,7 +18,19 @@ public sealed class SkeletonFuzzTests(ITestOutputHelper output)
 {
     public const int Cases = 10_000;
 
-    static readonly string[] Corpus = { TestSkeletons.Arm, TestSkeletons.Chain(4) };
+    /// <summary>The test skeletons and the game's own, read from the source tree.</summary>
+    static readonly string[] Corpus = ShippedSkeletons().Prepend(TestSkeletons.Chain(4)).Prepend(TestSkeletons.Arm).ToArray();
+
+    static IEnumerable<string> ShippedSkeletons()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "ReelWords.sln"))) dir = dir.Parent;
+        var folder = dir == null ? null : Path.Combine(dir.FullName, "src", "Game", "content", "skeletons");
+        if (folder == null || !Directory.Exists(folder)) return System.Array.Empty<string>();
+        var files = Directory.GetFiles(folder, "*.json");
+        System.Array.Sort(files, StringComparer.Ordinal);
+        return files.Select(File.ReadAllText);
+    }
 
     static readonly string[] BoneNames = { "root", "arm", "hand", "a", "", " ", "root ", "ROOT", "\u0000", "\ud800", "arm/hand" };
     static readonly string[] SpriteNames = { "t/arm", "t/hand", "t/fist", "", " ", "missing/sprite", "\ud800", "../x" };

@@ -137,11 +137,13 @@ public sealed class SvgFuzzTests(ITestOutputHelper output)
         var sprite = art.GetSprite("fuzzed")!;
         Assert.True(sprite.Size.X >= 1 && sprite.Size.Y >= 1 && sprite.Size.X <= 8192 && sprite.Size.Y <= 8192, $"size {sprite.Size}");
         Assert.True(float.IsFinite(sprite.Pivot.X) && float.IsFinite(sprite.Pivot.Y), $"pivot {sprite.Pivot}");
-        // What is taken must draw: at a small scale to keep the run short.
-        var result = art.Rasterize(0.1f);
+        // What is taken must draw: small art at a small scale to keep the run short, big art at full scale,
+        // where it has to be fitted into a page.
+        var result = art.Rasterize(Math.Max(sprite.Size.X, sprite.Size.Y) > 1500 ? 1f : 0.1f);
         art.Apply(result, null);
-        Assert.Single(result.Pages);
-        Assert.InRange(sprite.SrcW, 1, ArtLibrary.PageSize);
+        var page = result.Pages[sprite.PageIndex];
+        Assert.InRange(sprite.SrcX + sprite.SrcW, 1, page.Width);
+        Assert.InRange(sprite.SrcY + sprite.SrcH, 1, page.Height);
     }
 
     [Fact]

@@ -63,4 +63,25 @@ public sealed class SvgGuardTests
         Assert.True(SvgFuzzTests.ShippedArt.Length > 40, "the art folder was not found");
         Assert.All(SvgFuzzTests.ShippedArt, svg => Assert.Null(SvgGuard.Problem(svg)));
     }
+
+    [Theory]
+    [InlineData(6143f, 0f)]
+    [InlineData(7777f, 0f)]
+    [InlineData(8191.9f, 0f)]
+    [InlineData(4097f, 0f)]
+    [InlineData(2047f, 0f)]
+    [InlineData(6143f, 900f)]
+    public void LargeArt_IsScaledIntoOnePage(float width, float slice)
+    {
+        // Such a sprite once could not be placed on any page, and the whole raster failed.
+        var log = new RecordingLog();
+        using var art = new ArtLibrary(log);
+        Assert.True(art.Add("big", $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{width / 3}\" data-slice=\"{slice}\"><rect width=\"{width}\" height=\"{width / 3}\" fill=\"#f00\"/></svg>"));
+        var result = art.Rasterize(1f);
+        art.Apply(result, null);
+        var sprite = art.GetSprite("big")!;
+        var page = result.Pages[sprite.PageIndex];
+        Assert.InRange(sprite.SrcX + sprite.SrcW, 1, page.Width);
+        Assert.InRange(sprite.SrcY + sprite.SrcH, 1, page.Height);
+    }
 }
