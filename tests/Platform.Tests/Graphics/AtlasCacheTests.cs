@@ -30,7 +30,22 @@ public sealed class AtlasCacheTests : IDisposable
         }
     }
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose()
+    {
+        // A cache write of a test that did not wait for it may still be renaming its folder.
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+                return;
+            }
+            catch (Exception e) when (e is IOException && attempt < 20)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
 
     (ArtLibrary art, ArtLibrary.RasterResult result, RecordingLog log) Load(float scale = 1f)
     {
@@ -80,6 +95,7 @@ public sealed class AtlasCacheTests : IDisposable
         var again = cached.Rasterize(2f);
         Assert.False(again.FromCache);
         cached.Apply(again, null);
+        Assert.True(cached.FinishCacheWrite(TimeSpan.FromSeconds(20)));
         Assert.Same(pig, cached.GetSprite("cast/pig"));
         var plain = new ArtLibrary(new RecordingLog()) { GlyphRows = 64 };
         plain.LoadFolder(ArtDir);
