@@ -165,15 +165,22 @@ public sealed partial class Runner
 
     public RunResult RunGame(string tag, params string[] args) => RunGame(tag, TimeSpan.FromMinutes(3), args);
 
-    public RunResult RunGame(string tag, TimeSpan timeout, params string[] args)
+    public RunResult RunGame(string tag, TimeSpan timeout, params string[] args) => RunGameIn(null, tag, timeout, args);
+
+    /// <summary>A data folder kept between runs (its atlas cache stays warm); the caller removes it.</summary>
+    public string NewDataDir() => Directory.CreateTempSubdirectory("rw-bench-data-").FullName;
+
+    /// <summary>Runs the game with its saves and caches in <paramref name="dataDir"/>, or in a fresh folder removed after the run.</summary>
+    public RunResult RunGameIn(string? dataDir, string tag, TimeSpan timeout, params string[] args)
     {
         var report = Path.Combine(scratch, tag + ".json");
-        var data = Directory.CreateTempSubdirectory("rw-bench-data-").FullName;
+        var data = dataDir ?? NewDataDir();
         var all = new List<string> { "--data-dir", data, "--bench-report", report };
         if (Array.IndexOf(args, "--start-level") < 0) { all.Add("--start-level"); all.Add("16"); }
         all.AddRange(args);
         var result = Run(apps.Game, all.ToArray(), report, timeout);
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        if (dataDir == null)
+            try { Directory.Delete(data, true); } catch (IOException) { }
         if (result.Report == null) Console.Error.WriteLine($"Run '{tag}' gave no report (exit {result.ExitCode}):\n{result.Log}");
         return result;
     }

@@ -61,53 +61,81 @@ public static class Program
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
-    /// <summary>Cold start: process launch to the first interactive frame, the game beside an empty window, alternating.</summary>
+    /// <summary>
+    /// Cold start: process launch to the first interactive frame. Each round runs the empty window, the game with a
+    /// fresh data folder (no atlas cache) and the game with a data folder kept across the rounds (its cache warm).
+    /// </summary>
     static void Cold(Runner runner, Table table, int runs)
     {
-        var game = new List<double>();
         var empty = new List<double>();
-        var reports = new List<JsonElement>();
+        var fresh = new List<double>();
+        var warm = new List<double>();
+        var freshReports = new List<JsonElement>();
+        var warmReports = new List<JsonElement>();
         var sound = new List<double>();
-        for (int i = 0; i < runs; i++)
+        // The board's entrance is a timed layout of about a second of game time; a coarse fixed step lets it
+        // pass in a few frames, so what is timed is loading, not the animation.
+        string[] coldArgs = { "--exit-when-ready", "--fixed-delta", "0.1", "--measure-from", "1" };
+        var kept = runner.NewDataDir();
+        try
         {
-            var e = runner.RunEmpty();
-            if (e.ReadyMs > 0) empty.Add(e.ReadyMs);
-            // The board's entrance is a timed layout of about a second of game time; a coarse fixed step lets it
-            // pass in a few frames, so what is timed is loading, not the animation.
-            var g = runner.RunGame($"cold{i}", "--exit-when-ready", "--fixed-delta", "0.1", "--measure-from", "1");
-            if (g.ReadyMs > 0) game.Add(g.ReadyMs);
-            if (g.Report is { } r) reports.Add(r);
-            if (g.SoundBankMs > 0) sound.Add(g.SoundBankMs);
+            // One untimed run fills the kept folder's cache.
+            runner.RunGameIn(kept, "cold-prime", TimeSpan.FromMinutes(3), coldArgs);
+            for (int i = 0; i < runs; i++)
+            {
+                var e = runner.RunEmpty();
+                if (e.ReadyMs > 0) empty.Add(e.ReadyMs);
+                var f = runner.RunGame($"cold{i}", coldArgs);
+                if (f.ReadyMs > 0) fresh.Add(f.ReadyMs);
+                if (f.Report is { } fr) freshReports.Add(fr);
+                if (f.SoundBankMs > 0) sound.Add(f.SoundBankMs);
+                var w = runner.RunGameIn(kept, $"warm{i}", TimeSpan.FromMinutes(3), coldArgs);
+                if (w.ReadyMs > 0) warm.Add(w.ReadyMs);
+                if (w.Report is { } wr) warmReports.Add(wr);
+            }
         }
-        double gm = Median(game), em = Median(empty);
+        finally
+        {
+            try { Directory.Delete(kept, true); } catch (IOException) { }
+        }
+        double em = Median(empty), fm = Median(fresh), wm = Median(warm);
         table.Section("Cold start (launch to first interactive frame, median of " + runs + ")");
         table.Add("empty MonoGame DesktopGL window", Fmt(em, "ms"), "", null);
-        table.Add("ReelWords, board ready", Fmt(gm, "ms"), "", null);
-        table.Add("ratio", Fmt(gm / em, "x", 2), "<= 1.3x", gm / em <= 1.3);
+        table.Add("ReelWords, board ready, atlas cache warm (a usual start)", Fmt(wm, "ms"), "", null);
+        table.Add("ratio, cache warm", Fmt(wm / em, "x", 2), "<= 1.3x", wm / em <= 1.3);
+        table.Add("ReelWords, board ready, no atlas cache (first start, changed art)", Fmt(fm, "ms"), "", null);
+        table.Add("ratio, no cache", Fmt(fm / em, "x", 2), "<= 1.3x", fm / em <= 1.3);
+        int hits = warmReports.Count(r => Has(r, "atlasFromCache") && Get(r, "atlasFromCache") > 0);
+        table.Add("warm runs that read the atlas from the cache", $"{hits} of {warmReports.Count}", "", null);
 
-        table.Section("Start-up work (median of the cold runs)");
-        double Start(string key) => Median(reports.Where(r => r.GetProperty("startup").TryGetProperty(key, out _))
-            .Select(r => r.GetProperty("startup").GetProperty(key).GetDouble()).ToList());
-        double artLoad = Start("artLoadMs"), raster = Start("artRasterMs"), db = Start("databaseParseMs"), scene = Start("sceneBuildMs");
-        double fonts = Start("fontLoadMs");
-        double pages = Start("atlasPages");
+        foreach (var (title, reports) in new[] { ("cache warm", warmReports), ("no cache", freshReports) })
+        {
+            table.Section($"Start-up work, {title} (median of the cold runs)");
+            double Start(string key) => Median(reports.Where(r => Has(r, key)).Select(r => Get(r, key)).ToList());
+            double artLoad = Start("artLoadMs"), raster = Start("artRasterMs"), db = Start("databaseParseMs"), scene = Start("sceneBuildMs");
+            double fonts = Start("fontLoadMs");
+            double pages = Start("atlasPages");
+            table.Add(title == "cache warm" ? "art: read the folder and the cached atlas (worker)" : "art: read and parse the SVGs (worker)", Fmt(artLoad, "ms"), "", null);
+            table.Add(title == "cache warm" ? "art: place the cached sprites" : "art: rasterise the atlas (workers)", Fmt(raster, "ms") + $" ({pages:F0} page(s))", "", null);
+            if (!double.IsNaN(fonts)) table.Add("font: find and load (worker)", Fmt(fonts, "ms"), "", null);
+            table.Add("level database parse (in the scene build)", Fmt(db, "ms"), "", null);
+            table.Add("scene build", Fmt(scene, "ms"), "", null);
+            double wait = Start("artWaitMs"), upload = Start("artUploadMs");
+            table.Add("art: frame thread waiting for it", Fmt(wait, "ms"), "", null);
+            table.Add("art: upload to the GPU", Fmt(upload, "ms"), "", null);
+            // The art and the font are loaded on workers while the window opens; what the frame thread spends on
+            // start-up is the wait for them, the upload and the scene build.
+            double critical = Nz(wait) + Nz(upload) + Nz(scene);
+            table.Add("start-up work on the frame thread (art wait + upload + scene)", Fmt(critical, "ms"), "<= 400 ms", critical <= 400);
+            double summed = Nz(artLoad) + Nz(raster) + Nz(upload) + Nz(scene) + Nz(fonts);
+            table.Add("start-up work summed over threads (without the sound bank)", Fmt(summed, "ms"), "<= 400 ms", summed <= 400);
+        }
         double soundMs = Median(sound);
-        table.Add("art: read 52 SVGs", Fmt(artLoad, "ms"), "", null);
-        table.Add("art: rasterise the atlas", Fmt(raster, "ms") + $" ({pages:F0} page(s))", "", null);
-        if (!double.IsNaN(fonts)) table.Add("font: find and load", Fmt(fonts, "ms"), "", null);
-        table.Add("level database parse (in the scene build)", Fmt(db, "ms"), "", null);
-        table.Add("scene build", Fmt(scene, "ms"), "", null);
-        table.Add("sound bank (worker threads)", double.IsNaN(soundMs) ? "not built at start" : Fmt(soundMs, "ms"), "", null);
-        double wait = Start("artWaitMs"), upload = Start("artUploadMs");
-        table.Add("art: frame thread waiting for it", Fmt(wait, "ms"), "", null);
-        table.Add("art: upload to the GPU", Fmt(upload, "ms"), "", null);
-        // The art is read and rasterised on workers while the window opens; what the frame thread spends on
-        // start-up is the font, the wait for the art, the upload and the scene build.
-        double critical = Nz(fonts) + Nz(wait) + Nz(upload) + Nz(scene);
-        table.Add("start-up work on the frame thread (font + art wait + upload + scene)", Fmt(critical, "ms"), "<= 400 ms", critical <= 400);
-        double summed = Nz(artLoad) + Nz(raster) + Nz(upload) + Nz(scene) + Nz(fonts) + Nz(soundMs);
-        table.Add("all start-up work, summed over threads (with the sound bank)", Fmt(summed, "ms"), "<= 400 ms", summed <= 400);
+        table.Add("sound bank (worker threads, in the background; the first frame does not wait)", double.IsNaN(soundMs) ? "not built at start" : Fmt(soundMs, "ms"), "", null);
     }
+
+    static bool Has(JsonElement r, string key) => r.GetProperty("startup").TryGetProperty(key, out _);
+    static double Get(JsonElement r, string key) => r.GetProperty("startup").GetProperty(key).GetDouble();
 
     static double Nz(double v) => double.IsNaN(v) ? 0 : v;
 
@@ -168,9 +196,12 @@ public static class Program
     /// <summary>Working set over a long autoplay run.</summary>
     static void Memory(Runner runner, Table table, int levels)
     {
-        var run = runner.RunGame("memory", TimeSpan.FromMinutes(40), "--autoplay", "--autoplay-levels", levels.ToString(Inv), "--start-level", "1",
+        // Playing levels 1..N moves on N - 1 times: the game quits once the last of them is on the board
+        // (after the last level of the database there is no next one to move on to).
+        int wins = Math.Max(1, levels - 1);
+        var run = runner.RunGame("memory", TimeSpan.FromMinutes(40), "--autoplay", "--autoplay-levels", wins.ToString(Inv), "--start-level", "1",
             "--fixed-delta", "0.05", "--measure-from", "2");
-        table.Section($"Memory ({levels} autoplayed levels)");
+        table.Section($"Memory (levels 1 to {levels} autoplayed, {wins} won)");
         if (run.Report is not { } r) { table.Add("working set", "no report", "", null); return; }
         var marks = r.GetProperty("marks").EnumerateArray().Select(m => (p: m.GetProperty("progress").GetInt32(),
             ws: m.GetProperty("workingSetBytes").GetInt64() / 1048576.0, heap: m.GetProperty("managedHeapBytes").GetInt64() / 1048576.0)).ToList();

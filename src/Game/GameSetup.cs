@@ -119,27 +119,42 @@ public static class GameSetup
         using var dataLock = held;
         // The audio device does not need the window, so it is opened first (a few ms); the sound bank is then
         // synthesised and prepared for it on worker threads while the window opens and the first scene is built.
+        StartupClock.Mark(log, "options read");
+        // The save store (SQLite's native library) and the font (fc-match, a child process) are opened on workers
+        // while the window opens; the store is waited for where it is first used, the font before the content.
+        var dataDir = options.ResolveDataDir();
+        var store = new PendingStore(Task.Run(() => OpenStore(dataDir, log)));
+        var fonts = new FontLibrary(log);
+        double fontMs = 0;
+        var fontReady = Task.Run(() =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var loaded = fonts.Load("main", options.Font, options.FontPattern);
+            fontMs = watch.Elapsed.TotalMilliseconds;
+            StartupClock.Mark(log, "font loaded");
+            return loaded;
+        });
         var audio = MonoGameAudioBackend.Create(log);
         var sounds = SoundBankLoader.StartBuilding(log, audio);
+        StartupClock.Mark(log, "audio opened, sound bank started");
         // The art is read and rasterised on worker threads too; the window only waits for it when it loads its content.
         var art = new ArtLibrary(log) { GlyphRows = GameHost.GlyphRows };
         var probe = new View();
         probe.SetWindowSize(options.Width, options.Height);
         float scale = ArtLibrary.ScaleFor(probe.Height);
+        // A start with unchanged art reads the atlas rasterised by an earlier run from the data folder.
+        var cacheRoot = Path.Combine(dataDir, "cache");
         var artReady = Task.Run(() =>
         {
-            art.LoadFolder(Path.Combine(ContentRoot, "art"));
-            return art.Rasterize(scale);
+            var result = art.LoadFolder(Path.Combine(ContentRoot, "art"), scale, cacheRoot);
+            StartupClock.Mark(log, result.FromCache ? "art read from the atlas cache" : "art parsed and rasterised");
+            return result;
         });
-        var engine = CreateEngine(log, options, art: art);
+        var engine = CreateEngine(log, options, store, art: art);
+        StartupClock.Mark(log, "engine built");
         engine.AddService(audio);
         engine.AddService(sounds);
-        var fontWatch = System.Diagnostics.Stopwatch.StartNew();
-        var fonts = new FontLibrary(log);
-        var font = fonts.Load("main", options.Font, options.FontPattern);
-        double fontMs = fontWatch.Elapsed.TotalMilliseconds;
         engine.AddService(fonts);
-        Systems.SetDefaultFont(engine, font);
         var hostOptions = new GameHostOptions
         {
             Title = "ReelWords",
@@ -160,12 +175,19 @@ public static class GameSetup
         using var host = new GameHost(engine, hostOptions, (e, h) =>
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
+            StartupClock.Mark(log, "art uploaded");
             SceneCatalog.Start(e, options);
+            StartupClock.Mark(log, "first scene built");
             h.Stats.Startup["sceneBuildMs"] = watch.Elapsed.TotalMilliseconds;
             h.Stats.Startup["databaseParseMs"] = Game.LevelDatabase.LastParseMilliseconds;
             h.Stats.Startup["fontLoadMs"] = fontMs;
         })
-        { Art = art, PreparedRaster = artReady };
+        {
+            Art = art,
+            PreparedRaster = artReady,
+            BeforeContent = () => Systems.SetDefaultFont(engine, fontReady.GetAwaiter().GetResult()),
+        };
+        StartupClock.Mark(log, "window object made");
         try
         {
             host.Run();
@@ -178,9 +200,28 @@ public static class GameSetup
         finally
         {
             (engine.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
+            // A run that quits at once still leaves the atlas for the next start.
+            if (!art.FinishCacheWrite(TimeSpan.FromSeconds(5))) log.Warn("The atlas cache was still being written at exit; the next start rasterises again");
         }
         if (options.Frames > 0)
             log.Info($"Frames drawn: {host.FramesDrawn}; steady frames allocated {host.SteadyAllocatedBytes} B over {host.SteadyFrames} frames (input {host.InputAllocatedBytes} B, game update {host.UpdateAllocatedBytes} B, drawing {host.DrawAllocatedBytes} B); texture switches in the last frame: {host.LastTextureSwitches}");
         return 0;
+    }
+
+    /// <summary>The save store while it is still being opened on a worker: the first use waits for it.</summary>
+    sealed class PendingStore : IKeyValueStore, IDisposable
+    {
+        readonly Task<IKeyValueStore> opening;
+        public PendingStore(Task<IKeyValueStore> opening) => this.opening = opening;
+        IKeyValueStore Store => opening.GetAwaiter().GetResult();
+
+        public int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => Store.SetInt(key, value);
+        public void SetString(string key, string value) => Store.SetString(key, value);
+        public bool HasKey(string key) => Store.HasKey(key);
+        public void DeleteKey(string key) => Store.DeleteKey(key);
+        public void Flush() => Store.Flush();
+        public void Dispose() => (Store as IDisposable)?.Dispose();
     }
 }

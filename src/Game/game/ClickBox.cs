@@ -15,10 +15,64 @@ public sealed class ClickBox : Component, IPointerHandler
     public Vector2 ScaleMe;
     public float ScaleClick;
 
+    // The idle suggestion wobbles tiles every few seconds; its shake keys are kept here so a wobble allocates nothing.
+    const int WobbleKeys = 10;
+    readonly float[] wobbleKeys = new float[WobbleKeys + 1];
+    float wobbleTime = -1, wobbleDuration, wobbleStart;
+
     protected override void Awake()
     {
         ShowMe = Owner.GetComponentInChildren<WorldText>(includeInactive: true);
     }
+
+    /// <summary>
+    /// Shakes the tile's z rotation: random jolts within <paramref name="strength"/> degrees, about
+    /// <paramref name="vibrato"/> a second, each turning from the last by half a turn give or take
+    /// <paramref name="randomness"/> degrees, dying down to the start rotation.
+    /// </summary>
+    public void Wobble(float duration = 1f, float strength = 30f, int vibrato = 10, float randomness = 90f)
+    {
+        if (wobbleTime >= 0) Transform.LocalRotation = wobbleStart;
+        wobbleStart = Transform.LocalRotation;
+        wobbleDuration = Math.Max(0.01f, duration);
+        var random = Engine.Random;
+        float angle = random.Range(0f, 360f);
+        wobbleKeys[0] = 0;
+        wobbleKeys[WobbleKeys] = 0;
+        for (int i = 1; i < WobbleKeys; i++)
+        {
+            angle += 180f + random.Range(-randomness, randomness);
+            wobbleKeys[i] = MathF.Cos(angle * MathF.PI / 180f) * strength * (1f - (float)i / WobbleKeys);
+        }
+        wobbleTime = 0;
+    }
+
+    public bool IsWobbling => wobbleTime >= 0;
+
+    public void StopWobble()
+    {
+        if (wobbleTime < 0) return;
+        wobbleTime = -1;
+        Transform.LocalRotation = wobbleStart;
+    }
+
+    protected override void Update()
+    {
+        if (wobbleTime < 0) return;
+        wobbleTime += Clock.DeltaTime;
+        float t = wobbleTime / wobbleDuration;
+        if (t >= 1f)
+        {
+            StopWobble();
+            return;
+        }
+        float f = t * WobbleKeys;
+        int k = (int)f;
+        float offset = wobbleKeys[k] + (wobbleKeys[k + 1] - wobbleKeys[k]) * (f - k);
+        Transform.LocalRotation = wobbleStart + offset;
+    }
+
+    protected override void OnDisable() => StopWobble();
 
     public void SetID(string letter, GameManager? controller)
     {

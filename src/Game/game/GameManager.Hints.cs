@@ -57,18 +57,33 @@ public sealed partial class GameManager
         ChayGoiY = StartRoutine(GoiY(pick));
     }
 
+    char[] spellScratch = new char[32];
+
+    /// <summary>Whether the tiles of Btnow, taken in order, use up every letter of the word.</summary>
     bool Spellable(string word)
     {
         tucheck = word;
+        if (spellScratch.Length < word.Length) spellScratch = new char[word.Length];
+        word.CopyTo(0, spellScratch, 0, word.Length);
+        int left = word.Length;
         foreach (var t in Btnow)
         {
-            int at = tucheck.IndexOf(t.txtme, StringComparison.Ordinal);
-            if (t.txtme.Length > 0 && at >= 0) tucheck = tucheck.Remove(at, t.txtme.Length);
+            if (t.txtme.Length != 1) continue;
+            char c = t.txtme[0];
+            // Remove the first occurrence of the tile's letter from what remains.
+            for (int i = 0; i < left; i++)
+            {
+                if (spellScratch[i] != c) continue;
+                Array.Copy(spellScratch, i + 1, spellScratch, i, left - i - 1);
+                left--;
+                break;
+            }
         }
-        return tucheck.Length == 0;
+        return left == 0;
     }
 
-    static void Wobble(Transform t) => t.ShakeRotation(1f, 30f, 10, 90f, true);
+    // A shake of the z rotation: 1 s, 30 degrees, vibrato 10, randomness 90, fading out.
+    static void Wobble(Transform t) => t.Owner.GetComponent<ClickBox>()?.Wobble(1f, 30f, 10, 90f);
 
     IEnumerator GoiY(string word)
     {
@@ -244,6 +259,7 @@ public sealed partial class GameManager
     {
         var t = tile.Transform;
         t.KillTweens();
+        tile.StopWobble();
         t.Position = gather;
         t.LocalRotation = 0;
         t.RotateTo(-720f, 0.35f, RotateMode.FastBeyond360);

@@ -20,8 +20,12 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
     sealed class Entry
     {
         public required Sprite Sprite;
-        public required SKPicture Picture;
-        public required SKSvg Owner;
+        /// <summary>The parsed picture; null for a sprite read from the atlas cache until it is rasterised anew.</summary>
+        public SKPicture? Picture;
+        public SKSvg? Owner;
+        /// <summary>The SVG text, kept so a sprite from the cache can be parsed when another scale is wanted.</summary>
+        public string? Source;
+        public required string Origin;
         public float MaxRasterScale = 4f;
         /// <summary>Sliced axes whose centre may be rasterised squeezed (found at load).</summary>
         public bool SqueezeX, SqueezeY;
@@ -30,39 +34,146 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
     readonly ILog log;
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    /// <summary>What reading the art reported, kept with a cached atlas so a start from the cache says it again.</summary>
+    readonly List<string> loadWarnings = new();
+    readonly object parseGate = new();
+    AtlasCache? cache;
+    Task? cacheWrite;
 
-    /// <summary>The rasterised pages of the last <see cref="Rasterize"/>, RGBA premultiplied.</summary>
-    public IReadOnlyList<SKBitmap> Pages => pages;
-    List<SKBitmap> pages = new();
+    /// <summary>The rasterised pages of the last <see cref="Apply"/>, RGBA premultiplied (empty once released).</summary>
+    public IReadOnlyList<AtlasPage> Pages => pages;
+    List<AtlasPage> pages = new();
 
     public float RasterScale { get; private set; }
     public int Count => entries.Count;
     public double LoadMilliseconds { get; private set; }
     public double RasterizeMilliseconds { get; private set; }
+    /// <summary>True when the last raster came from the atlas cache.</summary>
+    public bool FromCache { get; private set; }
 
     public ArtLibrary(ILog log) => this.log = log;
+
+    /// <summary>Every .svg below <paramref name="root"/> by name (its path without ".svg"), sorted; null when the folder is missing.</summary>
+    List<(string name, string path, byte[] bytes)>? ReadSources(string root)
+    {
+        if (!Directory.Exists(root))
+        {
+            log.Warn($"Art folder '{root}' not found; sprites will be missing");
+            return null;
+        }
+        var files = Directory.GetFiles(root, "*.svg", SearchOption.AllDirectories);
+        var named = files.Select(f => (name: Path.GetRelativePath(root, f).Replace('\\', '/')[..^4], path: f)).ToList();
+        named.Sort((a, b) => StringComparer.Ordinal.Compare(a.name, b.name));
+        var read = new (string name, string path, byte[] bytes)[named.Count];
+        Parallel.For(0, named.Count, i =>
+        {
+            try { read[i] = (named[i].name, named[i].path, File.ReadAllBytes(named[i].path)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Warn($"Art '{named[i].path}' could not be read ({e.Message}); skipped");
+            }
+        });
+        return read.Where(r => r.name != null).ToList();
+    }
 
     /// <summary>Reads every .svg below <paramref name="root"/>. Broken files are logged and skipped.</summary>
     public void LoadFolder(string root)
     {
         var sw = Stopwatch.StartNew();
-        if (!Directory.Exists(root))
-        {
-            log.Warn($"Art folder '{root}' not found; sprites will be missing");
-            return;
-        }
-        var files = Directory.GetFiles(root, "*.svg", SearchOption.AllDirectories);
-        Array.Sort(files, StringComparer.Ordinal);
-        var loaded = new (string name, string path, Entry? entry)[files.Length];
-        Parallel.For(0, files.Length, i =>
-        {
-            var name = Path.GetRelativePath(root, files[i]).Replace('\\', '/');
-            name = name[..^4];
-            loaded[i] = (name, files[i], TryLoad(name, File.ReadAllText(files[i]), files[i]));
-        });
-        foreach (var (name, _, entry) in loaded)
-            if (entry != null) entries[name] = entry;
+        var sources = ReadSources(root);
+        if (sources != null) ParseAll(sources);
         LoadMilliseconds = sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Reads the art folder and gives its first raster at <paramref name="scale"/>. With a cache folder, an atlas
+    /// rasterised from these very files is read from it and no SVG is parsed; otherwise the art is parsed and
+    /// rasterised and the atlas written to the cache in the background.
+    /// </summary>
+    public RasterResult LoadFolder(string root, float scale, string? cacheRoot)
+    {
+        var sw = Stopwatch.StartNew();
+        var sources = ReadSources(root) ?? new();
+        if (cacheRoot != null)
+        {
+            cache = new AtlasCache(cacheRoot, AtlasCache.KeyFor(sources.Select(s => (s.name, s.bytes)).ToList(), GlyphRows), log);
+            var hit = cache.TryLoad(scale);
+            if (hit != null && Adopt(hit, sources) is { } fromCache)
+            {
+                LoadMilliseconds = sw.Elapsed.TotalMilliseconds;
+                return fromCache;
+            }
+        }
+        ParseAll(sources);
+        LoadMilliseconds = sw.Elapsed.TotalMilliseconds;
+        return RasterizeFresh(scale);
+    }
+
+    void ParseAll(List<(string name, string path, byte[] bytes)> sources)
+    {
+        var loaded = new Entry?[sources.Count];
+        Parallel.For(0, sources.Count, i =>
+        {
+            var (name, path, bytes) = sources[i];
+            loaded[i] = TryLoad(name, System.Text.Encoding.UTF8.GetString(bytes), path);
+        });
+        foreach (var entry in loaded)
+            if (entry != null) entries[entry.Sprite.Name] = entry;
+    }
+
+    /// <summary>Takes the sprites of a cached atlas (first load) and gives the raster; null when the atlas does not fit this art.</summary>
+    RasterResult? Adopt(CachedAtlas atlas, List<(string name, string path, byte[] bytes)> sources)
+    {
+        var byName = sources.ToDictionary(s => s.name, StringComparer.Ordinal);
+        var fresh = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var c in atlas.Sprites)
+        {
+            if (c.IsWhite) continue;
+            if (!byName.TryGetValue(c.Name, out var src) || fresh.ContainsKey(c.Name))
+            {
+                log.Warn($"Atlas cache '{cache!.FolderFor(atlas.Scale)}' does not match the art folder ('{c.Name}'); the art is rasterised again");
+                return null;
+            }
+            var sprite = new Sprite(c.Name, c.Size) { Border = c.Border, Pivot = c.Pivot };
+            fresh[c.Name] = new Entry
+            {
+                Sprite = sprite, Source = System.Text.Encoding.UTF8.GetString(src.bytes), Origin = src.path,
+                MaxRasterScale = c.MaxRasterScale, SqueezeX = c.SqueezeX, SqueezeY = c.SqueezeY,
+            };
+        }
+        foreach (var (name, e) in fresh) entries[name] = e;
+        // Files that were skipped when the atlas was made are reported again.
+        lock (loadWarnings) loadWarnings.AddRange(atlas.Warnings);
+        foreach (var line in atlas.Warnings) log.Warn(line);
+        return FromCached(atlas);
+    }
+
+    /// <summary>The raster of a cached atlas over this library's sprites; null when a sprite is unknown.</summary>
+    RasterResult? FromCached(CachedAtlas atlas)
+    {
+        var sw = Stopwatch.StartNew();
+        var placed = new Placement[atlas.Sprites.Length];
+        for (int i = 0; i < placed.Length; i++)
+        {
+            var c = atlas.Sprites[i];
+            Sprite sprite;
+            if (c.IsWhite)
+            {
+                placed[i] = new Placement(WhitePixel, c.Page, c.X + WhiteMargin, c.Y + WhiteMargin, c.W - 2 * WhiteMargin, c.H - 2 * WhiteMargin, c.Scale);
+                continue;
+            }
+            else if (entries.TryGetValue(c.Name, out var e) && e.Sprite.Size == c.Size) sprite = e.Sprite;
+            else return null;
+            placed[i] = new Placement(sprite, c.Page, c.X, c.Y, c.W, c.H, c.Scale, c.SqueezeBorderX, c.SqueezeCentreX, c.SqueezeBorderY, c.SqueezeCentreY);
+        }
+        if (placed.Count(p => !ReferenceEquals(p.Sprite, WhitePixel)) != entries.Count) return null;
+        return new RasterResult(atlas.Scale, atlas.Pages, placed, sw.Elapsed.TotalMilliseconds) { Page0UsedRows = atlas.Page0UsedRows, FromCache = true };
+    }
+
+    void Warn(string line)
+    {
+        log.Warn(line);
+        lock (loadWarnings) loadWarnings.Add(line);
     }
 
     /// <summary>Adds one sprite from SVG text (tests and generated art). Returns false when it cannot be read.</summary>
@@ -81,36 +192,67 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
             var meta = ReadRootAttributes(svgText);
             if (SvgGuard.Problem(svgText) is { } problem)
             {
-                log.Warn($"Art '{origin}' {problem}; skipped");
+                Warn($"Art '{origin}' {problem}; skipped");
                 return null;
             }
-            var svg = new SKSvg();
-            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(svgText));
-            var picture = svg.Load(stream);
+            var (picture, svg) = Parse(svgText);
             if (picture == null)
             {
-                log.Warn($"Art '{origin}' could not be read as SVG; skipped");
+                svg.Dispose();
+                Warn($"Art '{origin}' could not be read as SVG; skipped");
                 return null;
             }
             float w = meta.width > 0 ? meta.width : picture.CullRect.Width;
             float h = meta.height > 0 ? meta.height : picture.CullRect.Height;
             if (!(w >= 1 && h >= 1 && w <= 8192 && h <= 8192))
             {
-                log.Warn($"Art '{origin}' has an unusable size {w}x{h}; skipped");
+                svg.Dispose();
+                Warn($"Art '{origin}' has an unusable size {w}x{h}; skipped");
                 return null;
             }
             var sprite = new Sprite(name, new Vector2(w, h)) { Border = Math.Max(0, meta.slice) };
             if (meta.pivot is { } p) sprite.Pivot = p;
             // Pictures keep the SVG's own coordinate system; remember how to map it to the native size.
-            var e = new Entry { Sprite = sprite, Picture = picture, Owner = svg };
+            var e = new Entry { Sprite = sprite, Picture = picture, Owner = svg, Source = svgText, Origin = origin };
             if (meta.maxScale > 0) e.MaxRasterScale = meta.maxScale;
             if (sprite.Border > 0) (e.SqueezeX, e.SqueezeY) = Squeezable(e);
             return e;
         }
         catch (Exception ex)
         {
-            log.Warn($"Art '{origin}' could not be read as SVG ({ex.GetType().Name}: {ex.Message}); skipped");
+            Warn($"Art '{origin}' could not be read as SVG ({ex.GetType().Name}: {ex.Message}); skipped");
             return null;
+        }
+    }
+
+    static (SKPicture? picture, SKSvg owner) Parse(string svgText)
+    {
+        var svg = new SKSvg();
+        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(svgText));
+        return (svg.Load(stream), svg);
+    }
+
+    /// <summary>Parses the sprites that came from the cache, before they are rasterised at another scale.</summary>
+    void EnsureParsed()
+    {
+        lock (parseGate)
+        {
+            var pending = entries.Values.Where(e => e.Picture == null).ToList();
+            Parallel.ForEach(pending, e =>
+            {
+                try
+                {
+                    if (SvgGuard.Problem(e.Source ?? "") is { } problem) { log.Warn($"Art '{e.Origin}' {problem}; it stays blank"); return; }
+                    var (picture, svg) = Parse(e.Source ?? "");
+                    if (picture == null) { svg.Dispose(); log.Warn($"Art '{e.Origin}' could not be read as SVG; it stays blank"); return; }
+                    e.Owner = svg;
+                    e.Picture = picture;
+                }
+                catch (Exception ex)
+                {
+                    log.Warn($"Art '{e.Origin}' could not be read as SVG ({ex.GetType().Name}: {ex.Message}); it stays blank");
+                }
+            });
         }
     }
 
@@ -218,6 +360,7 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
     {
         Span<(float n0, float n1, int t0, int t1)> cx = stackalloc (float, float, int, int)[3];
         Span<(float n0, float n1, int t0, int t1)> cy = stackalloc (float, float, int, int)[3];
+        if (e.Picture == null) return;
         int nx = ax.Cells(cx), ny = ay.Cells(cy);
         var cull = e.Picture.CullRect;
         float pw = cull.Width > 0 ? cull.Width : e.Sprite.Size.X;
@@ -302,6 +445,9 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         return bmp;
     }
 
+    /// <summary>Texels of the 4x4 white block left around the part that is drawn, so filtering never reaches past white.</summary>
+    const int WhiteMargin = 1;
+
     /// <summary>A white block on page 0, so plain rectangles draw from the same texture as the art.</summary>
     public Sprite WhitePixel { get; } = new("(white)", new Vector2(4, 4));
 
@@ -351,8 +497,19 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         return placements;
     }
 
+    /// <summary>
+    /// Rasterises every sprite at <paramref name="scale"/> into new pages, or reads them from the atlas cache when it
+    /// holds them (thread-safe to call off the frame thread; the result is applied with <see cref="Apply"/>).
+    /// </summary>
     public RasterResult Rasterize(float scale)
     {
+        if (cache?.TryLoad(scale) is { } hit && FromCached(hit) is { } fromCache) return fromCache;
+        return RasterizeFresh(scale);
+    }
+
+    RasterResult RasterizeFresh(float scale)
+    {
+        EnsureParsed();
         var sw = Stopwatch.StartNew();
         // One page draws without texture switches: a bigger page is tried before a second one.
         int side = PageSize;
@@ -364,15 +521,14 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
             if (placements.Max(p => p.page) == 0) break;
         }
         int pageCount = placements.Count == 0 ? 0 : placements.Max(p => p.page) + 1;
-        var bitmaps = new SKBitmap[pageCount];
+        var bitmaps = new AtlasPage[pageCount];
         for (int p = 0; p < pageCount; p++)
         {
             int used = 0;
             foreach (var pl in placements) if (pl.page == p) used = Math.Max(used, pl.y + pl.ay.Total + Padding);
-            // Page 0 keeps its full height when the font shares it.
-            int height = p == 0 && GlyphRows > 0 ? side : NextPow2(Math.Max(used, 16));
-            bitmaps[p] = new SKBitmap(new SKImageInfo(side, Math.Min(side, height), SKColorType.Rgba8888, SKAlphaType.Premul));
-            bitmaps[p].Erase(SKColors.Transparent);
+            // Page 0 keeps the glyph rows below the art when the font shares it; no more, as every row costs upload time.
+            int height = p == 0 && GlyphRows > 0 ? (used + GlyphRows + 63) / 64 * 64 : NextPow2(Math.Max(used, 16));
+            bitmaps[p] = new AtlasPage(side, Math.Min(side, height));
         }
         // Every sprite renders on its own (in parallel) and is copied into its place; places never overlap.
         Parallel.For(0, placements.Count, k =>
@@ -381,24 +537,67 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
             var page = bitmaps[pl.page];
             if (pl.e == null)
             {
-                var white = page.GetPixelSpan();
+                var white = page.Pixels.AsSpan();
                 for (int row = 0; row < 4; row++) white.Slice((pl.y + row) * page.RowBytes + pl.x * 4, 16).Fill(255);
                 return;
             }
             using var one = Render(pl.e, pl.ax, pl.ay);
             var from = one.GetPixelSpan();
-            var to = page.GetPixelSpan();
+            var to = page.Pixels.AsSpan();
             int rowBytes = one.Width * 4;
             for (int row = 0; row < one.Height; row++)
                 from.Slice(row * one.RowBytes, rowBytes).CopyTo(to.Slice((pl.y + row) * page.RowBytes + pl.x * 4, rowBytes));
         });
         var placed = placements.Select(pl => pl.e == null
-            ? new Placement(WhitePixel, pl.page, pl.x + 1, pl.y + 1, 2, 2, 1, 0, 0, 0, 0)
+            ? new Placement(WhitePixel, pl.page, pl.x + WhiteMargin, pl.y + WhiteMargin, 4 - 2 * WhiteMargin, 4 - 2 * WhiteMargin, 1, 0, 0, 0, 0)
             : new Placement(pl.e.Sprite, pl.page, pl.x, pl.y, pl.ax.Total, pl.ay.Total, pl.s,
                 pl.ax.TexBorder, pl.ax.TexCentre, pl.ay.TexBorder, pl.ay.TexCentre)).ToArray();
         int glyphTop = 0;
         foreach (var pl in placements) if (pl.page == 0) glyphTop = Math.Max(glyphTop, pl.y + pl.ay.Total + Padding);
-        return new RasterResult(scale, bitmaps, placed, sw.Elapsed.TotalMilliseconds) { Page0UsedRows = glyphTop };
+        var result = new RasterResult(scale, bitmaps, placed, sw.Elapsed.TotalMilliseconds) { Page0UsedRows = glyphTop };
+        if (cache != null) StartCacheWrite(result);
+        return result;
+    }
+
+    void StartCacheWrite(RasterResult result)
+    {
+        var sprites = result.Placements.Select(pl =>
+        {
+            bool white = ReferenceEquals(pl.Sprite, WhitePixel);
+            var e = white ? null : entries[pl.Sprite.Name];
+            // The white block is drawn from the middle of a larger block; the cache keeps all of it.
+            int grow = white ? WhiteMargin : 0;
+            return new CachedSprite(pl.Sprite.Name, white, pl.Sprite.Size, pl.Sprite.Pivot, pl.Sprite.Border, e?.MaxRasterScale ?? 1,
+                e?.SqueezeX ?? false, e?.SqueezeY ?? false, pl.Page, pl.X - grow, pl.Y - grow, pl.W + 2 * grow, pl.H + 2 * grow, pl.Scale,
+                pl.SqueezeBorderX, pl.SqueezeCentreX, pl.SqueezeBorderY, pl.SqueezeCentreY);
+        }).ToArray();
+        string[] warnings;
+        lock (loadWarnings) warnings = loadWarnings.ToArray();
+        var atlas = new CachedAtlas(result.Scale, result.Pages, sprites, result.Page0UsedRows, warnings);
+        var store = cache!;
+        var before = cacheWrite ?? Task.CompletedTask;
+        cacheWrite = before.ContinueWith(_ =>
+        {
+            try { Directory.CreateDirectory(store.Root); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"Atlas cache folder '{store.Root}' cannot be made ({e.Message}); the art is rasterised at every start");
+                return;
+            }
+            try { store.Write(atlas); }
+            catch (Exception e)
+            {
+                // Never let a cache problem reach the game: it only costs the next start its speed.
+                log.Warn($"Atlas cache could not be written ({e.GetType().Name}: {e.Message})");
+            }
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits (up to <paramref name="timeout"/>) for the atlas cache to be written, so a quick exit still leaves it for the next start.</summary>
+    public bool FinishCacheWrite(TimeSpan timeout)
+    {
+        var pending = cacheWrite;
+        return pending == null || pending.Wait(timeout);
     }
 
     /// <summary>Bottom-left skyline packing on one page: each rectangle goes where its top ends lowest.</summary>
@@ -469,19 +668,21 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
     public sealed record Placement(Sprite Sprite, int Page, int X, int Y, int W, int H, float Scale,
         int SqueezeBorderX = 0, int SqueezeCentreX = 0, int SqueezeBorderY = 0, int SqueezeCentreY = 0);
 
-    public sealed record RasterResult(float Scale, SKBitmap[] Pages, Placement[] Placements, double Milliseconds)
+    public sealed record RasterResult(float Scale, AtlasPage[] Pages, Placement[] Placements, double Milliseconds)
     {
         /// <summary>Rows of page 0 the art takes from the top; the rest is free (for glyphs).</summary>
         public int Page0UsedRows { get; init; }
+        /// <summary>Read from the atlas cache rather than rasterised.</summary>
+        public bool FromCache { get; init; }
     }
 
     /// <summary>Points every sprite at its new place. <paramref name="textures"/> are the uploaded pages (null headless).</summary>
     public void Apply(RasterResult result, IReadOnlyList<object?>? textures)
     {
-        foreach (var old in pages) old.Dispose();
         pages = result.Pages.ToList();
         RasterScale = result.Scale;
         RasterizeMilliseconds = result.Milliseconds;
+        FromCache = result.FromCache;
         foreach (var pl in result.Placements)
         {
             var s = pl.Sprite;
@@ -494,10 +695,21 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         }
     }
 
+    /// <summary>Lets go of the pages' pixels once they are on the GPU (the cache writer keeps its own hold until done).</summary>
+    public void ReleasePixels() => pages = new();
+
     public void Dispose()
     {
-        foreach (var p in pages) p.Dispose();
         pages.Clear();
-        foreach (var e in entries.Values) e.Owner.Dispose();
+        foreach (var e in entries.Values)
+            if (e.Owner != null) Release(e);
+    }
+
+    // Apart, so a run whose art came from the cache never loads the SVG library just to quit.
+    static void Release(Entry e)
+    {
+        e.Owner?.Dispose();
+        e.Owner = null;
+        e.Picture = null;
     }
 }

@@ -60,6 +60,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     public ArtLibrary? Art { get; set; }
     /// <summary>The first raster, prepared off the frame thread while the window opens (null = rasterise at load).</summary>
     public Task<ArtLibrary.RasterResult>? PreparedRaster { get; set; }
+    /// <summary>Runs first when the content loads: finishing start-up work that went on while the window opened.</summary>
+    public Action? BeforeContent { get; set; }
     public long FramesDrawn => framesDrawn;
     public int LastTextureSwitches { get; private set; }
     public int LastQuadCount { get; private set; }
@@ -105,6 +107,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartupClock.Mark(engine.Log, "window open");
         base.Initialize();
         Window.ClientSizeChanged += (_, _) => SyncView();
         Window.TextInput += (_, e) =>
@@ -116,6 +119,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        BeforeContent?.Invoke();
+        BeforeContent = null;
         context = new SpriteBatchContext(GraphicsDevice);
         // LoadContent runs inside base.Initialize, before the view has the window's size: take it now, so the
         // first raster is at the right scale and not redone a frame later.
@@ -126,6 +131,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             if (engine.GetService<FontLibrary>() != null) Art.GlyphRows = GlyphRows;
             float want = ArtLibrary.ScaleFor(engine.View.Height);
             var waited = Stopwatch.StartNew();
+            StartupClock.Mark(engine.Log, "loading content");
             var result = PreparedRaster?.GetAwaiter().GetResult();
             Stats.Startup["artWaitMs"] = waited.Elapsed.TotalMilliseconds;
             PreparedRaster = null;
@@ -136,6 +142,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             Stats.Startup["artLoadMs"] = Art.LoadMilliseconds;
             Stats.Startup["artRasterMs"] = result.Milliseconds;
             Stats.Startup["atlasPages"] = result.Pages.Length;
+            Stats.Startup["atlasFromCache"] = result.FromCache ? 1 : 0;
         }
         onReady(engine, this);
     }
@@ -150,17 +157,20 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         foreach (var t in pages) t.Dispose();
         pages.Clear();
-        foreach (var bmp in result.Pages)
+        foreach (var page in result.Pages)
         {
-            var tex = new Texture2D(GraphicsDevice, bmp.Width, bmp.Height, false, SurfaceFormat.Color);
-            var bytes = bmp.GetPixelSpan().ToArray();
-            tex.SetData(bytes);
+            var tex = new Texture2D(GraphicsDevice, page.Width, page.Height, false, SurfaceFormat.Color);
+            tex.SetData(page.Pixels);
             pages.Add(tex);
         }
         Art!.Apply(result, pages);
+        // The GPU has the pixels now; the managed copy would only hold tens of MB.
+        Art.ReleasePixels();
         if (pages.Count > 0) engine.GetService<FontLibrary>()?.ShareAtlasPage(pages[0], result.Page0UsedRows);
         if (context != null) context.WhitePixel = Art.WhitePixel;
-        engine.Log.Debug($"Art rasterised at {result.Scale}x into {pages.Count} page(s) in {result.Milliseconds:F0} ms");
+        engine.Log.Debug(result.FromCache
+            ? $"Art read from the atlas cache at {result.Scale}x: {pages.Count} page(s)"
+            : $"Art rasterised at {result.Scale}x into {pages.Count} page(s) in {result.Milliseconds:F0} ms");
     }
 
     bool Measuring => framesDrawn >= options.MeasureFromFrame && (options.MeasureFrames <= 0 || framesDrawn < options.MeasureFromFrame + options.MeasureFrames);

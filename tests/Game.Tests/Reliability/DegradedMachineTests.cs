@@ -284,6 +284,8 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(Errors(game));
         // The one-pixel window asked for the smallest art, and the restored one for the full size again.
         Assert.Contains(game.ErrorLines, l => l.StartsWith("[debug] Art rasterised at 0.5x", StringComparison.Ordinal));
-        Assert.Contains(game.ErrorLines.SkipWhile(l => !l.StartsWith("[debug] Art rasterised at 0.5x", StringComparison.Ordinal)), l => l.StartsWith("[debug] Art rasterised at 1x", StringComparison.Ordinal));
+        // (The full size was rasterised at the start, so it may come back from the atlas cache.)
+        Assert.Contains(game.ErrorLines.SkipWhile(l => !l.StartsWith("[debug] Art rasterised at 0.5x", StringComparison.Ordinal)),
+            l => l.StartsWith("[debug] Art rasterised at 1x", StringComparison.Ordinal) || l.StartsWith("[debug] Art read from the atlas cache at 1x", StringComparison.Ordinal));
     }
 }

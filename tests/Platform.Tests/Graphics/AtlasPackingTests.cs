@@ -130,8 +130,9 @@ public class AtlasPackingTests
                 Assert.True(apart, $"{a.Sprite.Name} overlaps {b.Sprite.Name}");
             }
         }
-        Assert.Equal(side, result.Pages[0].Height);
-        Assert.True(result.Page0UsedRows <= side - 512);
+        // Page 0 ends not far below the glyph rows: its height is uploaded at every start.
+        Assert.InRange(result.Pages[0].Height - result.Page0UsedRows, 512, 512 + 63);
+        Assert.True(result.Pages[0].Height <= side);
         // The white block is white, on page 0.
         var white = art.WhitePixel;
         Assert.Equal(0, white.PageIndex);

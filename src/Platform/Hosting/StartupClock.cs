@@ -1,0 +1,20 @@
+using System.Diagnostics;
+
+namespace ReelWords.Platform.Hosting;
+
+/// <summary>Milliseconds since the process started, for the start-up timeline in the verbose log.</summary>
+public static class StartupClock
+{
+    static readonly DateTime Started = GetStart();
+
+    static DateTime GetStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.StartTime.ToUniversalTime();
+    }
+
+    public static double Ms => (DateTime.UtcNow - Started).TotalMilliseconds;
+
+    /// <summary>Logs a step of the start at debug level with its time.</summary>
+    public static void Mark(ILog log, string step) => log.Debug($"[start {Ms:F0} ms] {step}");
+}
