@@ -1,11 +1,15 @@
+using ReelWords.Core;
+using ReelWords.Menus;
 using ReelWords.Platform;
 
 namespace ReelWords.Progression;
 
-/// <summary>The level and chapter list.</summary>
+/// <summary>The level and chapter list. Until the list is built, its button says so for a moment.</summary>
 public sealed class ListLevelPopup : Component
 {
     public static ListLevelPopup? instance;
+    public const float NoticeSeconds = 2f;
+    Routine? hide;
 
     protected override void Awake() => instance = this;
 
@@ -14,5 +18,13 @@ public sealed class ListLevelPopup : Component
         if (instance == this) instance = null;
     }
 
-    public void OnOpen() => Engine.Log.Info("Level list requested");
+    public void OnOpen()
+    {
+        Engine.Log.Info("Level list requested");
+        var menu = GamePlayMenu.instance;
+        if (menu == null) return;
+        menu.ShowMessage("The list of scenes opens here soon.\nKeep filming, director!");
+        StopRoutine(hide);
+        hide = TaskUtil.Delay(this, menu.HideMessage, NoticeSeconds);
+    }
 }
