@@ -9,6 +9,7 @@ public sealed class ListLevelPopup : Component
 {
     public static ListLevelPopup? instance;
     public const float NoticeSeconds = 2f;
+    public const string Notice = "The list of scenes opens here soon.\nKeep filming, director!";
     Routine? hide;
 
     protected override void Awake() => instance = this;
@@ -23,7 +24,9 @@ public sealed class ListLevelPopup : Component
         Engine.Log.Info("Level list requested");
         var menu = GamePlayMenu.instance;
         if (menu == null) return;
-        menu.ShowMessage("The list of scenes opens here soon.\nKeep filming, director!");
+        // A message already up (a level that cannot be laid out) matters more than the notice.
+        if (menu.messagePanel is { ActiveSelf: true }) return;
+        menu.ShowMessage(Notice);
         StopRoutine(hide);
         hide = TaskUtil.Delay(this, menu.HideMessage, NoticeSeconds);
     }

@@ -42,6 +42,24 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void LevelListButton_ShowsANoticeForTwoSeconds_ButNeverHidesAMessageAlreadyUp()
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4));
+        fx.WaitForBoard();
+        var menu = GamePlayMenu.instance!;
+        menu.OnListLevelButtonClick();
+        Assert.True(menu.messagePanel!.ActiveSelf);
+        Assert.Equal(Progression.ListLevelPopup.Notice, menu.messageText!.Value);
+        fx.Host.StepSeconds(2.1f);
+        Assert.False(menu.messagePanel.ActiveSelf);
+        menu.ShowMessage("Level 9 cannot be laid out.");
+        menu.OnListLevelButtonClick();
+        fx.Host.StepSeconds(2.1f);
+        Assert.True(menu.messagePanel.ActiveSelf);
+        Assert.Equal("Level 9 cannot be laid out.", menu.messageText.Value);
+    }
+
+    [Fact]
     public void Board_SteadyFramesAllocateNothing_AndOpeningALevelIsCheap()
     {
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 5));
