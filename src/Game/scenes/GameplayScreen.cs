@@ -179,7 +179,7 @@ public static class GameplayScreen
         ui.Button(panel.Owner, "Close", "ui/button_close", TopRight, new Vector2(-30, -30), new Vector2(110, 110), hints.CloseHintText);
 
         var presenter = ui.Node(panel.Owner, "Presenter", Top, new Vector2(-340, -470), new Vector2(220, 260));
-        hints.charSkeleton = Cast.Interface(engine(ui), presenter, "presenter", "idle", 0.72f);
+        hints.charSkeleton = Cast.Interface(ui.Engine, presenter, "presenter", "idle", 0.72f);
         var bubble = ui.Image(panel.Owner, "Talk", "ui/speech_bubble", Top, new Vector2(110, -260), new Vector2(680, 220));
         hints.ShowHintTalk = ui.Text(bubble.Owner, "Line", ObjHintText.FreeHintLine, 40, Centre, new Vector2(0, 14), new Vector2(600, 170), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
         hints.effectStarAnswer = ui.Image(panel.Owner, "Sparkle", "ui/sparkle", Top, new Vector2(-380, -170), new Vector2(64, 64)).Owner;
@@ -216,8 +216,6 @@ public static class GameplayScreen
         }
         overlay.SetActive(false);
     }
-
-    static Engine engine(Ui ui) => ui.Engine;
 
     public static void BuildMessage(Ui ui, SceneObject canvas, GamePlayMenu menu)
     {
