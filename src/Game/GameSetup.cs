@@ -1,3 +1,4 @@
+using ReelWords.Audio;
 using ReelWords.Audio.Bank;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
@@ -117,11 +118,11 @@ public static class GameSetup
     {
         if (!TryHoldDataDir(options, log, out var held)) return ExitDataDirInUse;
         using var dataLock = held;
-        // The audio device does not need the window, so it is opened first (a few ms); the sound bank is then
-        // synthesised and prepared for it on worker threads while the window opens and the first scene is built.
         StartupClock.Mark(log, "options read");
-        // The save store (SQLite's native library) and the font (fc-match, a child process) are opened on workers
-        // while the window opens; the store is waited for where it is first used, the font before the content.
+        // Everything but the window is prepared on workers while the frame thread opens the window: the save store
+        // (SQLite's native library), the font (fc-match, a child process), the audio device, the art, the data files
+        // of the first scene and then the engine with that scene built. The frame thread takes the engine over when
+        // its textures are up. The sound bank waits until the board can be played, so it does not crowd the start.
         var dataDir = options.ResolveDataDir();
         var store = new PendingStore(Task.Run(() => OpenStore(dataDir, log)));
         var fonts = new FontLibrary(log);
@@ -134,10 +135,12 @@ public static class GameSetup
             StartupClock.Mark(log, "font loaded");
             return loaded;
         });
-        var audio = MonoGameAudioBackend.Create(log);
-        var sounds = SoundBankLoader.StartBuilding(log, audio);
-        StartupClock.Mark(log, "audio opened, sound bank started");
-        // The art is read and rasterised on worker threads too; the window only waits for it when it loads its content.
+        var audioReady = Task.Run(() =>
+        {
+            var backend = MonoGameAudioBackend.Create(log);
+            StartupClock.Mark(log, "audio opened");
+            return backend;
+        });
         var art = new ArtLibrary(log) { GlyphRows = GameHost.GlyphRows };
         var probe = new View();
         probe.SetWindowSize(options.Width, options.Height);
@@ -150,11 +153,28 @@ public static class GameSetup
             StartupClock.Mark(log, result.FromCache ? "art read from the atlas cache" : "art parsed and rasterised");
             return result;
         });
-        var engine = CreateEngine(log, options, store, art: art);
-        StartupClock.Mark(log, "engine built");
-        engine.AddService(audio);
-        engine.AddService(sounds);
-        engine.AddService(fonts);
+        var preloads = StartPreloads(log);
+        var sounds = new SoundLibrary();
+        double sceneMs = 0;
+        var engineReady = Task.Run(() =>
+        {
+            var engine = CreateEngine(log, options, store, art: art);
+            engine.AddService(preloads);
+            engine.AddService(sounds);
+            engine.AddService(fonts);
+            engine.AddService<IAudioBackend>(audioReady.GetAwaiter().GetResult());
+            // The window is asked for this size; the host gives the engine the real one when it takes over.
+            engine.View.SetWindowSize(options.Width, options.Height);
+            Systems.SetDefaultFont(engine, fontReady.GetAwaiter().GetResult());
+            // The scene looks its sprites up by name: the art must be read (not yet on the GPU).
+            artReady.Wait();
+            StartupClock.Mark(log, "engine built");
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            SceneCatalog.Start(engine, options);
+            sceneMs = watch.Elapsed.TotalMilliseconds;
+            StartupClock.Mark(log, "first scene built");
+            return engine;
+        });
         var hostOptions = new GameHostOptions
         {
             Title = "ReelWords",
@@ -172,20 +192,16 @@ public static class GameSetup
             Progress = () => Game.AutoPlayer.Current?.LevelsWon ?? 0,
             QuitProbe = options.AutoplayLevels > 0 ? () => Game.AutoPlayer.Current?.LevelsWon >= options.AutoplayLevels : null,
         };
-        using var host = new GameHost(engine, hostOptions, (e, h) =>
+        using var host = new GameHost(engineReady, log, hostOptions, (e, h) =>
         {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            StartupClock.Mark(log, "art uploaded");
-            SceneCatalog.Start(e, options);
-            StartupClock.Mark(log, "first scene built");
-            h.Stats.Startup["sceneBuildMs"] = watch.Elapsed.TotalMilliseconds;
+            h.Stats.Startup["sceneBuildMs"] = sceneMs;
             h.Stats.Startup["databaseParseMs"] = Game.LevelDatabase.LastParseMilliseconds;
             h.Stats.Startup["fontLoadMs"] = fontMs;
         })
         {
             Art = art,
             PreparedRaster = artReady,
-            BeforeContent = () => Systems.SetDefaultFont(engine, fontReady.GetAwaiter().GetResult()),
+            AfterStart = () => SoundBankLoader.StartBuilding(log, audioReady.GetAwaiter().GetResult(), sounds),
         };
         StartupClock.Mark(log, "window object made");
         try
@@ -199,13 +215,36 @@ public static class GameSetup
         }
         finally
         {
-            (engine.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
+            store.Dispose();
             // A run that quits at once still leaves the atlas for the next start.
             if (!art.FinishCacheWrite(TimeSpan.FromSeconds(5))) log.Warn("The atlas cache was still being written at exit; the next start rasterises again");
         }
         if (options.Frames > 0)
             log.Info($"Frames drawn: {host.FramesDrawn}; steady frames allocated {host.SteadyAllocatedBytes} B over {host.SteadyFrames} frames (input {host.InputAllocatedBytes} B, game update {host.UpdateAllocatedBytes} B, drawing {host.DrawAllocatedBytes} B); texture switches in the last frame: {host.LastTextureSwitches}");
         return 0;
+    }
+
+    /// <summary>Reads and parses the first scene's data files on workers: the level database and the characters.</summary>
+    public static Preloads StartPreloads(ILog log)
+    {
+        var preloads = new Preloads(log);
+        preloads.Start(Game.LevelDatabase.ResourceName, () =>
+        {
+            var loader = new ResourceLoader(ContentRoot, log);
+            return Game.LevelDatabase.Parse(loader.LoadText(Game.LevelDatabase.ResourceName), log);
+        });
+        var skeletons = Path.Combine(ContentRoot, "skeletons");
+        if (Directory.Exists(skeletons))
+        {
+            foreach (var file in Directory.EnumerateFiles(skeletons, "*.json"))
+            {
+                var name = Path.GetFileNameWithoutExtension(file);
+                preloads.Start(Cast.Folder + name, () => Cast.Prepare(new ResourceLoader(ContentRoot, log), name, log));
+            }
+        }
+        // Which steps each component type has is found by reflection on first use; look them all up now.
+        Task.Run(() => Lifecycle.Prepare(typeof(GameSetup).Assembly));
+        return preloads;
     }
 
     /// <summary>The save store while it is still being opened on a worker: the first use waits for it.</summary>

@@ -101,9 +101,16 @@ public sealed partial class GameManager : Component
 
     void LoadData()
     {
+        listLevel.Clear();
+        // At start the database is parsed on a worker while the window opens.
+        var prepared = Engine.GetService<Preloads>()?.Take<List<Level>>(LevelDatabase.ResourceName);
+        if (prepared != null)
+        {
+            listLevel.AddRange(prepared);
+            return;
+        }
         var loader = Engine.GetService<ResourceLoader>();
         var text = loader?.LoadText(LevelDatabase.ResourceName);
-        listLevel.Clear();
         listLevel.AddRange(LevelDatabase.Parse(text, Engine.Log));
         loader?.Release(LevelDatabase.ResourceName);
     }

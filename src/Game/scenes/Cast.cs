@@ -6,9 +6,22 @@ namespace ReelWords.Scenes;
 /// <summary>Puts the animated characters of content/skeletons into scenes.</summary>
 public static class Cast
 {
+    public const string Folder = "skeletons/";
+
+    /// <summary>Reads and parses a character's file; a worker can do it before the scene needs it.</summary>
+    public static SkeletonDataAsset? Prepare(ResourceLoader loader, string name, ILog log)
+    {
+        var text = loader.LoadText(Folder + name);
+        if (text == null) return null;
+        var asset = SkeletonDataAsset.FromJson(name, text);
+        asset.GetSkeletonData(log);
+        return asset;
+    }
+
     static SkeletonDataAsset? Asset(Engine engine, string name)
     {
-        var text = engine.GetService<ResourceLoader>()?.LoadText("skeletons/" + name);
+        if (engine.GetService<Preloads>()?.Take<SkeletonDataAsset>(Folder + name, keep: true) is { } prepared) return prepared;
+        var text = engine.GetService<ResourceLoader>()?.LoadText(Folder + name);
         return text == null ? null : SkeletonDataAsset.FromJson(name, text);
     }
 

@@ -15,9 +15,11 @@ public static class SoundBankLoader
     /// Starts synthesising every clip on worker threads and preparing it for <paramref name="backend"/> there too;
     /// the library is published only then, so the frame thread never waits on either.
     /// </summary>
-    public static SoundLibrary StartBuilding(ILog log, IAudioBackend backend)
+    public static SoundLibrary StartBuilding(ILog log, IAudioBackend backend) => StartBuilding(log, backend, new SoundLibrary());
+
+    /// <summary>The same, filling a library the game already holds (it stays silent until then).</summary>
+    public static SoundLibrary StartBuilding(ILog log, IAudioBackend backend, SoundLibrary library)
     {
-        var library = new SoundLibrary();
         var watch = Stopwatch.StartNew();
         Task.Run(() =>
         {

@@ -48,9 +48,27 @@ public sealed class Lifecycle
         foreach (var c in list) Activate(c);
     }
 
+    static readonly Func<Type, (bool, bool)> Inspect = static t => (Overrides(t, "Update"), Overrides(t, "LateUpdate"));
+
+    /// <summary>Looks up which steps the component types of <paramref name="assembly"/> have, ahead of their first use (a worker can do it at start).</summary>
+    public static void Prepare(Assembly assembly)
+    {
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types.Where(t => t != null).ToArray()!;
+        }
+        foreach (var t in types)
+            if (!t.IsAbstract && typeof(Component).IsAssignableFrom(t)) overrides.GetOrAdd(t, Inspect);
+    }
+
     internal void Register(Component c)
     {
-        var (u, l) = overrides.GetOrAdd(c.GetType(), static t => (Overrides(t, "Update"), Overrides(t, "LateUpdate")));
+        var (u, l) = overrides.GetOrAdd(c.GetType(), Inspect);
         if (u) updatables.Add(c);
         if (l) lateUpdatables.Add(c);
     }

@@ -46,7 +46,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 {
     readonly GraphicsDeviceManager graphics;
     readonly GameHostOptions options;
-    readonly Engine engine;
+    // The engine may still be coming (its first scene built on a worker while the window opens): the host
+    // takes it over when its content is loaded and does not touch it before.
+    readonly Task<Engine> engineReady;
+    Engine engine = null!;
+    readonly ILog log;
     readonly Action<Engine, GameHost> onReady;
     SpriteBatchContext? context;
     readonly List<Texture2D> pages = new();
@@ -56,12 +60,16 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     bool exiting;
     int windowedWidth, windowedHeight;
 
-    public Engine Engine => engine;
+    public Engine Engine => engine ?? engineReady.GetAwaiter().GetResult();
     public ArtLibrary? Art { get; set; }
     /// <summary>The first raster, prepared off the frame thread while the window opens (null = rasterise at load).</summary>
     public Task<ArtLibrary.RasterResult>? PreparedRaster { get; set; }
-    /// <summary>Runs first when the content loads: finishing start-up work that went on while the window opened.</summary>
-    public Action? BeforeContent { get; set; }
+    /// <summary>
+    /// Runs once when the game can first be played (or after <see cref="AfterStartFrames"/> frames if that never
+    /// comes): for background work that should not compete with the start.
+    /// </summary>
+    public Action? AfterStart { get; set; }
+    public const int AfterStartFrames = 60;
     public long FramesDrawn => framesDrawn;
     public int LastTextureSwitches { get; private set; }
     public int LastQuadCount { get; private set; }
@@ -82,8 +90,15 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     int lastMark;
 
     public GameHost(Engine engine, GameHostOptions options, Action<Engine, GameHost> onReady)
+        : this(Task.FromResult(engine), engine.Log, options, onReady)
     {
-        this.engine = engine;
+    }
+
+    /// <summary>A host whose engine is still being prepared; <paramref name="log"/> serves until it arrives.</summary>
+    public GameHost(Task<Engine> engineReady, ILog log, GameHostOptions options, Action<Engine, GameHost> onReady)
+    {
+        this.engineReady = engineReady;
+        this.log = log;
         this.options = options;
         this.onReady = onReady;
         graphics = new GraphicsDeviceManager(this)
@@ -107,43 +122,50 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        StartupClock.Mark(engine.Log, "window open");
+        StartupClock.Mark(log, "window open");
         base.Initialize();
         Window.ClientSizeChanged += (_, _) => SyncView();
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) engine.Input.QueueText(e.Character);
         };
-        SyncView();
     }
 
     protected override void LoadContent()
     {
-        BeforeContent?.Invoke();
-        BeforeContent = null;
         context = new SpriteBatchContext(GraphicsDevice);
-        // LoadContent runs inside base.Initialize, before the view has the window's size: take it now, so the
-        // first raster is at the right scale and not redone a frame later.
-        SyncView();
+        ArtLibrary.RasterResult? result = null;
         if (Art != null)
         {
-            // Leave rows of page 0 to the font, so text and art come from one texture.
-            if (engine.GetService<FontLibrary>() != null) Art.GlyphRows = GlyphRows;
-            float want = ArtLibrary.ScaleFor(engine.View.Height);
+            // The raster scale follows the view the window gives (LoadContent runs before the engine's view has it).
+            var probe = new View();
+            var b = Window.ClientBounds;
+            probe.SetWindowSize(b.Width, b.Height);
+            float want = ArtLibrary.ScaleFor(probe.Height);
             var waited = Stopwatch.StartNew();
-            StartupClock.Mark(engine.Log, "loading content");
-            var result = PreparedRaster?.GetAwaiter().GetResult();
+            StartupClock.Mark(log, "loading content");
+            result = PreparedRaster?.GetAwaiter().GetResult();
             Stats.Startup["artWaitMs"] = waited.Elapsed.TotalMilliseconds;
             PreparedRaster = null;
             if (result == null || result.Scale != want) result = Art.Rasterize(want);
             var uploaded = Stopwatch.StartNew();
-            Upload(result);
+            MakeTextures(result);
+            // The first draw with the batch's state compiles its shaders (tens of ms under software GL): done now,
+            // while the first scene may still be building on its worker.
+            if (pages.Count > 0) context.WarmUp(pages[0]);
             Stats.Startup["artUploadMs"] = uploaded.Elapsed.TotalMilliseconds;
             Stats.Startup["artLoadMs"] = Art.LoadMilliseconds;
             Stats.Startup["artRasterMs"] = result.Milliseconds;
             Stats.Startup["atlasPages"] = result.Pages.Length;
             Stats.Startup["atlasFromCache"] = result.FromCache ? 1 : 0;
+            StartupClock.Mark(log, "art uploaded");
         }
+        var handover = Stopwatch.StartNew();
+        engine = engineReady.GetAwaiter().GetResult();
+        Stats.Startup["engineWaitMs"] = handover.Elapsed.TotalMilliseconds;
+        StartupClock.Mark(log, "engine taken over");
+        SyncView();
+        if (result != null) Apply(result);
         onReady(engine, this);
     }
 
@@ -155,6 +177,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     void Upload(ArtLibrary.RasterResult result)
     {
+        MakeTextures(result);
+        Apply(result);
+    }
+
+    void MakeTextures(ArtLibrary.RasterResult result)
+    {
         foreach (var t in pages) t.Dispose();
         pages.Clear();
         foreach (var page in result.Pages)
@@ -163,6 +191,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             tex.SetData(page.Pixels);
             pages.Add(tex);
         }
+    }
+
+    /// <summary>Points the sprites and the font at the new pages.</summary>
+    void Apply(ArtLibrary.RasterResult result)
+    {
         Art!.Apply(result, pages);
         // The GPU has the pixels now; the managed copy would only hold tens of MB.
         Art.ReleasePixels();
@@ -341,6 +374,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     void CheckProbes()
     {
+        if (AfterStart != null && (Stats.FirstInteractiveFrame >= 0 || framesDrawn >= AfterStartFrames))
+        {
+            var after = AfterStart;
+            AfterStart = null;
+            after();
+        }
         if (Stats.FirstInteractiveFrame < 0 && options.InteractiveProbe != null && options.InteractiveProbe())
         {
             Stats.FirstInteractiveFrame = framesDrawn;

@@ -47,6 +47,14 @@ internal sealed class SpriteBatchContext : DrawContext
 
     public void End() => batch.End();
 
+    /// <summary>Draws one transparent pixel from <paramref name="texture"/> with the frame's state, so the driver builds its shaders now.</summary>
+    public void WarmUp(Texture2D texture)
+    {
+        Begin();
+        batch.Draw(texture, new XRect(0, 0, 1, 1), new XRect(0, 0, 1, 1), XColor.Transparent);
+        End();
+    }
+
     /// <summary>Clipping needs its own batch: what was queued is drawn first, then the scissor changes.</summary>
     public override void SetClip(Rect? viewRect)
     {
