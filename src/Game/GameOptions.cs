@@ -74,6 +74,22 @@ public sealed class GameOptions
         ["--seed"] = nameof(Seed),
     };
 
+    /// <summary>
+    /// False when the command line or the environment asks for a run without a window, so the window's native
+    /// side is not started for nothing (the settings file can still ask for one; that costs only the head start).
+    /// </summary>
+    public static bool MayOpenWindow(string[] args)
+    {
+        foreach (var a in args)
+            if (a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--export-sounds", StringComparison.Ordinal)) return false;
+        foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables())
+        {
+            var key = e.Key as string;
+            if (string.Equals(key, "REELWORDS_Headless", StringComparison.OrdinalIgnoreCase) || string.Equals(key, "REELWORDS_ExportSounds", StringComparison.OrdinalIgnoreCase)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Reads the settings; throws <see cref="FormatException"/> with a readable message on a bad value.</summary>
     public static GameOptions Load(string[] args, string baseDirectory)
     {

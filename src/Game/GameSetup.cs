@@ -114,7 +114,7 @@ public static class GameSetup
         return 0;
     }
 
-    public static int RunWindowed(GameOptions options, ILog log)
+    public static int RunWindowed(GameOptions options, ILog log, GameHost? early = null)
     {
         if (!TryHoldDataDir(options, log, out var held)) return ExitDataDirInUse;
         using var dataLock = held;
@@ -153,7 +153,8 @@ public static class GameSetup
             StartupClock.Mark(log, result.FromCache ? "art read from the atlas cache" : "art parsed and rasterised");
             return result;
         });
-        var preloads = StartPreloads(log);
+        var preloads = new Preloads(log);
+        Task.Run(() => StartPreloads(preloads, log));
         var sounds = new SoundLibrary();
         double sceneMs = 0;
         var engineReady = Task.Run(() =>
@@ -192,20 +193,20 @@ public static class GameSetup
             Progress = () => Game.AutoPlayer.Current?.LevelsWon ?? 0,
             QuitProbe = options.AutoplayLevels > 0 ? () => Game.AutoPlayer.Current?.LevelsWon >= options.AutoplayLevels : null,
         };
-        using var host = new GameHost(engineReady, log, hostOptions, (e, h) =>
-        {
-            h.Stats.Startup["sceneBuildMs"] = sceneMs;
-            h.Stats.Startup["databaseParseMs"] = Game.LevelDatabase.LastParseMilliseconds;
-            h.Stats.Startup["fontLoadMs"] = fontMs;
-        })
-        {
-            Art = art,
-            PreparedRaster = artReady,
-            AfterStart = () => SoundBankLoader.StartBuilding(log, audioReady.GetAwaiter().GetResult(), sounds),
-        };
-        StartupClock.Mark(log, "window object made");
+        GameHost? host = early;
         try
         {
+            host ??= new GameHost(log);
+            host.Configure(engineReady, hostOptions, (e, h) =>
+            {
+                h.Stats.Startup["sceneBuildMs"] = sceneMs;
+                h.Stats.Startup["databaseParseMs"] = Game.LevelDatabase.LastParseMilliseconds;
+                h.Stats.Startup["fontLoadMs"] = fontMs;
+            });
+            host.Art = art;
+            host.PreparedRaster = artReady;
+            host.AfterStart = () => SoundBankLoader.StartBuilding(log, audioReady.GetAwaiter().GetResult(), sounds);
+            StartupClock.Mark(log, "window configured");
             host.Run();
         }
         catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
@@ -215,19 +216,19 @@ public static class GameSetup
         }
         finally
         {
+            host?.Dispose();
             store.Dispose();
             // A run that quits at once still leaves the atlas for the next start.
             if (!art.FinishCacheWrite(TimeSpan.FromSeconds(5))) log.Warn("The atlas cache was still being written at exit; the next start rasterises again");
         }
         if (options.Frames > 0)
-            log.Info($"Frames drawn: {host.FramesDrawn}; steady frames allocated {host.SteadyAllocatedBytes} B over {host.SteadyFrames} frames (input {host.InputAllocatedBytes} B, game update {host.UpdateAllocatedBytes} B, drawing {host.DrawAllocatedBytes} B); texture switches in the last frame: {host.LastTextureSwitches}");
+            log.Info($"Frames drawn: {host!.FramesDrawn}; steady frames allocated {host!.SteadyAllocatedBytes} B over {host!.SteadyFrames} frames (input {host!.InputAllocatedBytes} B, game update {host!.UpdateAllocatedBytes} B, drawing {host!.DrawAllocatedBytes} B); texture switches in the last frame: {host!.LastTextureSwitches}");
         return 0;
     }
 
     /// <summary>Reads and parses the first scene's data files on workers: the level database and the characters.</summary>
-    public static Preloads StartPreloads(ILog log)
+    public static void StartPreloads(Preloads preloads, ILog log)
     {
-        var preloads = new Preloads(log);
         preloads.Start(Game.LevelDatabase.ResourceName, () =>
         {
             var loader = new ResourceLoader(ContentRoot, log);
@@ -243,8 +244,7 @@ public static class GameSetup
             }
         }
         // Which steps each component type has is found by reflection on first use; look them all up now.
-        Task.Run(() => Lifecycle.Prepare(typeof(GameSetup).Assembly));
-        return preloads;
+        Lifecycle.Prepare(typeof(GameSetup).Assembly);
     }
 
     /// <summary>The save store while it is still being opened on a worker: the first use waits for it.</summary>

@@ -1,4 +1,5 @@
 using ReelWords.Platform;
+using ReelWords.Platform.Hosting;
 
 namespace ReelWords;
 
@@ -8,19 +9,27 @@ public static class Program
     {
         var log = new ConsoleLog();
         long entered = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The window's native side needs no settings: it starts on this thread while a worker reads them.
+        var reading = Task.Run(() => GameOptions.Load(args, AppContext.BaseDirectory));
+        var early = GameOptions.MayOpenWindow(args) ? GameHost.TryCreate(log) : null;
         GameOptions options;
         try
         {
-            options = GameOptions.Load(args, AppContext.BaseDirectory);
+            options = reading.GetAwaiter().GetResult();
         }
         catch (FormatException e)
         {
+            early?.Dispose();
             log.Error($"Bad option: {e.Message}");
             return 2;
         }
         if (options.Verbose) log.Minimum = LogLevel.Debug;
-        ReelWords.Platform.Hosting.StartupClock.Mark(log, $"runtime up; options read in {System.Diagnostics.Stopwatch.GetElapsedTime(entered).TotalMilliseconds:F0} ms");
-        if (!string.IsNullOrWhiteSpace(options.ExportSounds)) return GameSetup.ExportSounds(options.ExportSounds, log);
-        return options.Headless ? GameSetup.RunHeadless(options, log) : GameSetup.RunWindowed(options, log);
+        StartupClock.Mark(log, $"runtime up; options read in {System.Diagnostics.Stopwatch.GetElapsedTime(entered).TotalMilliseconds:F0} ms" + (early != null ? " beside the window's set-up" : ""));
+        if (!string.IsNullOrWhiteSpace(options.ExportSounds) || options.Headless)
+        {
+            early?.Dispose();
+            return options.Headless ? GameSetup.RunHeadless(options, log) : GameSetup.ExportSounds(options.ExportSounds!, log);
+        }
+        return GameSetup.RunWindowed(options, log, early);
     }
 }

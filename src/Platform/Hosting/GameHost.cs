@@ -45,13 +45,13 @@ public sealed class GameHostOptions
 public sealed class GameHost : Microsoft.Xna.Framework.Game
 {
     readonly GraphicsDeviceManager graphics;
-    readonly GameHostOptions options;
+    GameHostOptions options = null!;
     // The engine may still be coming (its first scene built on a worker while the window opens): the host
     // takes it over when its content is loaded and does not touch it before.
-    readonly Task<Engine> engineReady;
+    Task<Engine>? engineReady;
     Engine engine = null!;
     readonly ILog log;
-    readonly Action<Engine, GameHost> onReady;
+    Action<Engine, GameHost>? onReady;
     SpriteBatchContext? context;
     readonly List<Texture2D> pages = new();
     Task<ArtLibrary.RasterResult>? pendingRaster;
@@ -60,7 +60,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     bool exiting;
     int windowedWidth, windowedHeight;
 
-    public Engine Engine => engine ?? engineReady.GetAwaiter().GetResult();
+    public Engine Engine => engine ?? Pending.GetAwaiter().GetResult();
+    Task<Engine> Pending => engineReady ?? throw new InvalidOperationException("The host was not configured");
     public ArtLibrary? Art { get; set; }
     /// <summary>The first raster, prepared off the frame thread while the window opens (null = rasterise at load).</summary>
     public Task<ArtLibrary.RasterResult>? PreparedRaster { get; set; }
@@ -90,23 +91,17 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     int lastMark;
 
     public GameHost(Engine engine, GameHostOptions options, Action<Engine, GameHost> onReady)
-        : this(Task.FromResult(engine), engine.Log, options, onReady)
-    {
-    }
+        : this(engine.Log) => Configure(Task.FromResult(engine), options, onReady);
 
-    /// <summary>A host whose engine is still being prepared; <paramref name="log"/> serves until it arrives.</summary>
-    public GameHost(Task<Engine> engineReady, ILog log, GameHostOptions options, Action<Engine, GameHost> onReady)
+    /// <summary>
+    /// The window's native side (SDL), not yet configured: it needs no settings, so it can be made while they
+    /// are still being read. <see cref="Configure"/> before <c>Run</c>.
+    /// </summary>
+    public GameHost(ILog log)
     {
-        this.engineReady = engineReady;
         this.log = log;
-        this.options = options;
-        this.onReady = onReady;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = options.Frames == 0,
-            IsFullScreen = options.FullScreen,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
             // Atlas pages may be 4096 pixels wide.
@@ -114,6 +109,35 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         };
         IsMouseVisible = true;
         IsFixedTimeStep = false;
+    }
+
+    /// <summary>A host made early, or null (with a debug line) when the window's native side cannot start here.</summary>
+    public static GameHost? TryCreate(ILog log)
+    {
+        try
+        {
+            return new GameHost(log);
+        }
+        catch (Exception e)
+        {
+            log.Debug($"The window could not be prepared early ({e.GetType().Name}: {e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Gives the host its settings and its engine, which may still be being prepared (its first scene built on a
+    /// worker while the window opens); <paramref name="onReady"/> runs once the host has taken it over.
+    /// </summary>
+    public void Configure(Task<Engine> engineReady, GameHostOptions options, Action<Engine, GameHost> onReady)
+    {
+        this.engineReady = engineReady;
+        this.options = options;
+        this.onReady = onReady;
+        graphics.PreferredBackBufferWidth = options.Width;
+        graphics.PreferredBackBufferHeight = options.Height;
+        graphics.SynchronizeWithVerticalRetrace = options.Frames == 0;
+        graphics.IsFullScreen = options.FullScreen;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
         windowedWidth = options.Width;
@@ -161,12 +185,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             StartupClock.Mark(log, "art uploaded");
         }
         var handover = Stopwatch.StartNew();
-        engine = engineReady.GetAwaiter().GetResult();
+        engine = Pending.GetAwaiter().GetResult();
         Stats.Startup["engineWaitMs"] = handover.Elapsed.TotalMilliseconds;
         StartupClock.Mark(log, "engine taken over");
         SyncView();
         if (result != null) Apply(result);
-        onReady(engine, this);
+        onReady?.Invoke(engine, this);
     }
 
     void SyncView()
