@@ -105,6 +105,14 @@ public static class Program
         table.Add("ratio, cache warm", Fmt(wm / em, "x", 2), "<= 1.3x", wm / em <= 1.3);
         table.Add("ReelWords, board ready, no atlas cache (first start, changed art)", Fmt(fm, "ms"), "", null);
         table.Add("ratio, no cache", Fmt(fm / em, "x", 2), "<= 1.3x", fm / em <= 1.3);
+        double firstShown = Median(warmReports.Where(r => Has(r, "firstFrameMs")).Select(r => Get(r, "firstFrameMs")).ToList());
+        if (!double.IsNaN(firstShown))
+        {
+            // The board then plays its timed entrance (tiles dealt one a frame at this step, then half a second)
+            // before it takes input: game time, not loading.
+            table.Add("ReelWords, first frame of the board shown, cache warm", Fmt(firstShown, "ms"), "", null);
+            table.Add("ratio of the first frame shown, cache warm", Fmt(firstShown / em, "x", 2), "", null);
+        }
         int hits = warmReports.Count(r => Has(r, "atlasFromCache") && Get(r, "atlasFromCache") > 0);
         table.Add("warm runs that read the atlas from the cache", $"{hits} of {warmReports.Count}", "", null);
 
@@ -118,20 +126,21 @@ public static class Program
             table.Add(title == "cache warm" ? "art: read the folder and the cached atlas (worker)" : "art: read and parse the SVGs (worker)", Fmt(artLoad, "ms"), "", null);
             table.Add(title == "cache warm" ? "art: place the cached sprites" : "art: rasterise the atlas (workers)", Fmt(raster, "ms") + $" ({pages:F0} page(s))", "", null);
             if (!double.IsNaN(fonts)) table.Add("font: find and load (worker)", Fmt(fonts, "ms"), "", null);
-            table.Add("level database parse (in the scene build)", Fmt(db, "ms"), "", null);
-            table.Add("scene build", Fmt(scene, "ms"), "", null);
-            double wait = Start("artWaitMs"), upload = Start("artUploadMs");
+            table.Add("level database parse (worker, ahead of the scene)", Fmt(db, "ms"), "", null);
+            table.Add("engine and first scene build (worker, while the window opens)", Fmt(scene, "ms"), "", null);
+            double wait = Start("artWaitMs"), upload = Start("artUploadMs"), engineWait = Start("engineWaitMs");
             table.Add("art: frame thread waiting for it", Fmt(wait, "ms"), "", null);
-            table.Add("art: upload to the GPU", Fmt(upload, "ms"), "", null);
-            // The art and the font are loaded on workers while the window opens; what the frame thread spends on
-            // start-up is the wait for them, the upload and the scene build.
-            double critical = Nz(wait) + Nz(upload) + Nz(scene);
-            table.Add("start-up work on the frame thread (art wait + upload + scene)", Fmt(critical, "ms"), "<= 400 ms", critical <= 400);
+            table.Add("art: upload to the GPU and shader warm-up", Fmt(upload, "ms"), "", null);
+            table.Add("frame thread waiting for the engine and its scene", Fmt(engineWait, "ms"), "", null);
+            // Everything but the window is prepared on workers while the window opens; what the frame thread spends
+            // on start-up is the wait for the art, the upload and the wait for the built scene.
+            double critical = Nz(wait) + Nz(upload) + Nz(engineWait);
+            table.Add("start-up work on the frame thread (art wait + upload + scene wait)", Fmt(critical, "ms"), "<= 400 ms", critical <= 400);
             double summed = Nz(artLoad) + Nz(raster) + Nz(upload) + Nz(scene) + Nz(fonts);
             table.Add("start-up work summed over threads (without the sound bank)", Fmt(summed, "ms"), "<= 400 ms", summed <= 400);
         }
         double soundMs = Median(sound);
-        table.Add("sound bank (worker threads, in the background; the first frame does not wait)", double.IsNaN(soundMs) ? "not built at start" : Fmt(soundMs, "ms"), "", null);
+        table.Add("sound bank (workers, started once the board can be played)", double.IsNaN(soundMs) ? "not built at start" : Fmt(soundMs, "ms"), "", null);
     }
 
     static bool Has(JsonElement r, string key) => r.GetProperty("startup").TryGetProperty(key, out _);

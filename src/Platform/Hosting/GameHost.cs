@@ -392,6 +392,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         long p1 = GC.GetAllocatedBytesForCurrentThread();
         if (Measuring) Stats.PresentBytes += p1 - p0;
         loopMark = p1;
+        if (framesDrawn == 1)
+        {
+            Stats.Startup["firstFrameMs"] = StartupClock.Ms;
+            StartupClock.Mark(log, "first frame shown");
+        }
         // After presenting, so "first interactive" means the frame is on screen.
         if (!exiting) CheckProbes();
     }
