@@ -64,15 +64,16 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         var files = Directory.GetFiles(root, "*.svg", SearchOption.AllDirectories);
         var named = files.Select(f => (name: Path.GetRelativePath(root, f).Replace('\\', '/')[..^4], path: f)).ToList();
         named.Sort((a, b) => StringComparer.Ordinal.Compare(a.name, b.name));
+        // A few dozen small files: one after another is quicker than starting parallel loops at start.
         var read = new (string name, string path, byte[] bytes)[named.Count];
-        Parallel.For(0, named.Count, i =>
+        for (int i = 0; i < named.Count; i++)
         {
             try { read[i] = (named[i].name, named[i].path, File.ReadAllBytes(named[i].path)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Warn($"Art '{named[i].path}' could not be read ({e.Message}); skipped");
             }
-        });
+        }
         return read.Where(r => r.name != null).ToList();
     }
 

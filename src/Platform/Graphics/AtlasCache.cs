@@ -131,15 +131,29 @@ internal sealed class AtlasCache
         if (pixels.LongLength != expected) throw new InvalidDataException($"pixels are {pixels.LongLength} bytes, not {expected}");
         if (XxHash3.HashToUInt64(pixels) != pixelsHash) throw new InvalidDataException("pixel checksum does not match");
         var pages = sizes.Select(s => new AtlasPage(s.w, s.h)).ToArray();
-        // Everything outside the sprites' rectangles is clear, as a fresh page is.
-        long at = 0;
-        foreach (var s in sprites)
+        // Everything outside the sprites' rectangles is clear, as a fresh page is. The sprites do not overlap, so
+        // a few workers copy them at once (the pages' memory is touched for the first time here).
+        var starts = new long[sprites.Length];
+        for (int i = 1; i < sprites.Length; i++) starts[i] = starts[i - 1] + (long)sprites[i - 1].W * sprites[i - 1].H * 4;
+        int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        var copies = new Task[workers];
+        for (int w = 0; w < workers; w++)
         {
-            var page = pages[s.Page];
-            int rowBytes = s.W * 4;
-            for (int row = 0; row < s.H; row++, at += rowBytes)
-                Buffer.BlockCopy(pixels, (int)at, page.Pixels, (s.Y + row) * page.RowBytes + s.X * 4, rowBytes);
+            int first = w;
+            copies[w] = Task.Run(() =>
+            {
+                for (int i = first; i < sprites.Length; i += workers)
+                {
+                    var s = sprites[i];
+                    var page = pages[s.Page];
+                    int rowBytes = s.W * 4;
+                    long at = starts[i];
+                    for (int row = 0; row < s.H; row++, at += rowBytes)
+                        Buffer.BlockCopy(pixels, (int)at, page.Pixels, (s.Y + row) * page.RowBytes + s.X * 4, rowBytes);
+                }
+            });
         }
+        Task.WaitAll(copies);
         return new CachedAtlas(scale, pages, sprites, page0Rows, warnings);
     }
 
