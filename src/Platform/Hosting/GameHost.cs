@@ -83,8 +83,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     public long UpdateAllocatedBytes { get; private set; }
     long allocMark = -1;
     public FrameStats Stats { get; } = new();
-    /// <summary>Rows of atlas page 0 kept for glyphs.</summary>
-    public const int GlyphRows = 512;
+    /// <summary>Rows of atlas page 0 kept for glyphs: the board and the popups use a few hundred at a handful of sizes; more go to a texture of their own.</summary>
+    public const int GlyphRows = 256;
     readonly Stopwatch clock = Stopwatch.StartNew();
     long frameStart = -1, updateTicks, drawTicks, intervalTicks;
     long measureInputBytes, measureUpdateBytes, measureDrawBytes, measureStart = -1;
@@ -174,10 +174,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             if (result == null || result.Scale != want) result = Art.Rasterize(want);
             var uploaded = Stopwatch.StartNew();
             MakeTextures(result);
+            Stats.Startup["artUploadMs"] = uploaded.Elapsed.TotalMilliseconds;
             // The first draw with the batch's state compiles its shaders (tens of ms under software GL): done now,
             // while the first scene may still be building on its worker.
+            var warming = Stopwatch.StartNew();
             if (pages.Count > 0) context.WarmUp(pages[0]);
-            Stats.Startup["artUploadMs"] = uploaded.Elapsed.TotalMilliseconds;
+            Stats.Startup["shaderWarmUpMs"] = warming.Elapsed.TotalMilliseconds;
             Stats.Startup["artLoadMs"] = Art.LoadMilliseconds;
             Stats.Startup["artRasterMs"] = result.Milliseconds;
             Stats.Startup["atlasPages"] = result.Pages.Length;
