@@ -128,14 +128,14 @@ public static class Program
             if (!double.IsNaN(fonts)) table.Add("font: find and load (worker)", Fmt(fonts, "ms"), "", null);
             table.Add("level database parse (worker, ahead of the scene)", Fmt(db, "ms"), "", null);
             table.Add("engine and first scene build (worker, while the window opens)", Fmt(scene, "ms"), "", null);
-            double wait = Start("artWaitMs"), upload = Start("artUploadMs"), engineWait = Start("engineWaitMs"), warm = Start("shaderWarmUpMs");
+            double wait = Start("artWaitMs"), upload = Start("artUploadMs"), engineWait = Start("engineWaitMs"), firstDraw = Start("shaderWarmUpMs");
             table.Add("art: frame thread waiting for it", Fmt(wait, "ms"), "", null);
             table.Add("art: upload to the GPU", Fmt(upload, "ms"), "", null);
-            table.Add("first draw (the driver builds its shaders)", Fmt(warm, "ms"), "", null);
+            table.Add("first draw (the driver builds its shaders)", Fmt(firstDraw, "ms"), "", null);
             table.Add("frame thread waiting for the engine and its scene", Fmt(engineWait, "ms"), "", null);
             // Everything but the window is prepared on workers while the window opens; what the frame thread spends
             // on start-up is the wait for the art, the upload and the wait for the built scene.
-            double critical = Nz(wait) + Nz(upload) + Nz(warm) + Nz(engineWait);
+            double critical = Nz(wait) + Nz(upload) + Nz(firstDraw) + Nz(engineWait);
             table.Add("start-up work on the frame thread (art wait + upload + first draw + scene wait)", Fmt(critical, "ms"), "<= 400 ms", critical <= 400);
             double summed = Nz(artLoad) + Nz(raster) + Nz(upload) + Nz(scene) + Nz(fonts);
             table.Add("start-up work summed over threads (without the sound bank)", Fmt(summed, "ms"), "<= 400 ms", summed <= 400);
