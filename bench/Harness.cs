@@ -163,6 +163,9 @@ public sealed partial class Runner
 
     public RunResult RunEmpty() => Run(apps.Empty, Array.Empty<string>(), null, TimeSpan.FromMinutes(1));
 
+    /// <summary>The empty window made to upload one atlas page and draw <paramref name="frames"/> frames of sprites.</summary>
+    public RunResult RunDrawnEmpty(int frames) => Run(apps.Empty, new[] { "--draw", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) }, null, TimeSpan.FromMinutes(1));
+
     public RunResult RunGame(string tag, params string[] args) => RunGame(tag, TimeSpan.FromMinutes(3), args);
 
     public RunResult RunGame(string tag, TimeSpan timeout, params string[] args) => RunGameIn(null, tag, timeout, args);

@@ -73,6 +73,8 @@ public static class Program
         var freshReports = new List<JsonElement>();
         var warmReports = new List<JsonElement>();
         var sound = new List<double>();
+        var drawn = new List<double>();
+        int drawnFrames = 0;
         // The board's entrance is a timed layout of about a second of game time; a coarse fixed step lets it
         // pass in a few frames, so what is timed is loading, not the animation.
         string[] coldArgs = { "--exit-when-ready", "--fixed-delta", "0.1", "--measure-from", "1" };
@@ -91,7 +93,17 @@ public static class Program
                 if (f.SoundBankMs > 0) sound.Add(f.SoundBankMs);
                 var w = runner.RunGameIn(kept, $"warm{i}", TimeSpan.FromMinutes(3), coldArgs);
                 if (w.ReadyMs > 0) warm.Add(w.ReadyMs);
-                if (w.Report is { } wr) warmReports.Add(wr);
+                if (w.Report is { } wr)
+                {
+                    warmReports.Add(wr);
+                    // The same number of frames, drawn by a program that does nothing else.
+                    if (wr.TryGetProperty("firstInteractiveFrame", out var frameCount) && frameCount.GetInt64() > 0)
+                    {
+                        drawnFrames = (int)frameCount.GetInt64();
+                        var d = runner.RunDrawnEmpty(drawnFrames);
+                        if (d.ReadyMs > 0) drawn.Add(d.ReadyMs);
+                    }
+                }
             }
         }
         finally
@@ -112,6 +124,12 @@ public static class Program
             // before it takes input: game time, not loading.
             table.Add("ReelWords, first frame of the board shown, cache warm", Fmt(firstShown, "ms"), "", null);
             table.Add("ratio of the first frame shown, cache warm", Fmt(firstShown / em, "x", 2), "", null);
+        }
+        if (drawn.Count > 0)
+        {
+            // Not the goal's yardstick: a floor for any game drawn through this GL, to read the ratio against.
+            double dm = Median(drawn);
+            table.Add($"for scale: the empty window uploading one {4096}x{768} atlas page and drawing {drawnFrames} frames of 80 sprites", Fmt(dm, "ms") + $" ({dm / em:F2}x)", "", null);
         }
         int hits = warmReports.Count(r => Has(r, "atlasFromCache") && Get(r, "atlasFromCache") > 0);
         table.Add("warm runs that read the atlas from the cache", $"{hits} of {warmReports.Count}", "", null);
