@@ -90,9 +90,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     long measureInputBytes, measureUpdateBytes, measureDrawBytes, measureStart = -1;
     int lastMark;
 
-    public GameHost(Engine engine, GameHostOptions options, Action<Engine, GameHost> onReady)
-        : this(engine.Log) => Configure(Task.FromResult(engine), options, onReady);
-
     /// <summary>
     /// The window's native side (SDL), not yet configured: it needs no settings, so it can be made while they
     /// are still being read. <see cref="Configure"/> before <c>Run</c>.
