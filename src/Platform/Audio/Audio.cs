@@ -114,6 +114,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     sealed class Voice(MonoGameAudioBackend backend) : IAudioVoice
     {
         SoundEffectInstance? instance;
+        // The effect the instance plays; kept between plays so a repeated sound makes no new instance.
+        SoundEffect? instanceOf;
         SoundEffect? offsetEffect;
         float volume = 1f;
 
@@ -133,10 +135,18 @@ public sealed class MonoGameAudioBackend : IAudioBackend
                     offset = Math.Clamp(offset - offset % blockAlign, 0, clip.Pcm.Length - blockAlign);
                     offsetEffect = new SoundEffect(clip.Pcm, offset, clip.Pcm.Length - offset, clip.SampleRate,
                         clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);
+                    Drop();
                     instance = offsetEffect.CreateInstance();
+                    instanceOf = offsetEffect;
+                    instance.IsLooped = loop;
                 }
-                else instance = effect.CreateInstance();
-                instance.IsLooped = loop;
+                else if (instance == null || instanceOf != effect || instance.IsLooped != loop)
+                {
+                    Drop();
+                    instance = effect.CreateInstance();
+                    instanceOf = effect;
+                    instance.IsLooped = loop;
+                }
                 instance.Volume = Math.Clamp(volume, 0f, 1f);
                 instance.Play();
             }
@@ -146,13 +156,22 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             }
         }
 
+        void Drop()
+        {
+            instance?.Dispose();
+            instance = null;
+            instanceOf = null;
+        }
+
         public void Stop()
         {
             instance?.Stop();
-            instance?.Dispose();
-            instance = null;
-            offsetEffect?.Dispose();
-            offsetEffect = null;
+            if (offsetEffect != null)
+            {
+                Drop();
+                offsetEffect.Dispose();
+                offsetEffect = null;
+            }
         }
 
         public float Volume
@@ -166,7 +185,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
         public bool IsPlaying => instance?.State == SoundState.Playing;
 
-        public void Dispose() => Stop();
+        public void Dispose()
+        {
+            Stop();
+            Drop();
+        }
     }
 }
 
