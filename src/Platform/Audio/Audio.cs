@@ -13,6 +13,9 @@ public sealed class AudioClip
     // The backend's prepared form (a sound effect for the device), set once.
     internal object? native;
     internal object? Native => Volatile.Read(ref native);
+    // Stopped instances of the native sound, ready for the next voice that plays this clip (frame thread only
+    // once prepared; the first one is made with the sound, off the frame thread).
+    internal Stack<SoundEffectInstance>? idle;
 
     public AudioClip(string name, byte[] pcm16, int sampleRate, int channels)
     {
@@ -96,7 +99,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             if (clip.native != null) return;
             try
             {
-                Volatile.Write(ref clip.native, new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
+                var effect = new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                // One instance made now, so the clip's first play in a frame makes none.
+                clip.idle = new Stack<SoundEffectInstance>(4);
+                clip.idle.Push(effect.CreateInstance());
+                Volatile.Write(ref clip.native, effect);
             }
             catch (Exception e)
             {
@@ -143,9 +150,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend
                 else if (instance == null || instanceOf != effect || instance.IsLooped != loop)
                 {
                     Drop();
-                    instance = effect.CreateInstance();
+                    // Looping plays get an instance of their own; the pool holds one-shot ones.
+                    bool pooled = !loop && clip.idle is { Count: > 0 };
+                    instance = pooled ? clip.idle!.Pop() : effect.CreateInstance();
                     instanceOf = effect;
-                    instance.IsLooped = loop;
+                    owner = clip;
+                    if (!pooled) instance.IsLooped = loop;
                 }
                 instance.Volume = Math.Clamp(volume, 0f, 1f);
                 instance.Play();
@@ -156,11 +166,23 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             }
         }
 
+        // The clip whose pool the instance goes back to (null for an offset play's own effect).
+        AudioClip? owner;
+
         void Drop()
         {
-            instance?.Dispose();
+            if (instance != null)
+            {
+                if (owner?.idle != null && instance.IsLooped == false)
+                {
+                    instance.Stop();
+                    owner.idle.Push(instance);
+                }
+                else instance.Dispose();
+            }
             instance = null;
             instanceOf = null;
+            owner = null;
         }
 
         public void Stop()
