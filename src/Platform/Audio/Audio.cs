@@ -233,6 +233,9 @@ public sealed class AudioSource : Component, IHasVolume
 
     IAudioVoice Voice => voice ??= (Engine.GetService<IAudioBackend>() ?? new SilentAudioBackend()).CreateVoice();
 
+    /// <summary>Makes the device voice now rather than at the first play.</summary>
+    public void PrepareVoice() => _ = Voice;
+
     public float Volume
     {
         get => volume;
