@@ -111,7 +111,7 @@ public sealed partial class GameManager
     }
 
     // First each letter's tiles wobble in turn, half a second apart; five seconds later the same tiles again,
-    // and so on until a tap, a hint or the next level stops it.
+    // and so on until the player acts or the next level opens.
     void StepSuggestion(string word)
     {
         if (!suggestRepeating)
