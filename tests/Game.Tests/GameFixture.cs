@@ -19,7 +19,7 @@ public sealed class GameFixture : IDisposable
     public MemoryKeyValueStore Store { get; }
     public GameManager Gm => GameManager.instance!;
 
-    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, Action<Engine>? beforeScene = null)
+    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null)
     {
         contentDir = Directory.CreateTempSubdirectory("rw-game-").FullName;
         if (wordsJson != null) File.WriteAllText(Path.Combine(contentDir, "words.json"), wordsJson);
@@ -34,7 +34,7 @@ public sealed class GameFixture : IDisposable
         if (guideDone) Store.SetInt("hdb1", 1);
         prepare?.Invoke(Store);
         var log = new RecordingLog();
-        var options = new GameOptions();
+        options ??= new GameOptions();
         var engine = GameSetup.CreateEngine(log, options, Store, headless: true, art: new ArtLibrary(log));
         engine.AddService(new ResourceLoader(contentDir, log));
         beforeScene?.Invoke(engine);

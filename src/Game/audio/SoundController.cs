@@ -97,6 +97,9 @@ public sealed class SoundController : Component
         }
         waitingForBank = false;
         library.AssignTo(this);
+        // The first effect source is made now, with the clips, so the first sound in play makes nothing.
+        audioSources.EnsureCapacity(8);
+        spare ??= NewEffectSource();
         var wanted = deferredMusic;
         deferredMusic = MusicChoice.None;
         PlayMusic(wanted);
@@ -384,9 +387,20 @@ public sealed class SoundController : Component
     {
         for (int i = 0; i < audioSources.Count; i++)
             if (!audioSources[i].IsPlaying) return audioSources[i];
-        var added = Owner.AddComponent(new AudioSource { Loop = false, PlayOnAwake = false });
+        var added = spare ?? NewEffectSource();
+        spare = null;
         audioSources.Add(added);
         return added;
+    }
+
+    // An effect source made ahead of need; it joins the pool when a sound first wants it.
+    AudioSource? spare;
+
+    AudioSource NewEffectSource()
+    {
+        var source = Owner.AddComponent(new AudioSource { Loop = false, PlayOnAwake = false });
+        source.PrepareVoice();
+        return source;
     }
 
     static void PlayFrom(AudioSource source, AudioClip clip, float seconds)

@@ -21,11 +21,7 @@ public sealed partial class GameManager
         DemGoiYSugget = null;
         if (currentPlayLevel > SuggestionLastLevel || Prefs.GetInt("hdb1") == 0) return;
         if (on) DemGoiYSugget = TaskUtil.Delay(this, SuggetGame, IdleSeconds);
-        else
-        {
-            StopRoutine(ChayGoiY);
-            ChayGoiY = null;
-        }
+        else StopSuggestion();
     }
 
     void SuggetGame()
@@ -53,8 +49,7 @@ public sealed partial class GameManager
             pick = hdRd[Engine.Random.Range(0, hdRd.Count)];
             TudaHd.Add(pick);
         }
-        StopRoutine(ChayGoiY);
-        ChayGoiY = StartRoutine(GoiY(pick));
+        StartSuggestion(pick);
     }
 
     char[] spellScratch = new char[32];
@@ -85,34 +80,75 @@ public sealed partial class GameManager
     // A shake of the z rotation: 1 s, 30 degrees, vibrato 10, randomness 90, fading out.
     static void Wobble(Transform t) => t.Owner.GetComponent<ClickBox>()?.Wobble(1f, 30f, 10, 90f);
 
-    IEnumerator GoiY(string word)
+    // The running suggestion is stepped in the late step rather than as a routine: it starts on every idle
+    // spell, and a routine (its iterator, waits and handle) would be new garbage each time.
+    string? suggestWord;
+    int suggestLetter, suggestTile, suggestRepeat;
+    bool suggestRepeating;
+    long suggestFirstFrame;
+    double suggestDue;
+
+    public bool SuggestionRunning => suggestWord != null;
+
+    void StartSuggestion(string word)
     {
-        btSuggetLai.Clear();
-        var half = Wait.Seconds(0.5f);
-        foreach (var letter in word)
-        {
-            for (int i = 0; i < Btnow.Count; i++)
-            {
-                var tile = Btnow[i];
-                if (tile.txtme.Length != 1 || tile.txtme[0] != letter) continue;
-                Wobble(tile.Transform);
-                btSuggetLai.Add(tile.Transform);
-                Btnow.RemoveAt(i);
-                yield return half;
-            }
-        }
-        var five = Wait.Seconds(5f);
-        yield return five;
-        while (true)
-        {
-            foreach (var t in btSuggetLai)
-            {
-                Wobble(t);
-                yield return half;
-            }
-            yield return five;
-        }
+        suggestWord = word;
+        suggestLetter = suggestTile = suggestRepeat = 0;
+        suggestRepeating = false;
+        // Like a routine started now: its first step comes in the next frame.
+        suggestFirstFrame = Clock.FrameCount + 1;
+        suggestDue = double.NegativeInfinity;
     }
+
+    void StopSuggestion() => suggestWord = null;
+
+    protected override void OnDisable() => StopSuggestion();
+
+    protected override void LateUpdate()
+    {
+        if (suggestWord == null || Clock.FrameCount < suggestFirstFrame || Clock.TimeAsDouble < suggestDue - 1e-9) return;
+        StepSuggestion(suggestWord);
+    }
+
+    // First each letter's tiles wobble in turn, half a second apart; five seconds later the same tiles again,
+    // and so on until the player acts or the next level opens.
+    void StepSuggestion(string word)
+    {
+        if (!suggestRepeating)
+        {
+            if (suggestLetter == 0 && suggestTile == 0) btSuggetLai.Clear();
+            for (; suggestLetter < word.Length; suggestLetter++, suggestTile = 0)
+            {
+                char letter = word[suggestLetter];
+                // The tile after a wobbled one moves into its place and is passed over, as it always was.
+                for (; suggestTile < Btnow.Count; suggestTile++)
+                {
+                    var tile = Btnow[suggestTile];
+                    if (tile.txtme.Length != 1 || tile.txtme[0] != letter) continue;
+                    Wobble(tile.Transform);
+                    btSuggetLai.Add(tile.Transform);
+                    Btnow.RemoveAt(suggestTile);
+                    suggestTile++;
+                    SuggestAgainIn(0.5f);
+                    return;
+                }
+            }
+            suggestRepeating = true;
+            suggestRepeat = 0;
+            SuggestAgainIn(5f);
+            return;
+        }
+        if (suggestRepeat < btSuggetLai.Count)
+        {
+            Wobble(btSuggetLai[suggestRepeat++]);
+            SuggestAgainIn(0.5f);
+            return;
+        }
+        suggestRepeat = 0;
+        SuggestAgainIn(5f);
+    }
+
+    void SuggestAgainIn(float seconds) => suggestDue = Clock.TimeAsDouble + seconds;
 
     public void OnClickBoom()
     {

@@ -78,7 +78,6 @@ public sealed partial class GameManager : Component
     public readonly List<string> hdRd = new();
     public readonly List<string> TudaHd = new();
     public string? tucheck;
-    public Routine? ChayGoiY;
     public readonly List<Transform> btSuggetLai = new();
 
     /// <summary>Scale of tiles on one- and two-row boards, and the step between them.</summary>
@@ -180,6 +179,13 @@ public sealed partial class GameManager : Component
         keywordForDictionary = level.keyresult;
         ChuCai = level.keyinlevel.Split('\n');
         TuCoNgia = level.wordinlevel.Split('\n');
+        // Room for the idle suggestion's picks up front, so it never grows a list while the board idles.
+        int tiles = 0;
+        foreach (var row in ChuCai) tiles += row.Length;
+        Btnow.EnsureCapacity(tiles);
+        btSuggetLai.EnsureCapacity(tiles);
+        hdRd.EnsureCapacity(TuCoNgia.Length);
+        TudaHd.EnsureCapacity(2);
         Hd1 = level.HintA;
         Hd2 = level.HintB;
         Hd3 = level.HintC;

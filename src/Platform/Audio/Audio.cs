@@ -13,6 +13,9 @@ public sealed class AudioClip
     // The backend's prepared form (a sound effect for the device), set once.
     internal object? native;
     internal object? Native => Volatile.Read(ref native);
+    // Stopped instances of the native sound, ready for the next voice that plays this clip (frame thread only
+    // once prepared; the first one is made with the sound, off the frame thread).
+    internal Stack<SoundEffectInstance>? idle;
 
     public AudioClip(string name, byte[] pcm16, int sampleRate, int channels)
     {
@@ -96,7 +99,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             if (clip.native != null) return;
             try
             {
-                Volatile.Write(ref clip.native, new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
+                var effect = new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                // One instance made now, so the clip's first play in a frame makes none.
+                clip.idle = new Stack<SoundEffectInstance>(4);
+                clip.idle.Push(effect.CreateInstance());
+                Volatile.Write(ref clip.native, effect);
             }
             catch (Exception e)
             {
@@ -114,6 +121,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     sealed class Voice(MonoGameAudioBackend backend) : IAudioVoice
     {
         SoundEffectInstance? instance;
+        // The effect the instance plays; kept between plays so a repeated sound makes no new instance.
+        SoundEffect? instanceOf;
         SoundEffect? offsetEffect;
         float volume = 1f;
 
@@ -133,10 +142,21 @@ public sealed class MonoGameAudioBackend : IAudioBackend
                     offset = Math.Clamp(offset - offset % blockAlign, 0, clip.Pcm.Length - blockAlign);
                     offsetEffect = new SoundEffect(clip.Pcm, offset, clip.Pcm.Length - offset, clip.SampleRate,
                         clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);
+                    Drop();
                     instance = offsetEffect.CreateInstance();
+                    instanceOf = offsetEffect;
+                    instance.IsLooped = loop;
                 }
-                else instance = effect.CreateInstance();
-                instance.IsLooped = loop;
+                else if (instance == null || instanceOf != effect || instance.IsLooped != loop)
+                {
+                    Drop();
+                    // Looping plays get an instance of their own; the pool holds one-shot ones.
+                    bool pooled = !loop && clip.idle is { Count: > 0 };
+                    instance = pooled ? clip.idle!.Pop() : effect.CreateInstance();
+                    instanceOf = effect;
+                    owner = clip;
+                    if (!pooled) instance.IsLooped = loop;
+                }
                 instance.Volume = Math.Clamp(volume, 0f, 1f);
                 instance.Play();
             }
@@ -146,13 +166,34 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             }
         }
 
+        // The clip whose pool the instance goes back to (null for an offset play's own effect).
+        AudioClip? owner;
+
+        void Drop()
+        {
+            if (instance != null)
+            {
+                if (owner?.idle != null && instance.IsLooped == false)
+                {
+                    instance.Stop();
+                    owner.idle.Push(instance);
+                }
+                else instance.Dispose();
+            }
+            instance = null;
+            instanceOf = null;
+            owner = null;
+        }
+
         public void Stop()
         {
             instance?.Stop();
-            instance?.Dispose();
-            instance = null;
-            offsetEffect?.Dispose();
-            offsetEffect = null;
+            if (offsetEffect != null)
+            {
+                Drop();
+                offsetEffect.Dispose();
+                offsetEffect = null;
+            }
         }
 
         public float Volume
@@ -166,7 +207,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
         public bool IsPlaying => instance?.State == SoundState.Playing;
 
-        public void Dispose() => Stop();
+        public void Dispose()
+        {
+            Stop();
+            Drop();
+        }
     }
 }
 
@@ -187,6 +232,9 @@ public sealed class AudioSource : Component, IHasVolume
     public bool PlayOnAwake { get; set; }
 
     IAudioVoice Voice => voice ??= (Engine.GetService<IAudioBackend>() ?? new SilentAudioBackend()).CreateVoice();
+
+    /// <summary>Makes the device voice now rather than at the first play.</summary>
+    public void PrepareVoice() => _ = Voice;
 
     public float Volume
     {

@@ -30,6 +30,18 @@ public sealed class Engine
     public IUrlOpener UrlOpener { get; set; }
     /// <summary>True when there is no window (tests, benchmarks).</summary>
     public bool IsHeadless { get; internal set; }
+    /// <summary>When set, every step of a frame is measured and its allocations put down to it (diagnostics only).</summary>
+    public AllocationProbe? Allocations
+    {
+        get => allocations;
+        set
+        {
+            allocations = value;
+            Lifecycle.probe = value;
+            Routines.probe = value;
+        }
+    }
+    AllocationProbe? allocations;
     /// <summary>Raised when an object is destroyed (after its components' destruction steps).</summary>
     public event Action<SceneObject>? ObjectDestroyedEvent;
 
@@ -61,6 +73,11 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     public void Frame(float realDelta)
     {
+        if (allocations != null)
+        {
+            ProbedFrame(realDelta, allocations);
+            return;
+        }
         Clock.Advance(realDelta);
         Scenes.ProcessPending();
         Input.Dispatch();
@@ -73,8 +90,41 @@ public sealed class Engine
         RunSystems(FramePhase.Late);
     }
 
+    void ProbedFrame(float realDelta, AllocationProbe probe)
+    {
+        var frame = probe.Begin();
+        Clock.Advance(realDelta);
+        var m = probe.Begin();
+        Scenes.ProcessPending();
+        probe.End(m, "scenes", typeof(SceneManager));
+        m = probe.Begin();
+        Input.Dispatch();
+        probe.End(m, "input", typeof(PointerInput));
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Run();
+        RunSystems(FramePhase.Tweens);
+        RunSystems(FramePhase.Animation);
+        Lifecycle.RunLateUpdates();
+        RunSystems(FramePhase.Late);
+        // What is left: the engine's own lists and anything between the steps.
+        probe.End(frame, "frame", typeof(Engine));
+    }
+
     void RunSystems(FramePhase phase)
     {
+        var probe = allocations;
+        if (probe != null)
+        {
+            for (int i = 0; i < systems.Count; i++)
+            {
+                if (systems[i].Phase != phase) continue;
+                var m = probe.Begin();
+                systems[i].Advance(Clock);
+                probe.End(m, "system", systems[i].GetType());
+            }
+            return;
+        }
         for (int i = 0; i < systems.Count; i++)
             if (systems[i].Phase == phase) systems[i].Advance(Clock);
     }

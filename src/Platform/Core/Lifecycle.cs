@@ -12,6 +12,7 @@ public sealed class Lifecycle
     readonly List<Component> startQueue = new();
     readonly List<Component> updatables = new();
     readonly List<Component> lateUpdatables = new();
+    internal AllocationProbe? probe;
     int batchDepth;
     long nextOrder;
     bool needsCompaction;
@@ -128,7 +129,13 @@ public sealed class Lifecycle
             var c = startQueue[i];
             if (c.started || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            c.CallStart();
+            if (probe == null) c.CallStart();
+            else
+            {
+                var m = probe.Begin();
+                c.CallStart();
+                probe.End(m, "start", c.GetType());
+            }
         }
         startQueue.Clear();
     }
@@ -139,7 +146,14 @@ public sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             var c = updatables[i];
-            if (c.started && c.enabledCalled && !c.destroyed) c.CallUpdate();
+            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            if (probe == null) c.CallUpdate();
+            else
+            {
+                var m = probe.Begin();
+                c.CallUpdate();
+                probe.End(m, "update", c.GetType());
+            }
         }
     }
 
@@ -149,7 +163,14 @@ public sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             var c = lateUpdatables[i];
-            if (c.started && c.enabledCalled && !c.destroyed) c.CallLateUpdate();
+            if (!c.started || !c.enabledCalled || c.destroyed) continue;
+            if (probe == null) c.CallLateUpdate();
+            else
+            {
+                var m = probe.Begin();
+                c.CallLateUpdate();
+                probe.End(m, "late update", c.GetType());
+            }
         }
         if (needsCompaction)
         {

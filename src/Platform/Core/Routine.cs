@@ -63,6 +63,8 @@ public sealed class Routine
 
     public bool IsRunning { get; private set; } = true;
     public Component Owner => owner;
+    /// <summary>The iterator now running (the innermost nested one); null once ended.</summary>
+    internal IEnumerator? Body => stack.Count > 0 ? stack.Peek() : null;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -132,6 +134,7 @@ public sealed class RoutineRunner
 {
     readonly List<Routine> running = new();
     readonly List<Routine> added = new();
+    internal AllocationProbe? probe;
 
     internal void Add(Routine r) => added.Add(r);
 
@@ -143,7 +146,17 @@ public sealed class RoutineRunner
         for (int i = 0; i < n; i++)
         {
             var r = running[i];
-            if (!r.IsRunning || !r.Step()) anyEnded = true;
+            if (!r.IsRunning) { anyEnded = true; continue; }
+            bool alive;
+            if (probe == null) alive = r.Step();
+            else
+            {
+                var body = r.Body;
+                var m = probe.Begin();
+                alive = r.Step();
+                probe.End(m, "routine", r.Owner.GetType(), body?.GetType());
+            }
+            if (!alive) anyEnded = true;
         }
         if (anyEnded) running.RemoveAll(static r => !r.IsRunning);
     }

@@ -259,6 +259,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             }
         }
         float dt = options.FixedDelta > 0 ? options.FixedDelta : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        if (framesProbe != null) engine.Allocations = Measuring ? framesProbe : null;
         long f0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = clock.ElapsedTicks;
         engine.Frame(dt);
@@ -439,10 +440,15 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     bool reportWritten;
 
+    // With REELWORDS_PROBE_ALLOCATIONS=1 the measured frames' updates are probed step by step and what
+    // allocated is logged at exit. Off by default: probing costs a little on every step.
+    readonly AllocationProbe? framesProbe = Environment.GetEnvironmentVariable("REELWORDS_PROBE_ALLOCATIONS") == "1" ? new AllocationProbe() : null;
+
     void WriteReport()
     {
         if (reportWritten || options.BenchReportPath == null) return;
         reportWritten = true;
+        if (framesProbe != null) engine.Log.Info("Allocations in the measured updates:\n" + framesProbe.Describe());
         Stats.InputBytes = measureInputBytes;
         Stats.UpdateBytes = measureUpdateBytes;
         Stats.DrawBytes = measureDrawBytes;

@@ -85,4 +85,24 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++) Engine.Frame(FixedDelta);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    /// <summary>
+    /// Steps <paramref name="frames"/> frames with every step measured; the probe tells which component, routine,
+    /// tween or system allocated. Slower than plain frames, so only for finding what <see cref="MeasureAllocations"/> saw.
+    /// </summary>
+    public AllocationProbe ProbeAllocations(int frames)
+    {
+        var probe = new AllocationProbe();
+        var before = Engine.Allocations;
+        Engine.Allocations = probe;
+        try
+        {
+            for (int i = 0; i < frames; i++) Engine.Frame(FixedDelta);
+        }
+        finally
+        {
+            Engine.Allocations = before;
+        }
+        return probe;
+    }
 }

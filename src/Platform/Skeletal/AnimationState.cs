@@ -70,6 +70,19 @@ public sealed class TrackEntry
     /// <summary>Raised for each of this entry's events the play head passes.</summary>
     public event Action<TrackEntry, EventKey>? Event;
 
+    internal bool HasHandlers => Complete != null || Event != null;
+
+    /// <summary>Back to the start of its animation, as if just set.</summary>
+    internal void Restart(bool loop)
+    {
+        time = 0;
+        pass = 0;
+        cursor = 0;
+        finished = false;
+        this.loop = loop;
+        TimeScale = 1f;
+    }
+
     internal void RaiseComplete() => Complete?.Invoke(this);
     internal void RaiseEvent(EventKey e) => Event?.Invoke(this, e);
 
@@ -118,6 +131,11 @@ public sealed class AnimationState
     const int MaxRaisesPerUpdate = 10000;
 
     readonly List<TrackEntry?> tracks = new();
+    // Replaced entries nobody listens to, kept so that switching back and forth between animations (talk, idle,
+    // talk) makes no new entries. Few: a character has a handful of animations.
+    readonly List<TrackEntry> retired = new(RetiredKept);
+    const int RetiredKept = 8;
+    bool updating;
     readonly ILog? log;
     bool warnedRunaway;
 
@@ -166,9 +184,32 @@ public sealed class AnimationState
             return null;
         }
         while (tracks.Count <= track) tracks.Add(null);
-        var entry = new TrackEntry(this, track, animation, loop);
+        var entry = Reuse(track, animation, loop) ?? new TrackEntry(this, track, animation, loop);
+        Retire(tracks[track]);
         tracks[track] = entry;
         return entry;
+    }
+
+    TrackEntry? Reuse(int track, Animation animation, bool loop)
+    {
+        // Inside an update a handler's new entry must differ from the one being advanced, which may be retired.
+        if (updating) return null;
+        for (int i = 0; i < retired.Count; i++)
+        {
+            var e = retired[i];
+            if (e.TrackIndex != track || !ReferenceEquals(e.Animation, animation) || e.HasHandlers) continue;
+            retired.RemoveAt(i);
+            e.Restart(loop);
+            return e;
+        }
+        return null;
+    }
+
+    void Retire(TrackEntry? old)
+    {
+        if (old == null || old.HasHandlers) return;
+        if (retired.Count == RetiredKept) retired.RemoveAt(0);
+        retired.Add(old);
     }
 
     public TrackEntry? GetCurrent(int track) => track >= 0 && track < tracks.Count ? tracks[track] : null;
@@ -188,10 +229,18 @@ public sealed class AnimationState
     public void Update(float delta)
     {
         if (!(delta > 0)) return;
-        for (int i = 0; i < tracks.Count; i++)
+        updating = true;
+        try
         {
-            var entry = tracks[i];
-            if (entry != null) Advance(i, entry, delta);
+            for (int i = 0; i < tracks.Count; i++)
+            {
+                var entry = tracks[i];
+                if (entry != null) Advance(i, entry, delta);
+            }
+        }
+        finally
+        {
+            updating = false;
         }
     }
 

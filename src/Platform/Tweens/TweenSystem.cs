@@ -67,11 +67,25 @@ public sealed class TweenSystem : IFrameSystem
         {
             var t = running[i];
             if (!IsLiveRoot(t)) continue;
-            if (t.createdFrame != frame) Step(t, clock);
+            if (t.createdFrame != frame)
+            {
+                var probe = engine?.Allocations;
+                if (probe == null) Step(t, clock);
+                else
+                {
+                    var m = probe.Begin();
+                    Step(t, clock);
+                    probe.End(m, "tween", t.GetType(), Culprit(t));
+                }
+            }
             if (IsLiveRoot(t)) running[kept++] = t;
         }
         running.RemoveRange(kept, running.Count - kept);
     }
+
+    // The type a tween's allocations most likely come from: whoever wrote its callbacks, else its target.
+    static Type? Culprit(Tween t) =>
+        t.onComplete?.Target?.GetType() ?? t.onUpdate?.Target?.GetType() ?? t.onStart?.Target?.GetType() ?? t.onKill?.Target?.GetType() ?? t.target?.GetType();
 
     void Step(Tween t, Clock clock)
     {

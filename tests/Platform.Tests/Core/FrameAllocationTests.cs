@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using ReelWords.Platform.Tweens;
 
 namespace ReelWords.Platform.Tests.Core;
 
@@ -41,5 +42,51 @@ public class FrameAllocationTests
         host.Step(120);
         long bytes = host.MeasureAllocations(600);
         Assert.Equal(0, bytes);
+    }
+
+    // Each allocates a little on a schedule of its own, so the probe has something to name.
+    sealed class Leaky : Component
+    {
+        public readonly List<object> Kept = new();
+        public bool InUpdate, InRoutine, InTween;
+        protected override void Start()
+        {
+            if (InRoutine) StartRoutine(Leak());
+            if (InTween) Transform.ScaleTo(Vector3.One * 2, 0.1f).SetLoops(-1).OnUpdate(() => Kept.Add(new byte[10]));
+        }
+        protected override void Update()
+        {
+            if (InUpdate) Kept.Add(new byte[10]);
+        }
+        IEnumerator Leak()
+        {
+            while (true)
+            {
+                Kept.Add(new byte[10]);
+                yield return null;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("update", "update FrameAllocationTests+Leaky")]
+    [InlineData("routine", "(FrameAllocationTests+Leaky+<Leak>d__")]
+    [InlineData("tween", "(FrameAllocationTests+Leaky)")]
+    public void Probe_NamesTheStepThatAllocated_AndChargesNoOtherStep(string where, string named)
+    {
+        var host = TestScenes.NewHost();
+        var o = SceneObject.Create(host.Engine, "leak");
+        o.AddComponent(new Spinner());
+        o.AddComponent(new Leaky { InUpdate = where == "update", InRoutine = where == "routine", InTween = where == "tween" });
+        host.Step(30);
+        var probe = host.ProbeAllocations(60);
+        var sources = probe.Entries.Keys.Select(k => k.ToString()).ToList();
+        var text = probe.Describe();
+        Assert.True(sources.Count == 1, text);
+        Assert.StartsWith(where, sources[0]);
+        Assert.Contains(named, sources[0]);
+        Assert.True(probe.TotalBytes > 0);
+        // Probing is only on while asked for.
+        Assert.Null(host.Engine.Allocations);
     }
 }

@@ -220,4 +220,54 @@ public class TrackTests
         Assert.Equal(0.1f, c.AnimationState.GetCurrent(0)!.TrackTime, 4);
         Assert.Equal(2, SkeletonSystem.Install(f.Engine).Count);
     }
+
+    [Fact]
+    public void SwitchingBackAndForth_MakesNoNewEntries_AndEachSwitchStartsFresh()
+    {
+        var f = NewFixture();
+        var d = f.Display(TestSkeletons.Arm, "wave", loop: true);
+        var state = d.AnimationState;
+        // One round makes an entry of each; later rounds reuse them.
+        state.SetAnimation(0, "slow", false);
+        state.SetAnimation(0, "wave", true);
+        f.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            state.SetAnimation(0, "slow", false);
+            state.SetAnimation(0, "wave", true);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+
+        var slow = state.SetAnimation(0, "slow", loop: false)!;
+        Assert.Equal(0f, slow.TrackTime);
+        Assert.False(slow.Loop);
+        Assert.False(slow.IsComplete);
+        slow.TimeScale = 3f;
+        f.Step(30);
+        Assert.Equal(0.5f * 3f, slow.TrackTime, 3);
+        state.SetAnimation(0, "wave", true);
+        var again = state.SetAnimation(0, "slow", loop: true)!;
+        Assert.Equal(0f, again.TrackTime);
+        Assert.True(again.Loop);
+        Assert.Equal(1f, again.TimeScale);
+    }
+
+    [Fact]
+    public void AnEntryWithAHandler_IsNeverReused_SoItsHandlerHearsNothingOnceReplaced()
+    {
+        var f = NewFixture();
+        var d = f.Display(TestSkeletons.Arm, "wave", loop: false);
+        var state = d.AnimationState;
+        var heard = state.GetCurrent(0)!;
+        int completes = 0;
+        heard.Complete += _ => completes++;
+        state.SetAnimation(0, "slow", false);
+        var wave = state.SetAnimation(0, "wave", false)!;
+        Assert.NotSame(heard, wave);
+        f.Step(240);
+        Assert.True(wave.IsComplete);
+        Assert.Equal(0, completes);
+    }
 }
