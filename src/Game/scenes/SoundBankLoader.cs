@@ -100,11 +100,12 @@ public static class SoundBankLoader
             if (writeFailures > 0)
                 log.Warn($"Sound cache could not be written to '{cache!.Folder}' ({writeFailures} clips; {writeProblem}); the next start synthesises them again");
 
+            // before publishing, so nothing is still deleting once the bank is in use
+            cache?.RemoveStale();
             library.Publish(clips);
             log.Info($"Sound bank ready in {watch.ElapsedMilliseconds} ms ({clips.Length} clips)");
             log.Debug($"Sound bank: recipes and key in {keyMs} ms, {read} clips read from the cache in {readMs} ms, {order.Length} synthesised on {workers} workers;"
                 + $" preparing for the device took {device.Elapsed.TotalMilliseconds:F0} ms");
-            cache?.RemoveStale();
         }
         catch (Exception e)
         {

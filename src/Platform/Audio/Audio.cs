@@ -34,6 +34,9 @@ public sealed class AudioClip
     internal byte[]? Pcm => Volatile.Read(ref pcm);
     internal int PcmLength { get; }
 
+    /// <summary>The 16-bit samples as a backend receives them; empty once released.</summary>
+    public ReadOnlySpan<byte> Samples => Pcm is { } p ? p.AsSpan(0, PcmLength) : default;
+
     /// <summary>
     /// The clip still holds its samples, so it can be started part-way through. A clip whose samples were
     /// released plays from its start only.
