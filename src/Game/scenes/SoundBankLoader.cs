@@ -58,7 +58,7 @@ public static class SoundBankLoader
                     string name = names[i];
                     bool keep = KeepsPcm(name);
                     byte[]? own = null;
-                    if (cache.TryRead(name, n => keep ? own = new byte[n] : buffer.Take(n), out var format, out var problem))
+                    if (cache.TryRead(name, n => keep ? own = GC.AllocateUninitializedArray<byte>(n) : buffer.Take(n), out var format, out var problem))
                     {
                         clips[i] = device.Make(name, keep ? own! : buffer.Array, format, keep);
                         read++;
@@ -89,7 +89,7 @@ public static class SoundBankLoader
                     bool keep = KeepsPcm(name);
                     byte[]? own = null;
                     var buffer = buffers[w];
-                    var format = SoundBank.Render(name, n => keep ? own = new byte[n] : buffer.Take(n));
+                    var format = SoundBank.Render(name, n => keep ? own = GC.AllocateUninitializedArray<byte>(n) : buffer.Take(n));
                     var pcm = keep ? own! : buffer.Array;
                     // written before the clip is made, since a clip that does not keep its samples lets go of the buffer
                     if (cache != null && !cache.Write(name, format, pcm.AsSpan(0, format.ByteCount), out var problem)

@@ -49,12 +49,13 @@ public static class SoundBank
     public static SynthClip Build(string name)
     {
         byte[]? pcm = null;
-        var format = Render(name, n => pcm = new byte[n]);
+        var format = Render(name, n => pcm = GC.AllocateUninitializedArray<byte>(n));
         return new SynthClip(name, format.SampleRate, format.Channels, pcm!, format.Loopable);
     }
 
     /// <summary>Renders a clip and writes its 16-bit PCM straight into the span <paramref name="destination"/>
-    /// gives for its size, so a caller can keep one buffer for many clips.</summary>
+    /// gives for its size, so a caller can keep one buffer for many clips. Every byte of that span is written,
+    /// so it need not be cleared.</summary>
     internal static ClipFormat Render(string name, PcmDestination destination)
     {
         var entry = Find(name);
