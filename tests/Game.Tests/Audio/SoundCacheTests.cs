@@ -307,6 +307,25 @@ public sealed class SoundCacheTests(CachedBankFixture bank) : IClassFixture<Cach
     }
 
     [Fact]
+    public void LeftoverTemporaryFiles_AreRemovedOnlyOnceNoWriterCanStillBeBehindThem()
+    {
+        var root = CopyOfCache();
+        var cache = new SoundCache(root);
+        string old = Path.Combine(cache.Folder, ".sfxHint.0123.tmp"), recent = Path.Combine(cache.Folder, ".sfxWrong.4567.tmp");
+        File.WriteAllBytes(old, [1, 2, 3]);
+        File.WriteAllBytes(recent, [4, 5, 6]);
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow - TimeSpan.FromHours(1));
+
+        var (_, audio, log) = Load(root);
+
+        AssertEverythingSynthesisedBytes(audio);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.False(File.Exists(old), "a temporary file of a killed write was left");
+        Assert.True(File.Exists(recent), "a temporary file another game may still be writing was removed");
+        Assert.Equal(SoundBank.ClipNames.Count, Directory.GetFiles(cache.Folder, "*" + SoundCache.Extension).Length);
+    }
+
+    [Fact]
     public void Write_IntoAFolderThatCannotBeMade_FailsWithAReason_AndTheLoaderSaysSoOnce()
     {
         var root = NewRoot();
