@@ -105,7 +105,7 @@ public static class SoundBankLoader
             cache?.RemoveStale();
             library.Publish(clips);
             log.Info($"Sound bank ready in {watch.ElapsedMilliseconds} ms ({clips.Length} clips)");
-            log.Debug($"Sound bank: recipes in {recipesMs} ms, key in {keyMs - recipesMs} ms, {read} clips read from the cache in {readMs} ms, {order.Length} synthesised on {workers} workers;"
+            log.Debug($"Sound bank: recipes in {recipesMs} ms, key in {keyMs - recipesMs} ms, {read} clips read from the cache in {readMs - keyMs} ms, {order.Length} synthesised on {workers} workers;"
                 + $" preparing for the device took {device.Elapsed.TotalMilliseconds:F0} ms");
         }
         catch (Exception e)
