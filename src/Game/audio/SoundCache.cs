@@ -9,10 +9,11 @@ namespace ReelWords.Audio;
 
 /// <summary>
 /// Keeps the synthesised clips between runs in <c>&lt;cache&gt;/sounds-&lt;key&gt;/NAME.pcm</c>, so a start of an
-/// unchanged build reads PCM instead of rendering it. The key covers the build of the game (its recipes and
-/// renderers), the DSP library, the runtime and the clip names. Each file is written under a temporary name
-/// and renamed when complete, and carries a checksum over its header and samples; a file that fails any check
-/// is treated as absent. The checksum is XxHash64: XxHash3's vector code runs unoptimised for the first
+/// unchanged build reads PCM instead of rendering it. The key covers the build of the game (its recipes, clip
+/// names and renderers are all code in it), the DSP library and the runtime. An index file lists the clip
+/// names, so a start that finds every clip never builds the recipe tables. Each file is written under a
+/// temporary name and renamed when complete, and carries a checksum over all it holds; a file that fails any
+/// check is treated as absent. The checksum is XxHash64: XxHash3's vector code runs unoptimised for the first
 /// hundred milliseconds of a process, which is when the bank is read.
 /// </summary>
 internal sealed class SoundCache
@@ -37,17 +38,19 @@ internal sealed class SoundCache
 
     public SoundCache(string root, byte[]? key = null)
     {
-        this.key = key ?? KeyFor(SoundBank.ClipNames);
+        this.key = key ?? BuildKey.Value;
         if (this.key.Length != 16) throw new ArgumentException("a sound cache key is 16 bytes", nameof(key));
         Root = root;
         Folder = Path.Combine(root, FolderPrefix + Convert.ToHexStringLower(this.key));
     }
 
+    static readonly Lazy<byte[]> BuildKey = new(KeyOfThisBuild);
+
     /// <summary>
     /// The key of this build's bank. The game's and NAudio's module ids change with any change to their code
-    /// (recipes, renderers, filters), and the runtime's version with its maths.
+    /// (recipes, clip names, renderers, filters), and the runtime's version with its maths.
     /// </summary>
-    public static byte[] KeyFor(IReadOnlyList<string> clipNames)
+    public static byte[] KeyOfThisBuild()
     {
         var hash = new XxHash128();
         var num = new byte[4];
@@ -58,10 +61,108 @@ internal sealed class SoundCache
         hash.Append(typeof(NAudio.Dsp.BiQuadFilter).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         Text(RuntimeInformation.FrameworkDescription);
         Text(RuntimeInformation.ProcessArchitecture.ToString());
-        Int(clipNames.Count);
-        foreach (var name in clipNames) Text(name);
         return hash.GetCurrentHash();
     }
+
+    const string IndexFile = "index.bin";
+    const int MaxClips = 4096;
+    static ReadOnlySpan<byte> IndexMagic => "RWSNDIX1"u8;
+
+    public string IndexPath => Path.Combine(Folder, IndexFile);
+
+    /// <summary>
+    /// The clip names the index lists, in the order they are best read (longest first). Null with
+    /// <paramref name="problem"/> null when there is no index; null with a reason when it cannot be trusted.
+    /// </summary>
+    public IReadOnlyList<string>? TryReadIndex(out string? problem)
+    {
+        problem = null;
+        try
+        {
+            if (!File.Exists(IndexPath)) return null;
+            var bytes = File.ReadAllBytes(IndexPath);
+            var all = bytes.AsSpan();
+            if (all.Length < 8 + 4 + 16 + 4 + 8) return NoIndex(out problem, "the index is truncated");
+            var body = all[..^8];
+            if (XxHash64.HashToUInt64(body) != BinaryPrimitives.ReadUInt64LittleEndian(all[^8..]))
+                return NoIndex(out problem, "the index's checksum does not match");
+            if (!body[..8].SequenceEqual(IndexMagic)) return NoIndex(out problem, "the index is not a sound cache index");
+            if (BinaryPrimitives.ReadInt32LittleEndian(body[8..]) != FormatVersion) return NoIndex(out problem, "the index has another format version");
+            if (!body.Slice(12, 16).SequenceEqual(key)) return NoIndex(out problem, "the index was made by another build");
+            int count = BinaryPrimitives.ReadInt32LittleEndian(body[28..]);
+            if (count is < 1 or > MaxClips) return NoIndex(out problem, "the index is damaged");
+            var names = new string[count];
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            int at = 32;
+            for (int i = 0; i < count; i++)
+            {
+                if (at + 4 > body.Length) return NoIndex(out problem, "the index is damaged");
+                int n = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
+                if (n is < 1 or > MaxNameBytes || at + 4 + n > body.Length) return NoIndex(out problem, "the index is damaged");
+                var name = Encoding.UTF8.GetString(body.Slice(at + 4, n));
+                if (!IsClipName(name) || !seen.Add(name)) return NoIndex(out problem, "the index is damaged");
+                names[i] = name;
+                at += 4 + n;
+            }
+            if (at != body.Length) return NoIndex(out problem, "the index is damaged");
+            return names;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Writes the index (temporary name, then renamed). False with the reason when it could not be written.</summary>
+    public bool WriteIndex(IReadOnlyList<string> names, out string? problem)
+    {
+        problem = null;
+        var temp = Path.Combine(Folder, $".{IndexFile}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var ms = new MemoryStream();
+            var num = new byte[4];
+            void Int(int v) { BinaryPrimitives.WriteInt32LittleEndian(num, v); ms.Write(num); }
+            ms.Write(IndexMagic);
+            Int(FormatVersion);
+            ms.Write(key);
+            Int(names.Count);
+            foreach (var name in names)
+            {
+                if (!IsClipName(name)) throw new ArgumentException($"'{name}' cannot be a clip's file name", nameof(names));
+                var b = Encoding.UTF8.GetBytes(name);
+                Int(b.Length);
+                ms.Write(b);
+            }
+            var sum = new byte[8];
+            BinaryPrimitives.WriteUInt64LittleEndian(sum, XxHash64.HashToUInt64(ms.GetBuffer().AsSpan(0, (int)ms.Length)));
+            ms.Write(sum);
+            using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                RandomAccess.Write(handle, ms.GetBuffer().AsSpan(0, (int)ms.Length), 0);
+            File.Move(temp, IndexPath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = e.Message;
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    public void RemoveIndex() => TryDelete(IndexPath);
+
+    static IReadOnlyList<string>? NoIndex(out string? problem, string why)
+    {
+        problem = why;
+        return null;
+    }
+
+    /// <summary>Letters, digits and underscores: safe as a file name everywhere.</summary>
+    static bool IsClipName(string name) =>
+        name.Length is > 0 and <= MaxNameBytes && name.All(c => c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '_');
 
     public string PathOf(string name) => Path.Combine(Folder, name + Extension);
 

@@ -40,73 +40,95 @@ public static class SoundBankLoader
         var scratch = new List<byte[]>();
         try
         {
-            var names = SoundBank.ClipNames;
-            long recipesMs = watch.ElapsedMilliseconds;
-            var clips = new AudioClip[names.Count];
-            var missing = new bool[names.Count];
-            var device = new Prepared(backend);
             var cache = cacheDir == null ? null : new SoundCache(cacheDir);
-            long keyMs = watch.ElapsedMilliseconds;
-            int read = 0;
-            if (cache is { FolderExists: true })
+            bool cached = cache is { FolderExists: true };
+            var problems = new List<string>();
+            // The index names the clips, so a start that finds them all never builds the recipe tables.
+            string? indexProblem = null;
+            var order = cached ? cache!.TryReadIndex(out indexProblem) : null;
+            bool indexed = order != null;
+            if (indexProblem != null)
+            {
+                problems.Add($"the index ({indexProblem})");
+                cache!.RemoveIndex();
+            }
+            order ??= SoundBank.NamesByCost;
+            long namesMs = watch.ElapsedMilliseconds;
+
+            var device = new Prepared(backend);
+            var clips = new Dictionary<string, AudioClip>(order.Count, StringComparer.Ordinal);
+            var missing = new List<string>();
+            if (cached)
             {
                 var buffer = new Scratch(scratch);
-                var problems = new List<string>();
                 // the longest first, so the shared buffer is sized once
-                foreach (int i in SoundBank.CostOrder)
+                foreach (string name in order)
                 {
-                    string name = names[i];
                     bool keep = KeepsPcm(name);
                     byte[]? own = null;
-                    if (cache.TryRead(name, n => keep ? own = GC.AllocateUninitializedArray<byte>(n) : buffer.Take(n), out var format, out var problem))
+                    if (cache!.TryRead(name, n => keep ? own = GC.AllocateUninitializedArray<byte>(n) : buffer.Take(n), out var format, out var problem))
                     {
-                        clips[i] = device.Make(name, keep ? own! : buffer.Array, format, keep);
-                        read++;
+                        clips[name] = device.Make(name, keep ? own! : buffer.Array, format, keep);
                         continue;
                     }
-                    missing[i] = true;
+                    missing.Add(name);
                     if (problem == null) continue;
                     problems.Add($"{name} ({problem})");
                     cache.Remove(name);
                 }
-                if (problems.Count > 0)
-                    log.Warn($"Sound cache '{cache.Folder}': {problems.Count} of {names.Count} clips unusable, synthesised again: "
-                        + string.Join(", ", problems.Take(3)) + (problems.Count > 3 ? ", ..." : ""));
             }
-            else Array.Fill(missing, true);
+            else missing.AddRange(order);
+            int read = clips.Count;
             long readMs = watch.ElapsedMilliseconds;
 
-            var order = SoundBank.CostOrder.Where(i => missing[i]).ToArray();
-            int workers = Math.Min(BankWorkers.DefaultCount, order.Length);
+            if (indexed && missing.Count > 0 && !SameNames(order, SoundBank.ClipNames))
+            {
+                // Only a hand-made index could get here: this build's own names decide.
+                problems.Add("the index (it lists other clips)");
+                indexed = false;
+                foreach (var name in clips.Keys.Except(SoundBank.ClipNames).ToList()) clips.Remove(name);
+                missing = SoundBank.NamesByCost.Where(n => !clips.ContainsKey(n)).ToList();
+            }
+            if (problems.Count > 0)
+                log.Warn($"Sound cache '{cache!.Folder}' has {problems.Count} unusable file(s), made again: "
+                    + string.Join(", ", problems.Take(3)) + (problems.Count > 3 ? ", ..." : ""));
+
+            int workers = Math.Min(BankWorkers.DefaultCount, missing.Count);
             int writeFailures = 0;
             string? writeProblem = null;
-            if (order.Length > 0)
+            void WriteFailed(string? problem)
             {
+                if (Interlocked.Increment(ref writeFailures) == 1) writeProblem = problem;
+            }
+            // The index goes first: a game closed before the last clip is written still leaves it for the next start.
+            if (cache != null && !indexed && !cache.WriteIndex(SoundBank.NamesByCost, out var indexWriteProblem)) WriteFailed(indexWriteProblem);
+            if (missing.Count > 0)
+            {
+                var synthesised = new AudioClip[missing.Count];
                 var buffers = Enumerable.Range(0, workers).Select(_ => new Scratch(scratch)).ToArray();
-                BankWorkers.Run(order, workers, (i, w) =>
+                BankWorkers.Run(Enumerable.Range(0, missing.Count).ToArray(), workers, (k, w) =>
                 {
-                    string name = names[i];
+                    string name = missing[k];
                     bool keep = KeepsPcm(name);
                     byte[]? own = null;
                     var buffer = buffers[w];
                     var format = SoundBank.Render(name, n => keep ? own = GC.AllocateUninitializedArray<byte>(n) : buffer.Take(n));
                     var pcm = keep ? own! : buffer.Array;
                     // written before the clip is made, since a clip that does not keep its samples lets go of the buffer
-                    if (cache != null && !cache.Write(name, format, pcm.AsSpan(0, format.ByteCount), out var problem)
-                        && Interlocked.Increment(ref writeFailures) == 1)
-                        writeProblem = problem;
-                    clips[i] = device.Make(name, pcm, format, keep);
+                    if (cache != null && !cache.Write(name, format, pcm.AsSpan(0, format.ByteCount), out var problem)) WriteFailed(problem);
+                    synthesised[k] = device.Make(name, pcm, format, keep);
                 });
+                foreach (var clip in synthesised) clips[clip.Name] = clip;
             }
             if (writeFailures > 0)
-                log.Warn($"Sound cache could not be written to '{cache!.Folder}' ({writeFailures} clips; {writeProblem}); the next start synthesises them again");
+                log.Warn($"Sound cache could not be written to '{cache!.Folder}' ({writeFailures} files; {writeProblem}); the next start synthesises again");
 
             // before publishing, so nothing is still deleting once the bank is in use
             cache?.RemoveStale();
-            library.Publish(clips);
-            log.Info($"Sound bank ready in {watch.ElapsedMilliseconds} ms ({clips.Length} clips)");
-            log.Debug($"Sound bank: recipes in {recipesMs} ms, key in {keyMs - recipesMs} ms, {read} clips read from the cache in {readMs - keyMs} ms, {order.Length} synthesised on {workers} workers;"
-                + $" preparing for the device took {device.Elapsed.TotalMilliseconds:F0} ms");
+            library.Publish(clips.Values);
+            log.Info($"Sound bank ready in {watch.ElapsedMilliseconds} ms ({clips.Count} clips)");
+            log.Debug($"Sound bank: names from {(indexed ? "the cache's index" : "the recipes")} in {namesMs} ms, {read} clips read from the cache"
+                + $" in {readMs - namesMs} ms, {missing.Count} synthesised on {workers} workers; preparing for the device took {device.Elapsed.TotalMilliseconds:F0} ms");
         }
         catch (Exception e)
         {
@@ -119,6 +141,9 @@ public static class SoundBankLoader
                 foreach (var b in scratch) ArrayPool<byte>.Shared.Return(b);
         }
     }
+
+    static bool SameNames(IReadOnlyList<string> a, IReadOnlyList<string> b) =>
+        a.Count == b.Count && a.ToHashSet(StringComparer.Ordinal).SetEquals(b);
 
     /// <summary>A buffer reused for the clips that do not keep their samples; grown from the shared pool.</summary>
     sealed class Scratch(List<byte[]> rented)

@@ -17,6 +17,7 @@ public sealed class CachedBankFixture : IDisposable
         var cache = new SoundCache(Template);
         foreach (var (name, clip) in Clips)
             Assert.True(cache.Write(name, FormatOf(clip), clip.Pcm, out var problem), problem);
+        Assert.True(cache.WriteIndex(SoundBank.NamesByCost, out var indexProblem), indexProblem);
     }
 
     public static ClipFormat FormatOf(SynthClip c) => new(c.SampleRate, c.Channels, c.Loopable, c.Pcm.Length);
@@ -98,14 +99,16 @@ public sealed class SoundCacheTests(CachedBankFixture bank) : IClassFixture<Cach
         var root = NewRoot();
         var (_, first, firstLog) = Load(root);
         AssertEverythingSynthesisedBytes(first);
-        Assert.Contains("0 clips read from the cache", Debug(firstLog));
+        Assert.Contains("names from the recipes", Debug(firstLog));
+        Assert.Contains(" 0 clips read from the cache", Debug(firstLog));
         var cache = new SoundCache(root);
-        Assert.Equal(SoundBank.ClipNames.Select(n => n + SoundCache.Extension).Order(StringComparer.Ordinal),
+        Assert.Equal(SoundBank.ClipNames.Select(n => n + SoundCache.Extension).Append("index.bin").Order(StringComparer.Ordinal),
             Directory.GetFiles(cache.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         var (library, second, secondLog) = Load(root);
         AssertEverythingSynthesisedBytes(second);
         Assert.Contains($"{SoundBank.ClipNames.Count} clips read from the cache", Debug(secondLog));
+        Assert.Contains("names from the cache's index", Debug(secondLog));
         Assert.Contains(" 0 synthesised", Debug(secondLog));
         Assert.DoesNotContain(firstLog.Lines.Concat(secondLog.Lines), l => l.Level >= LogLevel.Warning);
 
@@ -186,7 +189,7 @@ public sealed class SoundCacheTests(CachedBankFixture bank) : IClassFixture<Cach
 
         AssertEverythingSynthesisedBytes(audio);
         var warning = Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning);
-        Assert.Contains($"1 of {SoundBank.ClipNames.Count} clips", warning.Message);
+        Assert.Contains("has 1 unusable file(s)", warning.Message);
         Assert.Contains($"{clip} (", warning.Message);
         Assert.Contains(reason, warning.Message);
         Assert.Contains($"{SoundBank.ClipNames.Count - 1} clips read from the cache", Debug(log));
@@ -211,7 +214,7 @@ public sealed class SoundCacheTests(CachedBankFixture bank) : IClassFixture<Cach
 
         AssertEverythingSynthesisedBytes(audio);
         var warning = Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning);
-        Assert.Contains($"{spoilt.Length} of {SoundBank.ClipNames.Count} clips", warning.Message);
+        Assert.Contains($"has {spoilt.Length} unusable file(s)", warning.Message);
         // a missing file is a plain miss, not damage
         Assert.DoesNotContain("levelup_2", warning.Message);
         Assert.Contains($" {spoilt.Length + 1} synthesised", Debug(log));
@@ -238,20 +241,56 @@ public sealed class SoundCacheTests(CachedBankFixture bank) : IClassFixture<Cach
         Assert.True(Directory.Exists(real.Folder));
     }
 
-    public static TheoryData<string[], string[], bool> KeyCases => new()
+    public enum IndexDamage { Missing, Cut, FlippedName, OtherBuild, ExtraName, OtherNames }
+
+    public static TheoryData<IndexDamage, string?> IndexDamages => new()
     {
-        { ["a", "b"], ["a", "b"], true },
-        { ["a", "b"], ["b", "a"], false },
-        { ["a", "b"], ["a", "b", "c"], false },
-        { ["ab"], ["a", "b"], false },
-        { ["a", "b"], ["a", "B"], false },
+        { IndexDamage.Missing, null },
+        { IndexDamage.Cut, "checksum" },
+        { IndexDamage.FlippedName, "checksum" },
+        { IndexDamage.OtherBuild, "another build" },
+        // well formed, but naming a clip this build has none of: the recipes decide
+        { IndexDamage.ExtraName, "it lists other clips" },
+        { IndexDamage.OtherNames, "it lists other clips" },
     };
 
     [Theory]
-    [MemberData(nameof(KeyCases))]
-    public void Key_ChangesWithTheClipNames(string[] one, string[] two, bool same)
+    [MemberData(nameof(IndexDamages))]
+    public void DamagedOrMissingIndex_TheRecipesNameTheClips_TheIndexIsWrittenAgain(IndexDamage damage, string? reason)
     {
-        Assert.Equal(same, SoundCache.KeyFor(one).AsSpan().SequenceEqual(SoundCache.KeyFor(two)));
+        var root = CopyOfCache();
+        var cache = new SoundCache(root);
+        var index = File.ReadAllBytes(cache.IndexPath);
+        switch (damage)
+        {
+            case IndexDamage.Missing: File.Delete(cache.IndexPath); break;
+            case IndexDamage.Cut: File.WriteAllBytes(cache.IndexPath, index[..(index.Length - 5)]); break;
+            case IndexDamage.FlippedName: index[40] ^= 0x20; File.WriteAllBytes(cache.IndexPath, index); break;
+            case IndexDamage.OtherBuild:
+            {
+                var other = new SoundCache(root, Enumerable.Repeat((byte)3, 16).ToArray());
+                Assert.True(other.WriteIndex(SoundBank.NamesByCost, out _));
+                File.Copy(other.IndexPath, cache.IndexPath, overwrite: true);
+                break;
+            }
+            case IndexDamage.ExtraName:
+                // a clip this build does not have, and one of its own left out, so a file must be synthesised
+                Assert.True(cache.WriteIndex([.. SoundBank.NamesByCost.Where(n => n != "sfxHint"), "sfxFromElsewhere"], out _));
+                File.Delete(cache.PathOf("sfxTrueStar"));
+                break;
+            case IndexDamage.OtherNames:
+                Assert.True(cache.WriteIndex(SoundBank.NamesByCost.Take(10).ToArray(), out _));
+                File.Delete(cache.PathOf(SoundBank.NamesByCost[0]));
+                break;
+        }
+
+        var (_, audio, log) = Load(root);
+
+        AssertEverythingSynthesisedBytes(audio);
+        var warnings = log.Lines.Where(l => l.Level >= LogLevel.Warning).ToList();
+        if (reason == null) Assert.Empty(warnings);
+        else Assert.Contains(reason, Assert.Single(warnings).Message);
+        Assert.True(SoundBank.NamesByCost.SequenceEqual(cache.TryReadIndex(out var problem)!), $"the index was not written again ({problem})");
     }
 
     [Fact]
@@ -340,7 +379,8 @@ public sealed class SoundCacheTests(CachedBankFixture bank) : IClassFixture<Cach
         AssertEverythingSynthesisedBytes(audio);
         var warning = Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning);
         Assert.Contains("could not be written", warning.Message);
-        Assert.Contains($"{SoundBank.ClipNames.Count} clips", warning.Message);
+        // every clip and the index
+        Assert.Contains($"({SoundBank.ClipNames.Count + 1} files;", warning.Message);
     }
 }
 

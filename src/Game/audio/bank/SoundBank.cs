@@ -46,6 +46,9 @@ public static class SoundBank
     /// rendering a big one alone at the end.</summary>
     internal static IReadOnlyList<int> CostOrder => RenderOrder;
 
+    /// <summary>The clip names in <see cref="CostOrder"/>.</summary>
+    internal static IReadOnlyList<string> NamesByCost { get; } = Array.ConvertAll(RenderOrder, i => Names[i]);
+
     public static SynthClip Build(string name)
     {
         byte[]? pcm = null;
