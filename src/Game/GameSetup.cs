@@ -205,7 +205,7 @@ public static class GameSetup
             });
             host.Art = art;
             host.PreparedRaster = artReady;
-            host.AfterStart = () => SoundBankLoader.StartBuilding(log, audioReady.GetAwaiter().GetResult(), sounds);
+            host.AfterStart = () => SoundBankLoader.StartBuilding(log, audioReady.GetAwaiter().GetResult(), sounds, cacheRoot);
             StartupClock.Mark(log, "window configured");
             host.Run();
         }

@@ -9,7 +9,7 @@ public sealed class AudioClip
     public float Length { get; }
     public int SampleRate { get; }
     public int Channels { get; }
-    internal byte[] Pcm { get; }
+    byte[]? pcm;
     // The backend's prepared form (a sound effect for the device), set once.
     internal object? native;
     internal object? Native => Volatile.Read(ref native);
@@ -17,14 +17,40 @@ public sealed class AudioClip
     // once prepared; the first one is made with the sound, off the frame thread).
     internal Stack<SoundEffectInstance>? idle;
 
-    public AudioClip(string name, byte[] pcm16, int sampleRate, int channels)
+    public AudioClip(string name, byte[] pcm16, int sampleRate, int channels) : this(name, pcm16, pcm16.Length, sampleRate, channels) { }
+
+    /// <summary>A clip of the first <paramref name="byteCount"/> bytes of <paramref name="pcm16"/>, so a
+    /// loader can hand over a reused buffer (and <see cref="ReleasePcm"/> it after preparing).</summary>
+    public AudioClip(string name, byte[] pcm16, int byteCount, int sampleRate, int channels)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(byteCount);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(byteCount, pcm16.Length);
         Name = name;
-        Pcm = pcm16;
+        pcm = pcm16;
+        PcmLength = byteCount;
         SampleRate = sampleRate;
         Channels = Math.Max(1, channels);
-        Length = pcm16.Length / 2f / Channels / Math.Max(1, sampleRate);
+        Length = byteCount / 2f / Channels / Math.Max(1, sampleRate);
     }
+
+    /// <summary>The samples, until released.</summary>
+    internal byte[]? Pcm => Volatile.Read(ref pcm);
+    internal int PcmLength { get; }
+
+    /// <summary>The 16-bit samples as a backend receives them; empty once released.</summary>
+    public ReadOnlySpan<byte> Samples => Pcm is { } p ? p.AsSpan(0, PcmLength) : default;
+
+    /// <summary>
+    /// The clip still holds its samples, so it can be started part-way through. A clip whose samples were
+    /// released plays from its start only.
+    /// </summary>
+    public bool CanStartPartWay => Pcm != null;
+
+    /// <summary>
+    /// Drops the clip's reference to its samples. Call it once the backend has prepared the clip (the device
+    /// keeps its own copy), when nothing will start it part-way; the buffer may then be reused.
+    /// </summary>
+    public void ReleasePcm() => Volatile.Write(ref pcm, null);
 
     public override string ToString() => Name;
 }
@@ -99,7 +125,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             if (clip.native != null) return;
             try
             {
-                var effect = new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                // The sound effect copies the samples into the device's buffer and keeps no reference to them.
+                var pcm = clip.Pcm ?? throw new InvalidOperationException("its samples were released before it was prepared");
+                var effect = new SoundEffect(pcm, 0, clip.PcmLength, clip.SampleRate,
+                    clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);
                 // One instance made now, so the clip's first play in a frame makes none.
                 clip.idle = new Stack<SoundEffectInstance>(4);
                 clip.idle.Push(effect.CreateInstance());
@@ -134,13 +163,14 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             if (clip.Native is not SoundEffect effect) return;
             try
             {
-                if (startSeconds > 0.001f && startSeconds < clip.Length)
+                // Sound effects cannot seek: play the tail of the data as its own effect. A clip whose samples
+                // were released after preparing plays from its start.
+                if (startSeconds > 0.001f && startSeconds < clip.Length && clip.Pcm is { } pcm)
                 {
-                    // Sound effects cannot seek: play the tail of the data as its own effect.
                     int blockAlign = 2 * clip.Channels;
                     int offset = (int)(startSeconds * clip.SampleRate) * blockAlign;
-                    offset = Math.Clamp(offset - offset % blockAlign, 0, clip.Pcm.Length - blockAlign);
-                    offsetEffect = new SoundEffect(clip.Pcm, offset, clip.Pcm.Length - offset, clip.SampleRate,
+                    offset = Math.Clamp(offset - offset % blockAlign, 0, clip.PcmLength - blockAlign);
+                    offsetEffect = new SoundEffect(pcm, offset, clip.PcmLength - offset, clip.SampleRate,
                         clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);
                     Drop();
                     instance = offsetEffect.CreateInstance();

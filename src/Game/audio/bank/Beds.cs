@@ -6,15 +6,21 @@ internal static class Beds
 {
     private const int RetuneEvery = 64;
 
-    /// <summary>Renders a bed of <paramref name="n"/> samples. For a loop the noise and every slow
+    /// <summary>Adds a bed over the whole of <paramref name="mix"/>. For a loop the noise and every slow
     /// movement repeat exactly once per loop, so the end flows into the start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Part Render(BedLayer bed, int n, int rate, bool loop, uint seed)
+    public static void MixInto(Span<float> mix, BedLayer bed, int rate, bool loop, uint seed)
     {
-        using var noisePart = Part.Rent(n);
-        var noise = noisePart.Buffer;
+        int n = mix.Length;
+        // A loop's filters first run over its own last half second, so the top follows the end. The
+        // noise is drawn in order as it is needed; only that last half second is drawn ahead.
+        int warm = loop ? Math.Min(n, rate / 2) : 0;
+        using var warmPart = Part.Rent(warm);
+        var warmNoise = warmPart.Buffer;
         var src = new NoiseSource(seed);
-        for (int i = 0; i < n; i++) noise[i] = src.Next();
+        for (int i = 0; i < n - warm; i++) src.Next();
+        for (int i = 0; i < warm; i++) warmNoise[i] = src.Next();
+        src = new NoiseSource(seed);
         double len = (double)n / rate;
         // slow movements complete whole cycles in the clip so a loop meets itself
         double Lfo(double hz, int i, double phase = 0)
@@ -23,8 +29,6 @@ internal static class Beds
             return 0.5 + 0.5 * Math.Sin(2 * Math.PI * (cycles * i / n) + phase);
         }
 
-        var result = Part.Rent(n);
-        var outp = result.Buffer;
         SweepFilter a, b;
         Func<int, float> centreA, centreB, amp;
         float mixB;
@@ -81,8 +85,6 @@ internal static class Beds
                 break;
         }
 
-        // a loop first runs its filters over its own last half second, so the top follows the end
-        int warm = loop ? Math.Min(n, rate / 2) : 0;
         float ampNow = amp(n - warm), ampNext = ampNow;
         for (int j = -warm; j < n; j++)
         {
@@ -95,15 +97,14 @@ internal static class Beds
                 ampNow = amp(i);
                 ampNext = amp(Math.Min(n - 1, i + RetuneEvery));
             }
-            float x = noise[i];
+            float x = j < 0 ? warmNoise[j + warm] : src.Next();
             // a negative mix means the second filter runs after the first rather than beside it
             float y = mixB < 0 ? b.Process(a.Process(x)) : a.Process(x) + mixB * b.Process(x);
             if (j >= 0)
             {
                 float k = (float)(j % RetuneEvery) / RetuneEvery;
-                outp[i] = y * (ampNow + (ampNext - ampNow) * k) * bed.Gain;
+                mix[i] += y * (ampNow + (ampNext - ampNow) * k) * bed.Gain;
             }
         }
-        return result;
     }
 }

@@ -6,13 +6,14 @@ internal static class FxRenderer
 {
     public const int Rate = 44100;
 
-    public static float[] Render(Fx fx)
+    /// <summary>The clip's samples, in a pooled buffer the caller disposes.</summary>
+    public static Part Render(Fx fx)
     {
-        var parts = new List<(Part Part, int At)>();
+        var parts = new (Part Part, int At)[fx.Events.Length];
         int index = 0, end = 0;
         foreach (var ev in fx.Events)
         {
-            uint seed = Mastering.Seed(fx.Name, index++);
+            uint seed = Mastering.Seed(fx.Name, index);
             Part part = ev switch
             {
                 Tone t => NoteRenderer.Render(t.Patch, t.Hz, t.Dur, t.Gain, Rate, seed,
@@ -22,27 +23,27 @@ internal static class FxRenderer
                 _ => throw new InvalidOperationException($"unknown event {ev.GetType().Name} in {fx.Name}"),
             };
             int at = (int)Math.Round(ev.Start * Rate);
-            parts.Add((part, at));
+            parts[index++] = (part, at);
             end = Math.Max(end, at + part.Length);
         }
-        var mix = new float[end];
-        foreach (var (part, at) in parts) Mastering.MixAt(mix, part, at, wrap: false);
-        Mastering.RemoveDc(mix, Rate, loop: false);
-        mix = TrimTail(mix);
-        Mastering.EdgeFades(mix, Rate);
+        var mix = Part.Rent(end);
+        foreach (var (part, at) in parts) Mastering.MixAt(mix.Span, part, at, wrap: false);
+        Mastering.RemoveDc(mix.Span, Rate, loop: false);
+        mix = mix with { Length = KeptLength(mix.Span) };
+        Mastering.EdgeFades(mix.Span, Rate);
         return mix;
     }
 
-    /// <summary>Drops the part of a ringing tail that is too quiet to hear (below -66 dB of the peak).</summary>
-    private static float[] TrimTail(float[] x)
+    /// <summary>How much of a ringing tail is worth keeping: it ends where the sound drops below -66 dB
+    /// of the peak, plus a hundredth of a second.</summary>
+    private static int KeptLength(ReadOnlySpan<float> x)
     {
         float peak = 0;
         foreach (float v in x) peak = Math.Max(peak, Math.Abs(v));
         float floor = peak * 5e-4f;
         int last = x.Length - 1;
         while (last > 0 && Math.Abs(x[last]) < floor) last--;
-        int keep = Math.Min(x.Length, last + Rate / 100);
-        return keep == x.Length ? x : x[..keep];
+        return Math.Min(x.Length, last + Rate / 100);
     }
 }
 
@@ -74,7 +75,8 @@ internal static class VoiceRenderer
     {
         int gate = Math.Max(1, (int)Math.Round(s.Dur * rate));
         int total = gate + (int)Math.Ceiling(s.Release * rate) + 2;
-        var src = new float[total];
+        using var srcPart = Part.Rent(total);
+        var src = srcPart.Buffer;
         // the pitch glides from start to end of the gate, then holds through the release
         double ratio = s.PitchTo / s.PitchFrom;
         float glideFrom = (float)(1.0 / ratio);

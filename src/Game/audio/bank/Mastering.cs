@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 namespace ReelWords.Audio.Bank;
 
@@ -69,24 +70,25 @@ internal static class Mastering
 
     private static double Window(int i, int n) => 0.5 - 0.5 * Math.Cos(2 * Math.PI * (i + 0.5) / n);
 
-    /// <summary>Feedback echo; a loop is run round twice so the echoes of its end sound at its start.</summary>
+    /// <summary>Feedback echo; a loop is run round twice so the echoes of its end sound at its start.
+    /// The first round only feeds the delay line, and the second reads each dry sample just before it
+    /// overwrites it, so the dry signal needs no copy of its own.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ApplyEcho(Span<float> x, int delay, float feedback, float mix, bool loop)
     {
         if (delay <= 0 || delay >= x.Length) return;
-        var line = new float[delay];
+        using var linePart = Part.Rent(delay);
+        var line = linePart.Buffer;
         int p = 0;
-        using var copy = Part.Rent(x.Length);
-        var dry = copy.Span;
-        x.CopyTo(dry);
         for (int pass = loop ? 0 : 1; pass < 2; pass++)
         {
-            for (int i = 0; i < dry.Length; i++)
+            for (int i = 0; i < x.Length; i++)
             {
+                float dry = x[i];
                 float d = line[p];
-                line[p] = dry[i] + feedback * d;
+                line[p] = dry + feedback * d;
                 if (++p == delay) p = 0;
-                if (pass == 1) x[i] = dry[i] + mix * d;
+                if (pass == 1) x[i] = dry + mix * d;
             }
         }
     }
@@ -100,20 +102,20 @@ internal static class Mastering
         for (int i = 0; i < fout; i++) x[x.Length - 1 - i] *= (float)i / fout;
     }
 
-    /// <summary>Scales to a peak in dBFS and converts to 16-bit.</summary>
+    /// <summary>Scales to a peak in dBFS and writes 16-bit little-endian samples into
+    /// <paramref name="dst"/> (two bytes per sample), the layout a sound buffer takes as it is.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static short[] ToPcm(ReadOnlySpan<float> x, float peakDb)
+    public static void ToPcm(ReadOnlySpan<float> x, float peakDb, Span<byte> dst)
     {
+        if (dst.Length != x.Length * 2) throw new ArgumentException($"{dst.Length} bytes for {x.Length} samples", nameof(dst));
         float peak = 0;
         foreach (float v in x) peak = Math.Max(peak, Math.Abs(v));
         float g = peak > 0 ? (float)Math.Pow(10, peakDb / 20.0) / peak : 0f;
-        var pcm = new short[x.Length];
         for (int i = 0; i < x.Length; i++)
         {
             float v = x[i] * g * 32767f;
-            pcm[i] = (short)Math.Clamp(MathF.Round(v), -32767f, 32767f);
+            BinaryPrimitives.WriteInt16LittleEndian(dst.Slice(i * 2, 2), (short)Math.Clamp(MathF.Round(v), -32767f, 32767f));
         }
-        return pcm;
     }
 
     /// <summary>A stable string hash for seeds (string.GetHashCode changes from run to run).</summary>

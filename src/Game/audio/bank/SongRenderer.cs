@@ -37,8 +37,7 @@ internal static class SongRenderer
             var layer = s.Layers[li];
             if (layer is BedLayer b)
             {
-                Mastering.MixAt(mix, Beds.Render(b, mix.Length, rate, loop, Mastering.Seed(s.Name, 100 + li)), 0,
-                    wrap: false);
+                Beds.MixInto(mix, b, rate, loop, Mastering.Seed(s.Name, 100 + li));
                 continue;
             }
             var events = new List<NoteEvent>();

@@ -1,7 +1,12 @@
-using System.Collections.Concurrent;
 using NAudio.Wave;
 
 namespace ReelWords.Audio.Bank;
+
+/// <summary>How a rendered clip's samples are laid out.</summary>
+public readonly record struct ClipFormat(int SampleRate, int Channels, bool Loopable, int ByteCount);
+
+/// <summary>Gives the span of exactly <paramref name="byteCount"/> bytes a clip's PCM is written into.</summary>
+internal delegate Span<byte> PcmDestination(int byteCount);
 
 /// <summary>Every clip of the game, synthesised from the recipe tables on demand.</summary>
 public static class SoundBank
@@ -37,31 +42,51 @@ public static class SoundBank
         _ => "",
     };
 
+    /// <summary>The clip names' indices, the longest clips first: started first, they leave no worker
+    /// rendering a big one alone at the end.</summary>
+    internal static IReadOnlyList<int> CostOrder => RenderOrder;
+
+    /// <summary>The clip names in <see cref="CostOrder"/>.</summary>
+    internal static IReadOnlyList<string> NamesByCost { get; } = Array.ConvertAll(RenderOrder, i => Names[i]);
+
     public static SynthClip Build(string name)
+    {
+        byte[]? pcm = null;
+        var format = Render(name, n => pcm = GC.AllocateUninitializedArray<byte>(n));
+        return new SynthClip(name, format.SampleRate, format.Channels, pcm!, format.Loopable);
+    }
+
+    /// <summary>Renders a clip and writes its 16-bit PCM straight into the span <paramref name="destination"/>
+    /// gives for its size, so a caller can keep one buffer for many clips. Every byte of that span is written,
+    /// so it need not be cleared.</summary>
+    internal static ClipFormat Render(string name, PcmDestination destination)
     {
         var entry = Find(name);
         switch (entry)
         {
             case FxEntry f:
-                return new SynthClip(name, FxRenderer.Rate, 1, Mastering.ToPcm(FxRenderer.Render(f.Fx), f.Fx.PeakDb),
-                    loopable: false);
+            {
+                using var part = FxRenderer.Render(f.Fx);
+                Mastering.ToPcm(part.Span, f.Fx.PeakDb, destination(part.Length * 2));
+                return new ClipFormat(FxRenderer.Rate, 1, Loopable: false, part.Length * 2);
+            }
             case SongEntry s:
             {
                 using var part = SongRenderer.Render(s.Song);
-                return new SynthClip(name, s.Song.Rate, 1, Mastering.ToPcm(part.Span, s.Song.PeakDb),
-                    loopable: SongRenderer.Loops(s.Song));
+                Mastering.ToPcm(part.Span, s.Song.PeakDb, destination(part.Length * 2));
+                return new ClipFormat(s.Song.Rate, 1, SongRenderer.Loops(s.Song), part.Length * 2);
             }
             default:
                 throw new InvalidOperationException($"no recipe for '{name}'");
         }
     }
 
-    /// <summary>Renders the whole bank, one clip per task across the cores.</summary>
-    public static IReadOnlyDictionary<string, SynthClip> BuildAll()
+    /// <summary>Renders the whole bank on a few low-priority worker threads (<paramref name="workers"/>,
+    /// or <see cref="BankWorkers.DefaultCount"/> when 0).</summary>
+    public static IReadOnlyDictionary<string, SynthClip> BuildAll(int workers = 0)
     {
         var clips = new SynthClip[Names.Length];
-        Parallel.ForEach(Partitioner.Create(RenderOrder, EnumerablePartitionerOptions.NoBuffering),
-            i => clips[i] = Build(Names[i]));
+        BankWorkers.Run(RenderOrder, workers > 0 ? workers : BankWorkers.DefaultCount, (i, _) => clips[i] = Build(Names[i]));
         var all = new Dictionary<string, SynthClip>(Names.Length, StringComparer.Ordinal);
         for (int i = 0; i < Names.Length; i++) all.Add(Names[i], clips[i]);
         return all;
@@ -75,7 +100,7 @@ public static class SoundBank
         {
             using var w = new WaveFileWriter(Path.Combine(dir, name + ".wav"),
                 new WaveFormat(clip.SampleRate, 16, clip.Channels));
-            w.WriteSamples(clip.Samples, 0, clip.Samples.Length);
+            w.Write(clip.Pcm);
         }
     }
 
