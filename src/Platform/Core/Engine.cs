@@ -24,6 +24,8 @@ public sealed class Engine
     public Camera Camera { get; }
     public PointerInput Input { get; }
     public RenderQueue Rendering { get; } = new();
+    /// <summary>What happened this frame, for the frame figures (the host takes them after each frame).</summary>
+    public FrameMarks Marks { get; } = new();
     public ILog Log { get; set; }
     public IRandom Random { get; set; } = new SeededRandom();
     public IHttp Http { get; set; }

@@ -180,7 +180,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (exiting) return;
         long now = clock.ElapsedTicks;
         intervalTicks = frameStart < 0 ? 0 : now - frameStart;
+        if (recordPending && Measuring) FinishRecord(intervalTicks);
+        else engine.Marks.Take(recEvents);
         frameStart = now;
+        StartRecord();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         // What MonoGame's loop allocated between the last frame's present and this update.
         if (loopMark >= 0 && Measuring) Stats.LoopBytes += a0 - loopMark;
@@ -299,6 +302,13 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         Stats.AddAll(updateTicks, drawTicks);
         bool measured = Measuring;
         measuredLast = measured;
+        recUpdate = updateTicks;
+        recDraw = drawTicks;
+        recText = context.TextTicks;
+        recFlush = context.FlushTicks;
+        recFrame = framesDrawn;
+        // Kept when the next frame is measured: a frame's length is counted with the frame that follows it.
+        recordPending = frameStart >= 0;
         if (measured) Stats.Add(updateTicks, drawTicks, intervalTicks, LastTextureSwitches, LastQuadCount);
         updateTicks = drawTicks = 0;
         framesDrawn++;
@@ -331,12 +341,68 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         long p0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = clock.ElapsedTicks;
         base.EndDraw();
+        recPresent = clock.ElapsedTicks - t0;
         long p1 = GC.GetAllocatedBytesForCurrentThread();
         if (Measuring) Stats.PresentBytes += p1 - p0;
         loopMark = p1;
         // After presenting, so "first interactive" means the frame is on screen.
         if (!exiting) CheckProbes();
+    }
+
+    // One frame's record is finished at the start of the next, when its whole length is known.
+    bool recordPending;
+    long recFrame, recUpdate, recDraw, recPresent, recBytes, recText, recFlush;
+    int recGen0, recGen1, recGen2, recGlyphs;
+    long recJitMethods;
+    TimeSpan recPause, recJit;
+    readonly string?[] recEvents = new string?[FrameMarks.PerFrame];
+
+    void StartRecord()
+    {
+        recGen0 = GC.CollectionCount(0);
+        recGen1 = GC.CollectionCount(1);
+        recGen2 = GC.CollectionCount(2);
+        recPause = GC.GetTotalPauseDuration();
+        recJit = System.Runtime.JitInfo.GetCompilationTime(true);
+        recJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+        recBytes = GC.GetAllocatedBytesForCurrentThread();
+        recGlyphs = FontLibrary.GlyphsRendered;
+        recUpdate = recDraw = recPresent = recText = recFlush = 0;
+    }
+
+    void FinishRecord(long interval)
+    {
+        recordPending = false;
+        // A gen2 collection counts in gen1 and gen0 too: keep each collection under its own generation.
+        int d2 = GC.CollectionCount(2) - recGen2;
+        int d1 = GC.CollectionCount(1) - recGen1 - d2;
+        int d0 = GC.CollectionCount(0) - recGen0 - d1 - d2;
+        var r = new FrameRecord
+        {
+            Frame = recFrame,
+            IntervalMs = FrameStats.Ms(interval),
+            UpdateMs = FrameStats.Ms(recUpdate),
+            DrawMs = FrameStats.Ms(recDraw),
+            PresentMs = FrameStats.Ms(recPresent),
+            TextMs = FrameStats.Ms(recText),
+            FlushMs = FrameStats.Ms(recFlush),
+            Gen0 = d0,
+            Gen1 = d1,
+            Gen2 = d2,
+            GcPauseMs = (GC.GetTotalPauseDuration() - recPause).TotalMilliseconds,
+            JitMethods = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(true) - recJitMethods),
+            JitMs = (System.Runtime.JitInfo.GetCompilationTime(true) - recJit).TotalMilliseconds,
+            Bytes = GC.GetAllocatedBytesForCurrentThread() - recBytes,
+            Glyphs = FontLibrary.GlyphsRendered - recGlyphs,
+        };
+        r.OtherMs = r.IntervalMs - r.UpdateMs - r.DrawMs - r.PresentMs;
+        r.Events = engine.Marks.Take(recEvents);
+        r.Event0 = recEvents[0];
+        r.Event1 = recEvents[1];
+        r.Event2 = recEvents[2];
+        Stats.Record(r);
     }
 
     void CheckProbes()

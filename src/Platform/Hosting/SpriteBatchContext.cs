@@ -32,6 +32,7 @@ internal sealed class SpriteBatchContext : DrawContext
     /// <summary>Starts a frame's drawing; (x, y) is where the view sits in the back buffer.</summary>
     public void Begin(int x = 0, int y = 0)
     {
+        TextTicks = FlushTicks = 0;
         TextureSwitches = 0;
         QuadCount = 0;
         lastTexture = null;
@@ -45,12 +46,23 @@ internal sealed class SpriteBatchContext : DrawContext
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
             clipping ? Scissored : RasterizerState.CullNone);
 
-    public void End() => batch.End();
+    public void End() => Flush();
+
+    /// <summary>Ticks spent this frame laying out text (glyphs rendered on first use included) and handing batches to GL.</summary>
+    public long TextTicks { get; private set; }
+    public long FlushTicks { get; private set; }
+
+    void Flush()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        batch.End();
+        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
 
     /// <summary>Clipping needs its own batch: what was queued is drawn first, then the scissor changes.</summary>
     public override void SetClip(Rect? viewRect)
     {
-        batch.End();
+        Flush();
         clipping = viewRect.HasValue;
         if (viewRect is { } r)
         {
@@ -150,6 +162,7 @@ internal sealed class SpriteBatchContext : DrawContext
         float wanted = size * pxPerUnit;
         if (wanted < 1f) return;
         int pixelSize = SizeStep(wanted);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var dyn = system.GetFont(pixelSize);
         var tl = Vector2.Transform(topLeft, m);
         float rot = MathF.Atan2(ax.Y, ax.X);
@@ -158,6 +171,7 @@ internal sealed class SpriteBatchContext : DrawContext
         var atlases = system.Atlases;
         Touch(atlases.Count == 1 && atlases[0].Texture is { } glyphs ? glyphs : system);
         dyn.DrawText(batch, new StringSegment(text, start, length), new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
+        TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     // Glyphs are rendered at a few sizes only, so scaling text (a popup growing in) neither makes a new
