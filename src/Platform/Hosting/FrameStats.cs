@@ -19,6 +19,8 @@ public struct FrameRecord
     /// <summary>Methods compiled on the frame thread during the frame, and the time it took.</summary>
     public int JitMethods;
     public double JitMs;
+    /// <summary>Methods compiled on any thread (the runtime's background recompiling shows here).</summary>
+    public int JitMethodsAll;
     public long Bytes;
     /// <summary>Glyphs rasterised into the atlas (a size or letter drawn for the first time).</summary>
     public int Glyphs;
@@ -217,6 +219,7 @@ public sealed class FrameStats
             w.WriteNumber("gcPauseMs", Math.Round(f.GcPauseMs, 3));
             w.WriteNumber("jitMethods", f.JitMethods);
             w.WriteNumber("jitMs", Math.Round(f.JitMs, 3));
+            w.WriteNumber("jitMethodsAll", f.JitMethodsAll);
             w.WriteNumber("bytes", f.Bytes);
             w.WriteNumber("glyphs", f.Glyphs);
             w.WriteStartArray("events");

@@ -275,25 +275,35 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (exiting || context == null) return;
+        if (framesDrawn == 0) Stats.Startup["glWarmMs"] = context.WarmMilliseconds;
         long d0 = GC.GetAllocatedBytesForCurrentThread();
         if (updateEndMark >= 0 && Measuring) Stats.LoopBytes += d0 - updateEndMark;
         var device = GraphicsDevice;
         var view = engine.View;
+        bool visible = view.Width > 0 && view.Height > 0 && view.WindowWidth > 0 && view.WindowHeight > 0;
+        // The frame is recorded before the back buffer is cleared: glyphs drawn for the first time go into the
+        // atlas while no drawing is pending (see SpriteBatchContext).
+        long t0 = clock.ElapsedTicks;
+        if (visible)
+        {
+            context.Begin(view.X, view.Y);
+            engine.Rendering.Draw(context, engine.Camera);
+        }
+        long recorded = clock.ElapsedTicks;
+        long c0 = GC.GetAllocatedBytesForCurrentThread();
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(XColor.Black);
-        if (view.Width > 0 && view.Height > 0 && view.WindowWidth > 0 && view.WindowHeight > 0)
+        if (visible)
         {
             device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
             var bg = engine.Camera.Background;
             device.Clear(new XColor(bg.R, bg.G, bg.B));
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            if (Measuring) Stats.ClearBytes += a0 - d0;
-            long t0 = clock.ElapsedTicks;
-            context.Begin(view.X, view.Y);
-            engine.Rendering.Draw(context, engine.Camera);
+            if (Measuring) Stats.ClearBytes += a0 - c0;
+            long t1 = clock.ElapsedTicks;
             context.End();
-            drawTicks = clock.ElapsedTicks - t0;
-            long drawBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            drawTicks = recorded - t0 + clock.ElapsedTicks - t1;
+            long drawBytes = c0 - d0 + GC.GetAllocatedBytesForCurrentThread() - a0;
             if (framesDrawn > 60) DrawAllocatedBytes += drawBytes;
             if (Measuring) measureDrawBytes += drawBytes;
             LastTextureSwitches = context.TextureSwitches;
@@ -355,7 +365,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     bool recordPending;
     long recFrame, recUpdate, recDraw, recPresent, recBytes, recText, recFlush;
     int recGen0, recGen1, recGen2, recGlyphs;
-    long recJitMethods;
+    long recJitMethods, recJitMethodsAll;
     TimeSpan recPause, recJit;
     readonly string?[] recEvents = new string?[FrameMarks.PerFrame];
 
@@ -367,6 +377,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         recPause = GC.GetTotalPauseDuration();
         recJit = System.Runtime.JitInfo.GetCompilationTime(true);
         recJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+        recJitMethodsAll = System.Runtime.JitInfo.GetCompiledMethodCount(false);
         recBytes = GC.GetAllocatedBytesForCurrentThread();
         recGlyphs = FontLibrary.GlyphsRendered;
         recUpdate = recDraw = recPresent = recText = recFlush = 0;
@@ -394,6 +405,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             GcPauseMs = (GC.GetTotalPauseDuration() - recPause).TotalMilliseconds,
             JitMethods = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(true) - recJitMethods),
             JitMs = (System.Runtime.JitInfo.GetCompilationTime(true) - recJit).TotalMilliseconds,
+            JitMethodsAll = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(false) - recJitMethodsAll),
             Bytes = GC.GetAllocatedBytesForCurrentThread() - recBytes,
             Glyphs = FontLibrary.GlyphsRendered - recGlyphs,
         };
