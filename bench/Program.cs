@@ -132,7 +132,26 @@ public static class Program
         }
         double soundMs = Median(sound);
         table.Add("sound bank (worker threads, in the background; the first frame does not wait)", double.IsNaN(soundMs) ? "not built at start" : Fmt(soundMs, "ms"), "", null);
+
+        foreach (var (title, reports) in new[] { ("cache warm", warmReports), ("no cache", freshReports) })
+        {
+            table.Section($"First frames after the scene is built, {title} (median of the cold runs)");
+            table.Header("frame", "start to start ms", "update", "draw (text, GL)", "present", "other", "glyphs", "JIT'd (frame thread)");
+            var firsts = reports.Where(r => r.TryGetProperty("firstFrames", out _)).Select(r => r.GetProperty("firstFrames").EnumerateArray().ToList()).ToList();
+            int count = firsts.Count == 0 ? 0 : firsts.Min(f => f.Count);
+            for (int i = 0; i < Math.Min(count, 4); i++)
+            {
+                double M(string key) => Median(firsts.Select(f => f[i].GetProperty(key).GetDouble()).ToList());
+                table.Row(firsts[0][i].GetProperty("frame").GetInt64().ToString(Inv), $"{M("intervalMs"):F2}", $"{M("updateMs"):F2}",
+                    $"{M("drawMs"):F2} ({M("textMs"):F2}, {M("flushMs"):F2})", $"{M("presentMs"):F2}", $"{M("otherMs"):F2}", $"{M("glyphs"):F0}", $"{M("jitMethods"):F0}");
+            }
+            double glWarm = Start(reports, "glWarmMs");
+            table.Note($"GL path warmed before the first frame in {Fmt(glWarm, "ms", 1)}; longest of the first frames: " +
+                Fmt(Median(firsts.Select(f => f.Max(x => x.GetProperty("intervalMs").GetDouble())).ToList()), "ms", 1) + " (goal <= 16 ms)");
+        }
     }
+
+    static double Start(List<JsonElement> reports, string key) => Median(reports.Where(r => Has(r, key)).Select(r => Get(r, key)).ToList());
 
     static bool Has(JsonElement r, string key) => r.GetProperty("startup").TryGetProperty(key, out _);
     static double Get(JsonElement r, string key) => r.GetProperty("startup").GetProperty(key).GetDouble();
@@ -191,6 +210,34 @@ public static class Program
         table.Add("longest frame: update + draw submission", Fmt(work, "ms", 2), "<= 16 ms", work <= 16);
         table.Add("longest frame: start to start (with present)", Fmt(interval, "ms", 2), "<= 16 ms", interval <= 16);
         table.Add("frames", r.GetProperty("framesAll").GetInt64().ToString(Inv), "", null);
+        if (r.TryGetProperty("framesOver16Ms", out var over)) table.Add("frames over 16 ms start to start", over.GetInt64().ToString(Inv), "0", over.GetInt64() == 0);
+        if (r.TryGetProperty("gcFrames", out var gcs)) table.Add("frames with a garbage collection", gcs.GetInt64().ToString(Inv), "", null);
+        if (!r.TryGetProperty("longestFrames", out var longest)) return;
+        table.Section("Win road: the longest frames and where their time went (ms)");
+        table.Header("frame", "start to start", "update", "draw (text, GL)", "present", "other", "GC 0/1/2", "JIT'd here (all threads)", "glyphs", "bytes", "events");
+        foreach (var f in longest.EnumerateArray().Take(8)) table.Row(FrameCells(f));
+        table.Note("other: input, clearing, MonoGame's loop and waiting. JIT'd on all threads counts the runtime's background recompiling.");
+        if (!r.TryGetProperty("eventFrames", out var events)) return;
+        // The costliest frame of each kind of event: level changes and popups.
+        var worst = events.EnumerateArray()
+            .GroupBy(f => string.Join(" + ", f.GetProperty("events").EnumerateArray().Select(e => e.GetString())))
+            .Select(g => g.OrderByDescending(f => f.GetProperty("intervalMs").GetDouble()).First());
+        table.Section("Win road: the longest frame of each event (ms)");
+        table.Header("frame", "start to start", "update", "draw (text, GL)", "present", "other", "GC 0/1/2", "JIT'd here (all threads)", "glyphs", "bytes", "events");
+        foreach (var f in worst) table.Row(FrameCells(f));
+    }
+
+    static string[] FrameCells(JsonElement f)
+    {
+        double D(string key) => f.GetProperty(key).GetDouble();
+        int I(string key) => f.GetProperty(key).GetInt32();
+        return new[]
+        {
+            f.GetProperty("frame").GetInt64().ToString(Inv), D("intervalMs").ToString("F2", Inv), D("updateMs").ToString("F2", Inv),
+            $"{D("drawMs"):F2} ({D("textMs"):F2}, {D("flushMs"):F2})", D("presentMs").ToString("F2", Inv), D("otherMs").ToString("F2", Inv),
+            $"{I("gen0")}/{I("gen1")}/{I("gen2")}", $"{I("jitMethods")} ({I("jitMethodsAll")})", I("glyphs").ToString(Inv),
+            f.GetProperty("bytes").GetInt64().ToString(Inv), string.Join(", ", f.GetProperty("events").EnumerateArray().Select(e => e.GetString())),
+        };
     }
 
     /// <summary>Working set over a long autoplay run.</summary>

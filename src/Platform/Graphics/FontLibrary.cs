@@ -60,7 +60,7 @@ public sealed class FontLibrary
     public static int GlyphsRendered => Volatile.Read(ref glyphsRendered);
 
     // Turns a rasterised glyph's coverage into the atlas's premultiplied white, and counts it.
-    static readonly GlyphRenderer CountingRenderer = (input, output, options) =>
+    internal static readonly GlyphRenderer CountingRenderer = (input, output, options) =>
     {
         int n = options.Size.X * options.Size.Y;
         for (int i = 0; i < n; i++)

@@ -1,0 +1,51 @@
+using ReelWords.Core;
+using ReelWords.Rewards;
+using Xunit.Abstractions;
+
+namespace ReelWords.Game.Tests.Frames;
+
+/// <summary>What moving from one level to the next costs the frame thread in garbage.</summary>
+public class LevelChangeTests
+{
+    readonly ITestOutputHelper output;
+    public LevelChangeTests(ITestOutputHelper output) => this.output = output;
+
+    /// <summary>
+    /// Plays the open level's answer in, then measures the frames from the last letter to the next board
+    /// being ready: judging, the win pose, the win popup, Next and the new level's layout.
+    /// </summary>
+    static long WinAndMoveOn(GameFixture fx)
+    {
+        var gm = fx.Gm;
+        var answer = gm.TuKhoa;
+        fx.Spell(answer[..^1]);
+        var last = gm.ClickBt.First(t => t.Owner.ActiveSelf && t.txtme == answer[^1..]);
+        var lastAt = last.Transform.Position;
+        var popup = WinPopup.instance!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Host.TapWorld(lastAt);
+        int frames = 0;
+        while (!popup.IsOpen && frames++ < 600) fx.Host.Step();
+        Assert.True(popup.IsOpen, "the win popup never opened");
+        var next = popup.nextButton!.Transform.Position;
+        fx.Host.Tap(new System.Numerics.Vector2(next.X, next.Y));
+        frames = 0;
+        while (!(gm.BoardReady && !gm.BlockAll) && frames++ < 600) fx.Host.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(gm.BoardReady, "the next board never became ready");
+        return bytes;
+    }
+
+    [Fact]
+    public void MovingToTheNextLevel_AllocatesLittle_OnceTheFirstChangeHasWarmedUp()
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 3));
+        fx.WaitForBoard();
+        var changes = new List<long>();
+        for (int i = 0; i < 4; i++) changes.Add(WinAndMoveOn(fx));
+        output.WriteLine("bytes per level change: " + string.Join(", ", changes));
+        Assert.Equal(7, fx.Gm.currentPlayLevel);
+        // The first change builds what the win path needs once; later ones only the new level's own data.
+        Assert.All(changes.Skip(1), b => Assert.True(b < 8 * 1024, $"a level change allocated {b} B"));
+    }
+}
