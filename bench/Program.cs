@@ -212,6 +212,12 @@ public static class Program
         table.Add("frames", r.GetProperty("framesAll").GetInt64().ToString(Inv), "", null);
         if (r.TryGetProperty("framesOver16Ms", out var over)) table.Add("frames over 16 ms start to start", over.GetInt64().ToString(Inv), "0", over.GetInt64() == 0);
         if (r.TryGetProperty("gcFrames", out var gcs)) table.Add("frames with a garbage collection", gcs.GetInt64().ToString(Inv), "", null);
+        if (r.TryGetProperty("framesOver", out var over2) && r.TryGetProperty("workOver", out var work2))
+        {
+            string Counts(JsonElement e) => string.Join(", ", e.EnumerateObject().Select(p => $"> {p.Name}: {p.Value.GetInt64()}"));
+            table.Add("frames by length, start to start (ms)", Counts(over2), "", null);
+            table.Add("frames by update + draw submission (ms)", Counts(work2), "", null);
+        }
         if (!r.TryGetProperty("longestFrames", out var longest)) return;
         table.Section("Win road: the longest frames and where their time went (ms)");
         table.Header("frame", "start to start", "update", "draw (text, GL)", "present", "other", "GC 0/1/2", "JIT'd here (all threads)", "glyphs", "bytes", "events");

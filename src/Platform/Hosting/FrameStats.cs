@@ -78,6 +78,13 @@ public sealed class FrameStats
     readonly FrameRecord[] first = new FrameRecord[KeptFirst];
     readonly FrameRecord[] withEvents = new FrameRecord[KeptEvents];
     int longestCount, firstCount, eventCount;
+    /// <summary>Bounds (ms) of the histograms below: frames whose length, or whose update plus draw, went over each.</summary>
+    public static readonly double[] Bounds = { 2, 4, 8, 12, 16, 25, 33 };
+    readonly long[] intervalsOver = new long[Bounds.Length];
+    readonly long[] workOver = new long[Bounds.Length];
+    public long IntervalsOver(int bound) => intervalsOver[bound];
+    public long WorkOver(int bound) => workOver[bound];
+
     /// <summary>Measured frames that took longer than 16 ms start to start.</summary>
     public long FramesOver16Ms { get; private set; }
     public long GcFrames { get; private set; }
@@ -102,6 +109,12 @@ public sealed class FrameStats
         if (firstCount < KeptFirst) first[firstCount++] = frame;
         if (frame.Events > 0 && eventCount < KeptEvents) withEvents[eventCount++] = frame;
         if (frame.IntervalMs > 16) FramesOver16Ms++;
+        double work = frame.UpdateMs + frame.DrawMs;
+        for (int i = 0; i < Bounds.Length; i++)
+        {
+            if (frame.IntervalMs > Bounds[i]) intervalsOver[i]++;
+            if (work > Bounds[i]) workOver[i]++;
+        }
         if (frame.Gen0 + frame.Gen1 + frame.Gen2 > 0) GcFrames++;
         if (longestCount < KeptLongest)
         {
@@ -175,6 +188,12 @@ public sealed class FrameStats
             w.WriteNumber("gen2", GC.CollectionCount(2));
             w.WriteNumber("framesOver16Ms", FramesOver16Ms);
             w.WriteNumber("gcFrames", GcFrames);
+            w.WriteStartObject("framesOver");
+            for (int i = 0; i < Bounds.Length; i++) w.WriteNumber(Bounds[i].ToString(System.Globalization.CultureInfo.InvariantCulture), intervalsOver[i]);
+            w.WriteEndObject();
+            w.WriteStartObject("workOver");
+            for (int i = 0; i < Bounds.Length; i++) w.WriteNumber(Bounds[i].ToString(System.Globalization.CultureInfo.InvariantCulture), workOver[i]);
+            w.WriteEndObject();
             WriteFrames(w, "longestFrames", Longest());
             WriteFrames(w, "firstFrames", First());
             WriteFrames(w, "eventFrames", WithEvents());

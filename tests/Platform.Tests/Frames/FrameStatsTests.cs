@@ -56,6 +56,9 @@ public class FrameStatsTests
         Assert.All(stats.WithEvents(), f => Assert.Equal("level opened", f.Event0));
         Assert.Equal(2, stats.FramesOver16Ms);
         Assert.Equal(1, stats.GcFrames);
+        // 8 ms frames pass 2 and 4 but not 8; the two 30 ms ones pass up to 25. Update is a quarter of each.
+        Assert.Equal(new long[] { 100, 100, 2, 2, 2, 2, 0 }, Enumerable.Range(0, FrameStats.Bounds.Length).Select(stats.IntervalsOver));
+        Assert.Equal(new long[] { 2, 2, 0, 0, 0, 0, 0 }, Enumerable.Range(0, FrameStats.Bounds.Length).Select(stats.WorkOver));
     }
 
     [Fact]
