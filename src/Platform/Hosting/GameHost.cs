@@ -275,7 +275,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (exiting || context == null) return;
-        if (framesDrawn == 0) Stats.Startup["glWarmMs"] = context.WarmMilliseconds;
+        if (framesDrawn == 0)
+        {
+            Stats.Startup["glWarmFirstMs"] = context.FirstWarmMilliseconds;
+            Stats.Startup["glWarmMs"] = context.WarmMilliseconds;
+        }
         long d0 = GC.GetAllocatedBytesForCurrentThread();
         if (updateEndMark >= 0 && Measuring) Stats.LoopBytes += d0 - updateEndMark;
         var device = GraphicsDevice;

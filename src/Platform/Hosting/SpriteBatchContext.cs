@@ -69,7 +69,14 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
+        // The shaders compile now, while the art may still be loading on workers; what is left for the atlas
+        // page itself is paid when it is set.
+        Warm(white);
+        FirstWarmMilliseconds = WarmMilliseconds;
     }
+
+    /// <summary>Milliseconds the warm-up with the plain white texture took, at creation.</summary>
+    public double FirstWarmMilliseconds { get; }
 
     /// <summary>Starts a frame's drawing; (x, y) is where the view sits in the back buffer.</summary>
     public void Begin(int x = 0, int y = 0)
@@ -277,7 +284,7 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
 
     Sprite? whitePixel;
 
-    /// <summary>Milliseconds the last warm-up took.</summary>
+    /// <summary>Milliseconds the last warm-up (the last atlas page set) took.</summary>
     public double WarmMilliseconds { get; private set; }
 
     /// <summary>
