@@ -10,6 +10,9 @@ public struct FrameRecord
     /// <summary>From this frame's start to the next one's.</summary>
     public double IntervalMs;
     public double UpdateMs, DrawMs, PresentMs;
+    /// <summary>The update's longest step (see <see cref="Engine.StepNames"/>) and its time.</summary>
+    public string? SlowestStep;
+    public double SlowestStepMs;
     /// <summary>Of the draw: laying out text (first-use glyphs included) and handing the batches to GL.</summary>
     public double TextMs, FlushMs;
     /// <summary>The rest: input, clearing, MonoGame's loop and waiting.</summary>
@@ -227,6 +230,8 @@ public sealed class FrameStats
             w.WriteNumber("frame", f.Frame);
             w.WriteNumber("intervalMs", Math.Round(f.IntervalMs, 3));
             w.WriteNumber("updateMs", Math.Round(f.UpdateMs, 3));
+            w.WriteString("slowestStep", f.SlowestStep);
+            w.WriteNumber("slowestStepMs", Math.Round(f.SlowestStepMs, 3));
             w.WriteNumber("drawMs", Math.Round(f.DrawMs, 3));
             w.WriteNumber("textMs", Math.Round(f.TextMs, 3));
             w.WriteNumber("flushMs", Math.Round(f.FlushMs, 3));

@@ -210,6 +210,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         long t0 = clock.ElapsedTicks;
         engine.Frame(dt);
         updateTicks = clock.ElapsedTicks - t0;
+        int slowest = engine.SlowestStep();
+        recStep = Engine.StepNames[slowest];
+        recStepTicks = engine.StepTicks[slowest];
         long updateBytes = GC.GetAllocatedBytesForCurrentThread() - f0;
         if (framesDrawn > 60) UpdateAllocatedBytes += updateBytes;
         if (Measuring) measureUpdateBytes += updateBytes;
@@ -367,7 +370,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
 
     // One frame's record is finished at the start of the next, when its whole length is known.
     bool recordPending;
-    long recFrame, recUpdate, recDraw, recPresent, recBytes, recText, recFlush;
+    long recFrame, recUpdate, recDraw, recPresent, recBytes, recText, recFlush, recStepTicks;
+    string? recStep;
     int recGen0, recGen1, recGen2, recGlyphs;
     long recJitMethods, recJitMethodsAll;
     TimeSpan recPause, recJit;
@@ -399,6 +403,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             Frame = recFrame,
             IntervalMs = FrameStats.Ms(interval),
             UpdateMs = FrameStats.Ms(recUpdate),
+            SlowestStep = recStep,
+            SlowestStepMs = FrameStats.Ms(recStepTicks),
             DrawMs = FrameStats.Ms(recDraw),
             PresentMs = FrameStats.Ms(recPresent),
             TextMs = FrameStats.Ms(recText),

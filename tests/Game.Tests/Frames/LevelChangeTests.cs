@@ -37,7 +37,7 @@ public class LevelChangeTests
     }
 
     [Fact]
-    public void MovingToTheNextLevel_AllocatesLittle_OnceTheFirstChangeHasWarmedUp()
+    public void MovingToTheNextLevel_AllocatesLittle_TheFirstTimeToo()
     {
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 3));
         fx.WaitForBoard();
@@ -45,7 +45,24 @@ public class LevelChangeTests
         for (int i = 0; i < 4; i++) changes.Add(WinAndMoveOn(fx));
         output.WriteLine("bytes per level change: " + string.Join(", ", changes));
         Assert.Equal(7, fx.Gm.currentPlayLevel);
-        // The first change builds what the win path needs once; later ones only the new level's own data.
+        // The first change also shows the win popup for the first time: its character was read while the
+        // scene was built, not in that frame.
+        Assert.True(changes[0] < 24 * 1024, $"the first level change allocated {changes[0]} B");
         Assert.All(changes.Skip(1), b => Assert.True(b < 8 * 1024, $"a level change allocated {b} B"));
+    }
+
+    [Fact]
+    public void OpeningTheHintsPopupTheFirstTime_AllocatesLittle()
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 5));
+        fx.WaitForBoard();
+        var hints = ObjHintText.instance!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hints.ShowObjectHint();
+        fx.Host.Step(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"first opening of the hints popup: {bytes} B");
+        Assert.True(hints.IsOpen);
+        Assert.True(bytes < 24 * 1024, $"opening the hints popup allocated {bytes} B");
     }
 }
