@@ -12,8 +12,8 @@ namespace ReelWords.Platform.Hosting;
 /// Draws through one SpriteBatch; counts texture switches and quads for the frame figures. A frame's quads
 /// are recorded first and handed to GL only at <see cref="End"/>: glyphs drawn for the first time are
 /// uploaded into the atlas page while recording, when no drawing of that page is pending. (An upload behind
-/// queued drawing made the driver finish that drawing first, glyph by glyph: a popup's first frame with a
-/// clipped list and thirty new glyphs took 10 ms more.)
+/// queued drawing makes the driver finish that drawing first, glyph by glyph: on a busy machine a popup's
+/// first frame with a clipped list and thirty new glyphs spent 10 ms in text.)
 /// </summary>
 internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interfaces.IFontStashRenderer
 {
@@ -121,14 +121,11 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
         FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
-    /// <summary>Quads and clip changes recorded so far in this frame.</summary>
-    public int RecordedCount => quadCount;
-
     /// <summary>Ticks spent this frame laying out text (glyphs rendered on first use included) and handing batches to GL.</summary>
     public long TextTicks { get; private set; }
     public long FlushTicks { get; private set; }
 
-    /// <summary>Clipping needs its own batch: what was queued is drawn first, then the scissor changes.</summary>
+    /// <summary>Clipping needs its own batch: the change is recorded, and the frame's batch is split there when it is handed over.</summary>
     public override void SetClip(Rect? viewRect)
     {
         var clip = new Quad { Clip = viewRect.HasValue };
