@@ -36,7 +36,7 @@ public static class Program
             var runner = new Runner(apps, display.Name);
             if (Want("cold")) Cold(runner, table, runs);
             if (Want("frames")) Frames(runner, table);
-            if (Want("road")) Road(runner, table);
+            if (Want("road")) Road(runner, table, runs);
             if (Want("memory")) Memory(runner, table, levels);
         }
 
@@ -200,16 +200,22 @@ public static class Program
     static string Mark(bool ok) => ok ? " ok" : " MISS";
 
     /// <summary>The win road: autoplayed levels, the longest frame's update plus draw submission.</summary>
-    static void Road(Runner runner, Table table)
+    static void Road(Runner runner, Table table, int runs)
     {
-        var run = runner.RunGame("road", "--autoplay", "--autoplay-levels", "5", "--start-level", "8", "--fixed-delta", "0.016666", "--measure-from", "2");
-        table.Section("Win road (5 autoplayed levels from level 8, real window)");
-        if (run.Report is not { } r) { table.Add("longest frame", "no report", "", null); return; }
-        double work = r.GetProperty("workMsMaxAll").GetDouble();
-        double interval = r.GetProperty("intervalMsMax").GetDouble();
+        var reports = new List<JsonElement>();
+        for (int i = 0; i < runs; i++)
+            if (runner.RunGame($"road{i}", "--autoplay", "--autoplay-levels", "5", "--start-level", "8", "--fixed-delta", "0.016666", "--measure-from", "2").Report is { } one)
+                reports.Add(one);
+        table.Section($"Win road (5 autoplayed levels from level 8, real window; median of {reports.Count} runs)");
+        if (reports.Count == 0) { table.Add("longest frame", "no report", "", null); return; }
+        double work = Median(reports.Select(x => x.GetProperty("workMsMaxAll").GetDouble()).ToList());
+        var intervals = reports.Select(x => x.GetProperty("intervalMsMax").GetDouble()).ToList();
+        double interval = Median(intervals);
         table.Add("longest frame: update + draw submission", Fmt(work, "ms", 2), "<= 16 ms", work <= 16);
-        table.Add("longest frame: start to start (with present)", Fmt(interval, "ms", 2), "<= 16 ms", interval <= 16);
-        table.Add("frames", r.GetProperty("framesAll").GetInt64().ToString(Inv), "", null);
+        table.Add("longest frame: start to start (with present)", Fmt(interval, "ms", 2) + $" (runs: {string.Join(", ", intervals.Select(v => v.ToString("F1", Inv)))})", "<= 16 ms", interval <= 16);
+        // The tables below are the run whose longest frame is the median one.
+        var r = reports.OrderBy(x => x.GetProperty("intervalMsMax").GetDouble()).ElementAt(reports.Count / 2);
+        table.Add("frames (the median run, below)", r.GetProperty("framesAll").GetInt64().ToString(Inv), "", null);
         if (r.TryGetProperty("framesOver16Ms", out var over)) table.Add("frames over 16 ms start to start", over.GetInt64().ToString(Inv), "0", over.GetInt64() == 0);
         if (r.TryGetProperty("gcFrames", out var gcs)) table.Add("frames with a garbage collection", gcs.GetInt64().ToString(Inv), "", null);
         if (r.TryGetProperty("framesOver", out var over2) && r.TryGetProperty("workOver", out var work2))
@@ -220,7 +226,7 @@ public static class Program
         }
         if (!r.TryGetProperty("longestFrames", out var longest)) return;
         table.Section("Win road: the longest frames and where their time went (ms)");
-        table.Header("frame", "start to start", "update", "draw (text, GL)", "present", "other", "GC 0/1/2", "JIT'd here (all threads)", "glyphs", "bytes", "events");
+        table.Header("frame", "start to start", "update (longest step)", "draw (text, GL)", "present", "other", "GC 0/1/2", "JIT'd here (all threads)", "glyphs", "bytes", "events");
         foreach (var f in longest.EnumerateArray().Take(8)) table.Row(FrameCells(f));
         table.Note("other: input, clearing, MonoGame's loop and waiting. JIT'd on all threads counts the runtime's background recompiling.");
         if (!r.TryGetProperty("eventFrames", out var events)) return;
@@ -229,7 +235,7 @@ public static class Program
             .GroupBy(f => string.Join(" + ", f.GetProperty("events").EnumerateArray().Select(e => e.GetString())))
             .Select(g => g.OrderByDescending(f => f.GetProperty("intervalMs").GetDouble()).First());
         table.Section("Win road: the longest frame of each event (ms)");
-        table.Header("frame", "start to start", "update", "draw (text, GL)", "present", "other", "GC 0/1/2", "JIT'd here (all threads)", "glyphs", "bytes", "events");
+        table.Header("frame", "start to start", "update (longest step)", "draw (text, GL)", "present", "other", "GC 0/1/2", "JIT'd here (all threads)", "glyphs", "bytes", "events");
         foreach (var f in worst) table.Row(FrameCells(f));
     }
 
@@ -239,7 +245,8 @@ public static class Program
         int I(string key) => f.GetProperty(key).GetInt32();
         return new[]
         {
-            f.GetProperty("frame").GetInt64().ToString(Inv), D("intervalMs").ToString("F2", Inv), D("updateMs").ToString("F2", Inv),
+            f.GetProperty("frame").GetInt64().ToString(Inv), D("intervalMs").ToString("F2", Inv),
+            f.TryGetProperty("slowestStep", out var step) && step.ValueKind == JsonValueKind.String ? $"{D("updateMs"):F2} ({step.GetString()} {D("slowestStepMs"):F2})" : D("updateMs").ToString("F2", Inv),
             $"{D("drawMs"):F2} ({D("textMs"):F2}, {D("flushMs"):F2})", D("presentMs").ToString("F2", Inv), D("otherMs").ToString("F2", Inv),
             $"{I("gen0")}/{I("gen1")}/{I("gen2")}", $"{I("jitMethods")} ({I("jitMethodsAll")})", I("glyphs").ToString(Inv),
             f.GetProperty("bytes").GetInt64().ToString(Inv), string.Join(", ", f.GetProperty("events").EnumerateArray().Select(e => e.GetString())),
