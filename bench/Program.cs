@@ -36,7 +36,7 @@ public static class Program
             var runner = new Runner(apps, display.Name);
             if (Want("cold")) Cold(runner, table, runs);
             if (Want("frames")) Frames(runner, table);
-            if (Want("road")) Road(runner, table);
+            if (Want("road")) Road(runner, table, runs);
             if (Want("memory")) Memory(runner, table, levels);
         }
 
@@ -146,7 +146,7 @@ public static class Program
             if (!double.IsNaN(fonts)) table.Add("font: find and load (worker)", Fmt(fonts, "ms"), "", null);
             table.Add("level database parse (worker, ahead of the scene)", Fmt(db, "ms"), "", null);
             table.Add("engine and first scene build (worker, while the window opens)", Fmt(scene, "ms"), "", null);
-            double wait = Start("artWaitMs"), upload = Start("artUploadMs"), engineWait = Start("engineWaitMs"), firstDraw = Start("shaderWarmUpMs");
+            double wait = Start("artWaitMs"), upload = Start("artUploadMs"), engineWait = Start("engineWaitMs"), firstDraw = Nz(Start("glWarmFirstMs")) + Nz(Start("glWarmMs"));
             table.Add("art: frame thread waiting for it", Fmt(wait, "ms"), "", null);
             table.Add("art: upload to the GPU", Fmt(upload, "ms"), "", null);
             table.Add("first draw (the driver builds its shaders)", Fmt(firstDraw, "ms"), "", null);
@@ -160,7 +160,26 @@ public static class Program
         }
         double soundMs = Median(sound);
         table.Add("sound bank (workers, started once the board can be played)", double.IsNaN(soundMs) ? "not built at start" : Fmt(soundMs, "ms"), "", null);
+
+        foreach (var (title, reports) in new[] { ("cache warm", warmReports), ("no cache", freshReports) })
+        {
+            table.Section($"First frames after the scene is built, {title} (median of the cold runs)");
+            table.Header("frame", "start to start ms", "update", "draw (text, GL)", "present", "other", "glyphs", "JIT'd (frame thread)");
+            var firsts = reports.Where(r => r.TryGetProperty("firstFrames", out _)).Select(r => r.GetProperty("firstFrames").EnumerateArray().ToList()).ToList();
+            int count = firsts.Count == 0 ? 0 : firsts.Min(f => f.Count);
+            for (int i = 0; i < Math.Min(count, 4); i++)
+            {
+                double M(string key) => Median(firsts.Select(f => f[i].GetProperty(key).GetDouble()).ToList());
+                table.Row(firsts[0][i].GetProperty("frame").GetInt64().ToString(Inv), $"{M("intervalMs"):F2}", $"{M("updateMs"):F2}",
+                    $"{M("drawMs"):F2} ({M("textMs"):F2}, {M("flushMs"):F2})", $"{M("presentMs"):F2}", $"{M("otherMs"):F2}", $"{M("glyphs"):F0}", $"{M("jitMethods"):F0}");
+            }
+            double glWarm = Start(reports, "glWarmMs");
+            table.Note($"GL path warmed before the first frame in {Fmt(glWarm, "ms", 1)}; longest of the first frames: " +
+                Fmt(Median(firsts.Select(f => f.Max(x => x.GetProperty("intervalMs").GetDouble())).ToList()), "ms", 1) + " (goal <= 16 ms)");
+        }
     }
+
+    static double Start(List<JsonElement> reports, string key) => Median(reports.Where(r => Has(r, key)).Select(r => Get(r, key)).ToList());
 
     static bool Has(JsonElement r, string key) => r.GetProperty("startup").TryGetProperty(key, out _);
     static double Get(JsonElement r, string key) => r.GetProperty("startup").GetProperty(key).GetDouble();
@@ -209,16 +228,57 @@ public static class Program
     static string Mark(bool ok) => ok ? " ok" : " MISS";
 
     /// <summary>The win road: autoplayed levels, the longest frame's update plus draw submission.</summary>
-    static void Road(Runner runner, Table table)
+    static void Road(Runner runner, Table table, int runs)
     {
-        var run = runner.RunGame("road", "--autoplay", "--autoplay-levels", "5", "--start-level", "8", "--fixed-delta", "0.016666", "--measure-from", "2");
-        table.Section("Win road (5 autoplayed levels from level 8, real window)");
-        if (run.Report is not { } r) { table.Add("longest frame", "no report", "", null); return; }
-        double work = r.GetProperty("workMsMaxAll").GetDouble();
-        double interval = r.GetProperty("intervalMsMax").GetDouble();
+        var reports = new List<JsonElement>();
+        for (int i = 0; i < runs; i++)
+            if (runner.RunGame($"road{i}", "--autoplay", "--autoplay-levels", "5", "--start-level", "8", "--fixed-delta", "0.016666", "--measure-from", "2").Report is { } one)
+                reports.Add(one);
+        table.Section($"Win road (5 autoplayed levels from level 8, real window; median of {reports.Count} runs)");
+        if (reports.Count == 0) { table.Add("longest frame", "no report", "", null); return; }
+        double work = Median(reports.Select(x => x.GetProperty("workMsMaxAll").GetDouble()).ToList());
+        var intervals = reports.Select(x => x.GetProperty("intervalMsMax").GetDouble()).ToList();
+        double interval = Median(intervals);
         table.Add("longest frame: update + draw submission", Fmt(work, "ms", 2), "<= 16 ms", work <= 16);
-        table.Add("longest frame: start to start (with present)", Fmt(interval, "ms", 2), "<= 16 ms", interval <= 16);
-        table.Add("frames", r.GetProperty("framesAll").GetInt64().ToString(Inv), "", null);
+        table.Add("longest frame: start to start (with present)", Fmt(interval, "ms", 2) + $" (runs: {string.Join(", ", intervals.Select(v => v.ToString("F1", Inv)))})", "<= 16 ms", interval <= 16);
+        // The tables below are the run whose longest frame is the median one.
+        var r = reports.OrderBy(x => x.GetProperty("intervalMsMax").GetDouble()).ElementAt(reports.Count / 2);
+        table.Add("frames (the median run, below)", r.GetProperty("framesAll").GetInt64().ToString(Inv), "", null);
+        if (r.TryGetProperty("framesOver16Ms", out var over)) table.Add("frames over 16 ms start to start", over.GetInt64().ToString(Inv), "0", over.GetInt64() == 0);
+        if (r.TryGetProperty("gcFrames", out var gcs)) table.Add("frames with a garbage collection", gcs.GetInt64().ToString(Inv), "", null);
+        if (r.TryGetProperty("framesOver", out var over2) && r.TryGetProperty("workOver", out var work2))
+        {
+            string Counts(JsonElement e) => string.Join(", ", e.EnumerateObject().Select(p => $"> {p.Name}: {p.Value.GetInt64()}"));
+            table.Add("frames by length, start to start (ms)", Counts(over2), "", null);
+            table.Add("frames by update + draw submission (ms)", Counts(work2), "", null);
+        }
+        if (!r.TryGetProperty("longestFrames", out var longest)) return;
+        table.Section("Win road: the longest frames and where their time went (ms)");
+        table.Header("frame", "start to start", "update (longest step)", "draw (text, GL)", "present", "other", "GC 0/1/2", "JIT'd here (all threads)", "glyphs", "bytes", "events");
+        foreach (var f in longest.EnumerateArray().Take(8)) table.Row(FrameCells(f));
+        table.Note("other: input, clearing, MonoGame's loop and waiting. JIT'd on all threads counts the runtime's background recompiling.");
+        if (!r.TryGetProperty("eventFrames", out var events)) return;
+        // The costliest frame of each kind of event: level changes and popups.
+        var worst = events.EnumerateArray()
+            .GroupBy(f => string.Join(" + ", f.GetProperty("events").EnumerateArray().Select(e => e.GetString())))
+            .Select(g => g.OrderByDescending(f => f.GetProperty("intervalMs").GetDouble()).First());
+        table.Section("Win road: the longest frame of each event (ms)");
+        table.Header("frame", "start to start", "update (longest step)", "draw (text, GL)", "present", "other", "GC 0/1/2", "JIT'd here (all threads)", "glyphs", "bytes", "events");
+        foreach (var f in worst) table.Row(FrameCells(f));
+    }
+
+    static string[] FrameCells(JsonElement f)
+    {
+        double D(string key) => f.GetProperty(key).GetDouble();
+        int I(string key) => f.GetProperty(key).GetInt32();
+        return new[]
+        {
+            f.GetProperty("frame").GetInt64().ToString(Inv), D("intervalMs").ToString("F2", Inv),
+            f.TryGetProperty("slowestStep", out var step) && step.ValueKind == JsonValueKind.String ? $"{D("updateMs"):F2} ({step.GetString()} {D("slowestStepMs"):F2})" : D("updateMs").ToString("F2", Inv),
+            $"{D("drawMs"):F2} ({D("textMs"):F2}, {D("flushMs"):F2})", D("presentMs").ToString("F2", Inv), D("otherMs").ToString("F2", Inv),
+            $"{I("gen0")}/{I("gen1")}/{I("gen2")}", $"{I("jitMethods")} ({I("jitMethodsAll")})", I("glyphs").ToString(Inv),
+            f.GetProperty("bytes").GetInt64().ToString(Inv), string.Join(", ", f.GetProperty("events").EnumerateArray().Select(e => e.GetString())),
+        };
     }
 
     /// <summary>Working set over a long autoplay run.</summary>

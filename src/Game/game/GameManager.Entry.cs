@@ -65,6 +65,7 @@ public sealed partial class GameManager
         foreach (var word in TuCoNgia)
         {
             if (word != txtChoi) continue;
+            Engine.Marks.Note("bonus word");
             var piggy = ObjetPiggyBouns.instance;
             bool isNew = piggy != null && piggy.AddBouns(txtChoi);
             if (isNew) piggy!.FlyStar(posStar, Heo);
@@ -82,6 +83,7 @@ public sealed partial class GameManager
 
     IEnumerator SaiTu()
     {
+        Engine.Marks.Note("wrong answer");
         txtChoi = null;
         ShowTrueFale(2);
         Sound?.PlaySFX(Sound.sfxWrong);
@@ -118,6 +120,7 @@ public sealed partial class GameManager
 
     IEnumerator WinGame()
     {
+        Engine.Marks.Note("answer found");
         ShowTrueFale(0);
         Sound?.PlaySFX(Sound.sfxTrueStar);
         DialogSplastChap?.SetActive(false);
@@ -131,6 +134,7 @@ public sealed partial class GameManager
 
     void AfterWinPose()
     {
+        Engine.Marks.Note("win pose ended");
         int chapter = LevelManager.GetCurrentProcessingChapterIndex();
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
         int coins = (ObjetPiggyBouns.instance?.nbBouns ?? 0) * 5;

@@ -139,6 +139,7 @@ public sealed partial class GameManager : Component
 
     public void LoadLevel(Level level)
     {
+        Engine.Marks.Note("level opened");
         BoardReady = false;
         controllerSugget(false);
         ObjetPiggyBouns.instance?.ChekNb();
@@ -368,6 +369,7 @@ public sealed partial class GameManager : Component
         ChekOnOffBoom();
         BlockAll = false;
         BoardReady = true;
+        Engine.Marks.Note("board ready");
     }
 
     public void OnDialoglastChap()

@@ -49,6 +49,7 @@ public sealed class ObjHintText : Component
     {
         var gm = GameManager.instance;
         if (gm == null || gm.BlockAll) return;
+        Engine.Marks.Note("hint popup opened");
         var sound = SoundController.instance;
         sound?.PlaySFX(sound.sfxHint);
         TaskUtil.Delay(this, () => charSkeleton?.State?.SetAnimation(0, "speak_1", true), 1f);

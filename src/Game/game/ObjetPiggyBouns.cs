@@ -120,6 +120,7 @@ public sealed class ObjetPiggyBouns : Component
 
     public void ClickPig()
     {
+        Engine.Marks.Note("piggy popup opened");
         var sound = SoundController.instance;
         sound?.PlaySFX(sound.sfxPigButton);
         ObjMe?.SetActive(true);
@@ -146,6 +147,7 @@ public sealed class ObjetPiggyBouns : Component
     {
         var gm = GameManager.instance;
         if (gm != null && gm.BlockAll) return;
+        Engine.Marks.Note("bonus list opened");
         var sound = SoundController.instance;
         sound?.PlaySFX(sound.sfxPigButton);
         ObjMe?.SetActive(true);

@@ -31,6 +31,7 @@ public sealed class WinPopup : Component
 
     public void OnOpen(Level level, int chapterIndex, int piggyCoins, bool fromVideo)
     {
+        Engine.Marks.Note("win popup opened");
         this.level = level;
         this.chapterIndex = chapterIndex;
         this.piggyCoins = piggyCoins;

@@ -22,7 +22,12 @@ public static class Cast
     {
         if (engine.GetService<Preloads>()?.Take<SkeletonDataAsset>(Folder + name, keep: true) is { } prepared) return prepared;
         var text = engine.GetService<ResourceLoader>()?.LoadText(Folder + name);
-        return text == null ? null : SkeletonDataAsset.FromJson(name, text);
+        if (text == null) return null;
+        var asset = SkeletonDataAsset.FromJson(name, text);
+        // Popups' characters are first shown long after the scene is built; the board's is needed within the
+        // build, which goes on meanwhile.
+        asset.ParseInBackground(engine.Log);
+        return asset;
     }
 
     /// <summary>A character in the world, playing <paramref name="animation"/> in a loop; null when its file is missing.</summary>

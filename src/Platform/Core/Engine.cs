@@ -24,6 +24,8 @@ public sealed class Engine
     public Camera Camera { get; }
     public PointerInput Input { get; }
     public RenderQueue Rendering { get; } = new();
+    /// <summary>What happened this frame, for the frame figures (the host takes them after each frame).</summary>
+    public FrameMarks Marks { get; } = new();
     public ILog Log { get; set; }
     public IRandom Random { get; set; } = new SeededRandom();
     public IHttp Http { get; set; }
@@ -70,6 +72,12 @@ public sealed class Engine
     public T Service<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not registered");
 
+    /// <summary>Names of the steps of a frame, in order, as <see cref="StepTicks"/> times them.</summary>
+    public static readonly string[] StepNames = { "scenes", "input", "starts", "updates", "routines", "tweens", "animation", "late" };
+
+    /// <summary>Stopwatch ticks each step of the last frame took (for the frame figures).</summary>
+    public long[] StepTicks { get; } = new long[8];
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     public void Frame(float realDelta)
     {
@@ -78,16 +86,35 @@ public sealed class Engine
             ProbedFrame(realDelta, allocations);
             return;
         }
+        var t = StepTicks;
+        long s = System.Diagnostics.Stopwatch.GetTimestamp(), e;
         Clock.Advance(realDelta);
         Scenes.ProcessPending();
+        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[0] = e - s; s = e;
         Input.Dispatch();
+        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[1] = e - s; s = e;
         Lifecycle.RunStarts();
+        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[2] = e - s; s = e;
         Lifecycle.RunUpdates();
+        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[3] = e - s; s = e;
         Routines.Run();
+        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[4] = e - s; s = e;
         RunSystems(FramePhase.Tweens);
+        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[5] = e - s; s = e;
         RunSystems(FramePhase.Animation);
+        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[6] = e - s; s = e;
         Lifecycle.RunLateUpdates();
         RunSystems(FramePhase.Late);
+        t[7] = System.Diagnostics.Stopwatch.GetTimestamp() - s;
+    }
+
+    /// <summary>The longest step of the last frame.</summary>
+    public int SlowestStep()
+    {
+        int best = 0;
+        for (int i = 1; i < StepTicks.Length; i++)
+            if (StepTicks[i] > StepTicks[best]) best = i;
+        return best;
     }
 
     void ProbedFrame(float realDelta, AllocationProbe probe)

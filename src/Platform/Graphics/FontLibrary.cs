@@ -54,9 +54,28 @@ public sealed class FontLibrary
 
     public Font? Get(string name) => fonts.TryGetValue(name, out var f) ? f : null;
 
+    static int glyphsRendered;
+
+    /// <summary>Glyphs rasterised so far, over all fonts (a rising count the frame figures read).</summary>
+    public static int GlyphsRendered => Volatile.Read(ref glyphsRendered);
+
+    // Turns a rasterised glyph's coverage into the atlas's premultiplied white, and counts it.
+    internal static readonly GlyphRenderer CountingRenderer = (input, output, options) =>
+    {
+        int n = options.Size.X * options.Size.Y;
+        for (int i = 0; i < n; i++)
+        {
+            byte a = input[i];
+            int o = i * 4;
+            output[o] = output[o + 1] = output[o + 2] = options.PremultiplyAlpha ? a : (byte)255;
+            output[o + 3] = a;
+        }
+        Interlocked.Increment(ref glyphsRendered);
+    };
+
     static FontSystem NewSystem(byte[] ttf, Microsoft.Xna.Framework.Graphics.Texture2D? page, Microsoft.Xna.Framework.Rectangle used)
     {
-        var settings = new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true };
+        var settings = new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true, GlyphRenderer = CountingRenderer };
         if (page != null)
         {
             settings.ExistingTexture = page;

@@ -3,6 +3,35 @@ using System.Text.Json;
 
 namespace ReelWords.Platform.Hosting;
 
+/// <summary>One frame, start to start: where its time went and what it collected.</summary>
+public struct FrameRecord
+{
+    public long Frame;
+    /// <summary>From this frame's start to the next one's.</summary>
+    public double IntervalMs;
+    public double UpdateMs, DrawMs, PresentMs;
+    /// <summary>The update's longest step (see <see cref="Engine.StepNames"/>) and its time.</summary>
+    public string? SlowestStep;
+    public double SlowestStepMs;
+    /// <summary>Of the draw: laying out text (first-use glyphs included) and handing the batches to GL.</summary>
+    public double TextMs, FlushMs;
+    /// <summary>The rest: input, clearing, MonoGame's loop and waiting.</summary>
+    public double OtherMs;
+    public int Gen0, Gen1, Gen2;
+    public double GcPauseMs;
+    /// <summary>Methods compiled on the frame thread during the frame, and the time it took.</summary>
+    public int JitMethods;
+    public double JitMs;
+    /// <summary>Methods compiled on any thread (the runtime's background recompiling shows here).</summary>
+    public int JitMethodsAll;
+    public long Bytes;
+    /// <summary>Glyphs rasterised into the atlas (a size or letter drawn for the first time).</summary>
+    public int Glyphs;
+    /// <summary>Events the game noted in the frame (see <see cref="FrameMarks"/>), and how many there were.</summary>
+    public string? Event0, Event1, Event2;
+    public int Events;
+}
+
 /// <summary>
 /// Per-frame figures of the window: time spent in the game's update and in submitting the draw, texture
 /// switches and managed bytes, summed over the measured frames. Written as JSON for the benchmark.
@@ -45,6 +74,61 @@ public sealed class FrameStats
     public List<(int progress, long workingSet, long heap)> Marks { get; } = new();
 
     public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>How many of the longest frames are kept, and how many of the first measured ones.</summary>
+    public const int KeptLongest = 12, KeptFirst = 16, KeptEvents = 48;
+    readonly FrameRecord[] longest = new FrameRecord[KeptLongest];
+    readonly FrameRecord[] first = new FrameRecord[KeptFirst];
+    readonly FrameRecord[] withEvents = new FrameRecord[KeptEvents];
+    int longestCount, firstCount, eventCount;
+    /// <summary>Bounds (ms) of the histograms below: frames whose length, or whose update plus draw, went over each.</summary>
+    public static readonly double[] Bounds = { 2, 4, 8, 12, 16, 25, 33 };
+    readonly long[] intervalsOver = new long[Bounds.Length];
+    readonly long[] workOver = new long[Bounds.Length];
+    public long IntervalsOver(int bound) => intervalsOver[bound];
+    public long WorkOver(int bound) => workOver[bound];
+
+    /// <summary>Measured frames that took longer than 16 ms start to start.</summary>
+    public long FramesOver16Ms { get; private set; }
+    public long GcFrames { get; private set; }
+
+    /// <summary>The longest frames seen, longest first.</summary>
+    public FrameRecord[] Longest()
+    {
+        var copy = longest.AsSpan(0, longestCount).ToArray();
+        Array.Sort(copy, (a, b) => b.IntervalMs.CompareTo(a.IntervalMs));
+        return copy;
+    }
+
+    /// <summary>The first measured frames, in order.</summary>
+    public FrameRecord[] First() => first.AsSpan(0, firstCount).ToArray();
+
+    /// <summary>The first measured frames in which the game noted an event, in order.</summary>
+    public FrameRecord[] WithEvents() => withEvents.AsSpan(0, eventCount).ToArray();
+
+    /// <summary>Keeps a finished frame if it is among the first or the longest; allocates nothing.</summary>
+    public void Record(in FrameRecord frame)
+    {
+        if (firstCount < KeptFirst) first[firstCount++] = frame;
+        if (frame.Events > 0 && eventCount < KeptEvents) withEvents[eventCount++] = frame;
+        if (frame.IntervalMs > 16) FramesOver16Ms++;
+        double work = frame.UpdateMs + frame.DrawMs;
+        for (int i = 0; i < Bounds.Length; i++)
+        {
+            if (frame.IntervalMs > Bounds[i]) intervalsOver[i]++;
+            if (work > Bounds[i]) workOver[i]++;
+        }
+        if (frame.Gen0 + frame.Gen1 + frame.Gen2 > 0) GcFrames++;
+        if (longestCount < KeptLongest)
+        {
+            longest[longestCount++] = frame;
+            return;
+        }
+        int min = 0;
+        for (int i = 1; i < KeptLongest; i++)
+            if (longest[i].IntervalMs < longest[min].IntervalMs) min = i;
+        if (frame.IntervalMs > longest[min].IntervalMs) longest[min] = frame;
+    }
 
     internal void AddAll(long updateTicks, long drawTicks)
     {
@@ -103,7 +187,19 @@ public sealed class FrameStats
                 w.WriteNumber("workingSetBytes", self.WorkingSet64);
             w.WriteNumber("managedHeapBytes", GC.GetTotalMemory(false));
             w.WriteNumber("gen0", GC.CollectionCount(0));
+            w.WriteNumber("gen1", GC.CollectionCount(1));
             w.WriteNumber("gen2", GC.CollectionCount(2));
+            w.WriteNumber("framesOver16Ms", FramesOver16Ms);
+            w.WriteNumber("gcFrames", GcFrames);
+            w.WriteStartObject("framesOver");
+            for (int i = 0; i < Bounds.Length; i++) w.WriteNumber(Bounds[i].ToString(System.Globalization.CultureInfo.InvariantCulture), intervalsOver[i]);
+            w.WriteEndObject();
+            w.WriteStartObject("workOver");
+            for (int i = 0; i < Bounds.Length; i++) w.WriteNumber(Bounds[i].ToString(System.Globalization.CultureInfo.InvariantCulture), workOver[i]);
+            w.WriteEndObject();
+            WriteFrames(w, "longestFrames", Longest());
+            WriteFrames(w, "firstFrames", First());
+            WriteFrames(w, "eventFrames", WithEvents());
             w.WriteStartArray("marks");
             foreach (var (progress, ws, heap) in Marks)
             {
@@ -123,5 +219,40 @@ public sealed class FrameStats
         {
             log.Error($"Bench report to '{path}' failed: {e.Message}");
         }
+    }
+
+    static void WriteFrames(Utf8JsonWriter w, string name, FrameRecord[] frames)
+    {
+        w.WriteStartArray(name);
+        foreach (var f in frames)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", f.Frame);
+            w.WriteNumber("intervalMs", Math.Round(f.IntervalMs, 3));
+            w.WriteNumber("updateMs", Math.Round(f.UpdateMs, 3));
+            w.WriteString("slowestStep", f.SlowestStep);
+            w.WriteNumber("slowestStepMs", Math.Round(f.SlowestStepMs, 3));
+            w.WriteNumber("drawMs", Math.Round(f.DrawMs, 3));
+            w.WriteNumber("textMs", Math.Round(f.TextMs, 3));
+            w.WriteNumber("flushMs", Math.Round(f.FlushMs, 3));
+            w.WriteNumber("presentMs", Math.Round(f.PresentMs, 3));
+            w.WriteNumber("otherMs", Math.Round(f.OtherMs, 3));
+            w.WriteNumber("gen0", f.Gen0);
+            w.WriteNumber("gen1", f.Gen1);
+            w.WriteNumber("gen2", f.Gen2);
+            w.WriteNumber("gcPauseMs", Math.Round(f.GcPauseMs, 3));
+            w.WriteNumber("jitMethods", f.JitMethods);
+            w.WriteNumber("jitMs", Math.Round(f.JitMs, 3));
+            w.WriteNumber("jitMethodsAll", f.JitMethodsAll);
+            w.WriteNumber("bytes", f.Bytes);
+            w.WriteNumber("glyphs", f.Glyphs);
+            w.WriteStartArray("events");
+            foreach (var e in new[] { f.Event0, f.Event1, f.Event2 })
+                if (e != null) w.WriteStringValue(e);
+            if (f.Events > FrameMarks.PerFrame) w.WriteStringValue($"+{f.Events - FrameMarks.PerFrame} more");
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 }

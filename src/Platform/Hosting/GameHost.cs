@@ -172,11 +172,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             var uploaded = Stopwatch.StartNew();
             MakeTextures(result);
             Stats.Startup["artUploadMs"] = uploaded.Elapsed.TotalMilliseconds;
-            // The first draw with the batch's state compiles its shaders (tens of ms under software GL): done now,
-            // while the first scene may still be building on its worker.
-            var warming = Stopwatch.StartNew();
-            if (pages.Count > 0) context.WarmUp(pages[0]);
-            Stats.Startup["shaderWarmUpMs"] = warming.Elapsed.TotalMilliseconds;
             Stats.Startup["artLoadMs"] = Art.LoadMilliseconds;
             Stats.Startup["artRasterMs"] = result.Milliseconds;
             Stats.Startup["atlasPages"] = result.Pages.Length;
@@ -236,7 +231,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         if (exiting) return;
         long now = clock.ElapsedTicks;
         intervalTicks = frameStart < 0 ? 0 : now - frameStart;
+        if (recordPending && Measuring) FinishRecord(intervalTicks);
+        else engine.Marks.Take(recEvents);
         frameStart = now;
+        StartRecord();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         // What MonoGame's loop allocated between the last frame's present and this update.
         if (loopMark >= 0 && Measuring) Stats.LoopBytes += a0 - loopMark;
@@ -264,6 +262,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         long t0 = clock.ElapsedTicks;
         engine.Frame(dt);
         updateTicks = clock.ElapsedTicks - t0;
+        int slowest = engine.SlowestStep();
+        recStep = Engine.StepNames[slowest];
+        recStepTicks = engine.StepTicks[slowest];
         long updateBytes = GC.GetAllocatedBytesForCurrentThread() - f0;
         if (framesDrawn > 60) UpdateAllocatedBytes += updateBytes;
         if (Measuring) measureUpdateBytes += updateBytes;
@@ -329,25 +330,39 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (exiting || context == null) return;
+        if (framesDrawn == 0)
+        {
+            Stats.Startup["glWarmFirstMs"] = context.FirstWarmMilliseconds;
+            Stats.Startup["glWarmMs"] = context.WarmMilliseconds;
+        }
         long d0 = GC.GetAllocatedBytesForCurrentThread();
         if (updateEndMark >= 0 && Measuring) Stats.LoopBytes += d0 - updateEndMark;
         var device = GraphicsDevice;
         var view = engine.View;
+        bool visible = view.Width > 0 && view.Height > 0 && view.WindowWidth > 0 && view.WindowHeight > 0;
+        // The frame is recorded before the back buffer is cleared: glyphs drawn for the first time go into the
+        // atlas while no drawing is pending (see SpriteBatchContext).
+        long t0 = clock.ElapsedTicks;
+        if (visible)
+        {
+            context.Begin(view.X, view.Y);
+            engine.Rendering.Draw(context, engine.Camera);
+        }
+        long recorded = clock.ElapsedTicks;
+        long c0 = GC.GetAllocatedBytesForCurrentThread();
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(XColor.Black);
-        if (view.Width > 0 && view.Height > 0 && view.WindowWidth > 0 && view.WindowHeight > 0)
+        if (visible)
         {
             device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
             var bg = engine.Camera.Background;
             device.Clear(new XColor(bg.R, bg.G, bg.B));
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            if (Measuring) Stats.ClearBytes += a0 - d0;
-            long t0 = clock.ElapsedTicks;
-            context.Begin(view.X, view.Y);
-            engine.Rendering.Draw(context, engine.Camera);
+            if (Measuring) Stats.ClearBytes += a0 - c0;
+            long t1 = clock.ElapsedTicks;
             context.End();
-            drawTicks = clock.ElapsedTicks - t0;
-            long drawBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            drawTicks = recorded - t0 + clock.ElapsedTicks - t1;
+            long drawBytes = c0 - d0 + GC.GetAllocatedBytesForCurrentThread() - a0;
             if (framesDrawn > 60) DrawAllocatedBytes += drawBytes;
             if (Measuring) measureDrawBytes += drawBytes;
             LastTextureSwitches = context.TextureSwitches;
@@ -356,6 +371,13 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         Stats.AddAll(updateTicks, drawTicks);
         bool measured = Measuring;
         measuredLast = measured;
+        recUpdate = updateTicks;
+        recDraw = drawTicks;
+        recText = context.TextTicks;
+        recFlush = context.FlushTicks;
+        recFrame = framesDrawn;
+        // Kept when the next frame is measured: a frame's length is counted with the frame that follows it.
+        recordPending = frameStart >= 0;
         if (measured) Stats.Add(updateTicks, drawTicks, intervalTicks, LastTextureSwitches, LastQuadCount);
         updateTicks = drawTicks = 0;
         framesDrawn++;
@@ -388,7 +410,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         long p0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = clock.ElapsedTicks;
         base.EndDraw();
+        recPresent = clock.ElapsedTicks - t0;
         long p1 = GC.GetAllocatedBytesForCurrentThread();
         if (Measuring) Stats.PresentBytes += p1 - p0;
         loopMark = p1;
@@ -399,6 +423,65 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         }
         // After presenting, so "first interactive" means the frame is on screen.
         if (!exiting) CheckProbes();
+    }
+
+    // One frame's record is finished at the start of the next, when its whole length is known.
+    bool recordPending;
+    long recFrame, recUpdate, recDraw, recPresent, recBytes, recText, recFlush, recStepTicks;
+    string? recStep;
+    int recGen0, recGen1, recGen2, recGlyphs;
+    long recJitMethods, recJitMethodsAll;
+    TimeSpan recPause, recJit;
+    readonly string?[] recEvents = new string?[FrameMarks.PerFrame];
+
+    void StartRecord()
+    {
+        recGen0 = GC.CollectionCount(0);
+        recGen1 = GC.CollectionCount(1);
+        recGen2 = GC.CollectionCount(2);
+        recPause = GC.GetTotalPauseDuration();
+        recJit = System.Runtime.JitInfo.GetCompilationTime(true);
+        recJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+        recJitMethodsAll = System.Runtime.JitInfo.GetCompiledMethodCount(false);
+        recBytes = GC.GetAllocatedBytesForCurrentThread();
+        recGlyphs = FontLibrary.GlyphsRendered;
+        recUpdate = recDraw = recPresent = recText = recFlush = 0;
+    }
+
+    void FinishRecord(long interval)
+    {
+        recordPending = false;
+        // A gen2 collection counts in gen1 and gen0 too: keep each collection under its own generation.
+        int d2 = GC.CollectionCount(2) - recGen2;
+        int d1 = GC.CollectionCount(1) - recGen1 - d2;
+        int d0 = GC.CollectionCount(0) - recGen0 - d1 - d2;
+        var r = new FrameRecord
+        {
+            Frame = recFrame,
+            IntervalMs = FrameStats.Ms(interval),
+            UpdateMs = FrameStats.Ms(recUpdate),
+            SlowestStep = recStep,
+            SlowestStepMs = FrameStats.Ms(recStepTicks),
+            DrawMs = FrameStats.Ms(recDraw),
+            PresentMs = FrameStats.Ms(recPresent),
+            TextMs = FrameStats.Ms(recText),
+            FlushMs = FrameStats.Ms(recFlush),
+            Gen0 = d0,
+            Gen1 = d1,
+            Gen2 = d2,
+            GcPauseMs = (GC.GetTotalPauseDuration() - recPause).TotalMilliseconds,
+            JitMethods = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(true) - recJitMethods),
+            JitMs = (System.Runtime.JitInfo.GetCompilationTime(true) - recJit).TotalMilliseconds,
+            JitMethodsAll = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(false) - recJitMethodsAll),
+            Bytes = GC.GetAllocatedBytesForCurrentThread() - recBytes,
+            Glyphs = FontLibrary.GlyphsRendered - recGlyphs,
+        };
+        r.OtherMs = r.IntervalMs - r.UpdateMs - r.DrawMs - r.PresentMs;
+        r.Events = engine.Marks.Take(recEvents);
+        r.Event0 = recEvents[0];
+        r.Event1 = recEvents[1];
+        r.Event2 = recEvents[2];
+        Stats.Record(r);
     }
 
     void CheckProbes()

@@ -8,9 +8,51 @@ using XVec = Microsoft.Xna.Framework.Vector2;
 
 namespace ReelWords.Platform.Hosting;
 
-/// <summary>Draws through one SpriteBatch; counts texture switches and quads for the frame figures.</summary>
-internal sealed class SpriteBatchContext : DrawContext
+/// <summary>
+/// Draws through one SpriteBatch; counts texture switches and quads for the frame figures. A frame's quads
+/// are recorded first and handed to GL only at <see cref="End"/>: glyphs drawn for the first time are
+/// uploaded into the atlas page while recording, when no drawing of that page is pending. (An upload behind
+/// queued drawing makes the driver finish that drawing first, glyph by glyph: on a busy machine a popup's
+/// first frame with a clipped list and thirty new glyphs spent 10 ms in text.)
+/// </summary>
+internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interfaces.IFontStashRenderer
 {
+    /// <summary>A recorded quad, or (Texture null) a change of the clip.</summary>
+    struct Quad
+    {
+        public Texture2D? Texture;
+        public XVec Position, Scale;
+        public XRect Source;
+        public bool HasSource;
+        public XColor Color;
+        public float Rotation;
+        public SpriteEffects Effects;
+        /// <summary>For a clip change: the scissor, and whether clipping is on.</summary>
+        public bool Clip;
+    }
+
+    Quad[] quads = new Quad[1024];
+    int quadCount;
+
+    void Record(in Quad q)
+    {
+        if (quadCount == quads.Length) Array.Resize(ref quads, quads.Length * 2);
+        quads[quadCount++] = q;
+    }
+
+    void Record(Texture2D tex, XVec pos, XRect? src, XColor color, float rot, XVec scale, SpriteEffects effects) =>
+        Record(new Quad
+        {
+            Texture = tex, Position = pos, Scale = scale, Source = src ?? default, HasSource = src.HasValue,
+            Color = color, Rotation = rot, Effects = effects,
+        });
+
+    GraphicsDevice FontStashSharp.Interfaces.IFontStashRenderer.GraphicsDevice => device;
+
+    // FontStashSharp hands each glyph here.
+    void FontStashSharp.Interfaces.IFontStashRenderer.Draw(Texture2D texture, XVec pos, XRect? src, XColor color, float rotation, XVec scale, float depth) =>
+        Record(texture, pos, src, color, rotation, scale, SpriteEffects.None);
+
     const float MeasureSize = 64f;
     readonly SpriteBatch batch;
     readonly GraphicsDevice device;
@@ -27,47 +69,74 @@ internal sealed class SpriteBatchContext : DrawContext
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
+        // The shaders compile now, while the art may still be loading on workers; what is left for the atlas
+        // page itself is paid when it is set.
+        Warm(white);
+        FirstWarmMilliseconds = WarmMilliseconds;
     }
+
+    /// <summary>Milliseconds the warm-up with the plain white texture took, at creation.</summary>
+    public double FirstWarmMilliseconds { get; }
 
     /// <summary>Starts a frame's drawing; (x, y) is where the view sits in the back buffer.</summary>
     public void Begin(int x = 0, int y = 0)
     {
+        TextTicks = FlushTicks = 0;
         TextureSwitches = 0;
         QuadCount = 0;
         lastTexture = null;
         offsetX = x;
         offsetY = y;
         clipping = false;
-        StartBatch();
+        quadCount = 0;
     }
 
     void StartBatch() =>
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
             clipping ? Scissored : RasterizerState.CullNone);
 
-    public void End() => batch.End();
-
-    /// <summary>Draws one transparent pixel from <paramref name="texture"/> with the frame's state, so the driver builds its shaders now.</summary>
-    public void WarmUp(Texture2D texture)
+    /// <summary>Hands the recorded frame to GL: one batch, or one per clip.</summary>
+    public void End()
     {
-        Begin();
-        batch.Draw(texture, new XRect(0, 0, 1, 1), new XRect(0, 0, 1, 1), XColor.Transparent);
-        End();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        clipping = false;
+        StartBatch();
+        for (int i = 0; i < quadCount; i++)
+        {
+            ref readonly var q = ref quads[i];
+            if (q.Texture == null)
+            {
+                batch.End();
+                clipping = q.Clip;
+                if (clipping) device.ScissorRectangle = q.Source;
+                StartBatch();
+                continue;
+            }
+            batch.Draw(q.Texture, q.Position, q.HasSource ? q.Source : null, q.Color, q.Rotation, XVec.Zero, q.Scale, q.Effects, 0f);
+        }
+        batch.End();
+        // No texture is held past its frame (a replaced atlas page can then go).
+        Array.Clear(quads, 0, quadCount);
+        quadCount = 0;
+        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
-    /// <summary>Clipping needs its own batch: what was queued is drawn first, then the scissor changes.</summary>
+    /// <summary>Ticks spent this frame laying out text (glyphs rendered on first use included) and handing batches to GL.</summary>
+    public long TextTicks { get; private set; }
+    public long FlushTicks { get; private set; }
+
+    /// <summary>Clipping needs its own batch: the change is recorded, and the frame's batch is split there when it is handed over.</summary>
     public override void SetClip(Rect? viewRect)
     {
-        batch.End();
-        clipping = viewRect.HasValue;
+        var clip = new Quad { Clip = viewRect.HasValue };
         if (viewRect is { } r)
         {
             int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
             int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
-            device.ScissorRectangle = new XRect(x0 + offsetX, y0 + offsetY, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            clip.Source = new XRect(x0 + offsetX, y0 + offsetY, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
         lastTexture = null;
-        StartBatch();
+        Record(clip);
     }
 
     static XColor Premultiply(Color c)
@@ -109,7 +178,7 @@ internal sealed class SpriteBatchContext : DrawContext
         var src = new XRect(sx, sy, sw, sh);
         Place(m, local, sw, sh, ref effects, out var pos, out var rot, out var scale);
         Touch(tex);
-        batch.Draw(tex, pos, src, Premultiply(color), rot, XVec.Zero, scale, effects, 0f);
+        Record(tex, pos, src, Premultiply(color), rot, scale, effects);
     }
 
     /// <summary>
@@ -158,6 +227,7 @@ internal sealed class SpriteBatchContext : DrawContext
         float wanted = size * pxPerUnit;
         if (wanted < 1f) return;
         int pixelSize = SizeStep(wanted);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var dyn = system.GetFont(pixelSize);
         var tl = Vector2.Transform(topLeft, m);
         float rot = MathF.Atan2(ax.Y, ax.X);
@@ -165,7 +235,8 @@ internal sealed class SpriteBatchContext : DrawContext
         // Glyphs live on atlas page 0 when the font shares it; count a change of texture like any other.
         var atlases = system.Atlases;
         Touch(atlases.Count == 1 && atlases[0].Texture is { } glyphs ? glyphs : system);
-        dyn.DrawText(batch, new StringSegment(text, start, length), new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
+        dyn.DrawText(this, new StringSegment(text, start, length), new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
+        TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     // Glyphs are rendered at a few sizes only, so scaling text (a popup growing in) neither makes a new
@@ -194,8 +265,44 @@ internal sealed class SpriteBatchContext : DrawContext
         return system.GetFont(MeasureSize).LineHeight * size / MeasureSize;
     }
 
-    /// <summary>A white block in the art atlas; plain rectangles draw from it so they do not change texture.</summary>
-    public Sprite? WhitePixel { get; set; }
+    /// <summary>
+    /// A white block in the art atlas; plain rectangles draw from it so they do not change texture. Setting it
+    /// (a new atlas page) also warms the GL path for that page, see <see cref="Warm"/>.
+    /// </summary>
+    public Sprite? WhitePixel
+    {
+        get => whitePixel;
+        set
+        {
+            whitePixel = value;
+            if (value?.Texture is Texture2D page) Warm(page);
+        }
+    }
+
+    Sprite? whitePixel;
+
+    /// <summary>Milliseconds the last warm-up (the last atlas page set) took.</summary>
+    public double WarmMilliseconds { get; private set; }
+
+    /// <summary>
+    /// The first draw from a page compiles the driver's shaders for it (tens of ms under software GL). One
+    /// invisible quad drawn with the frame's states, plain and clipped, pays that before the first frame,
+    /// so the first frames do not.
+    /// </summary>
+    void Warm(Texture2D page)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var keep = device.ScissorRectangle;
+        device.ScissorRectangle = new XRect(0, 0, 1, 1);
+        foreach (var state in new[] { RasterizerState.CullNone, Scissored })
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, state);
+            batch.Draw(page, new XRect(0, 0, 1, 1), new XRect(0, 0, 1, 1), XColor.Transparent);
+            batch.End();
+        }
+        device.ScissorRectangle = keep;
+        WarmMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
 
     public override void FillRect(in Matrix3x2 m, Rect local, Color color)
     {
@@ -204,6 +311,6 @@ internal sealed class SpriteBatchContext : DrawContext
         var effects = SpriteEffects.None;
         Place(m, local, 1, 1, ref effects, out var pos, out var rot, out var scale);
         Touch(white);
-        batch.Draw(white, pos, null, Premultiply(color), rot, XVec.Zero, scale, effects, 0f);
+        Record(white, pos, null, Premultiply(color), rot, scale, effects);
     }
 }

@@ -10,6 +10,7 @@ public sealed class SkeletonDataAsset
     readonly string? path;
     SkeletonData? data;
     bool loaded;
+    Task<SkeletonData?>? parsing;
 
     SkeletonDataAsset(string name, string? json, string? path, SkeletonData? data)
     {
@@ -33,10 +34,28 @@ public sealed class SkeletonDataAsset
     public SkeletonData? GetSkeletonData(ILog log)
     {
         if (loaded) return data;
+        // Parsed on a worker already (or still being parsed there): take its result.
+        data = parsing != null ? parsing.GetAwaiter().GetResult() : Parse(log);
+        parsing = null;
         loaded = true;
-        data = path != null ? SkeletonJson.LoadFile(path, log) : SkeletonJson.Load(json ?? "", Name, log);
         return data;
     }
+
+    /// <summary>
+    /// Starts parsing on a worker thread, so that the first display to need the data (a popup's character,
+    /// first shown long after the scene was built) does not parse it in its frame. Call it from the thread
+    /// that later asks for the data; asking waits for the worker only if it has not finished.
+    /// </summary>
+    public void ParseInBackground(ILog log)
+    {
+        if (loaded || parsing != null) return;
+        parsing = Task.Run(() => Parse(log));
+    }
+
+    /// <summary>True once the data can be had without parsing on the calling thread.</summary>
+    public bool IsParsed => loaded || parsing is { IsCompleted: true };
+
+    SkeletonData? Parse(ILog log) => path != null ? SkeletonJson.LoadFile(path, log) : SkeletonJson.Load(json ?? "", Name, log);
 
     public override string ToString() => Name;
 }

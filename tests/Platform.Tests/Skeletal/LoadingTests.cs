@@ -86,6 +86,31 @@ public class LoadingTests
         Assert.Single(log.Lines);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ParsedInBackground_GivesTheSameData_OnceShared_AndABrokenFileStillLogsOnce(bool waitForWorker)
+    {
+        var log = new RecordingLog();
+        var asset = SkeletonDataAsset.FromJson("arm", TestSkeletons.Arm);
+        var broken = SkeletonDataAsset.FromJson("bad", "{");
+        asset.ParseInBackground(log);
+        broken.ParseInBackground(log);
+        // A second request does not parse again.
+        asset.ParseInBackground(log);
+        if (waitForWorker) Assert.True(SpinWait.SpinUntil(() => asset.IsParsed && broken.IsParsed, 5000));
+        var a = asset.GetSkeletonData(log);
+        Assert.NotNull(a);
+        Assert.True(asset.IsParsed);
+        Assert.Same(a, asset.GetSkeletonData(log));
+        var direct = SkeletonDataAsset.FromJson("arm", TestSkeletons.Arm).GetSkeletonData(log)!;
+        Assert.Equal(direct.Bones.Select(b => b.Name), a!.Bones.Select(b => b.Name));
+        Assert.Equal(direct.Animations.Select(n => n.Name), a.Animations.Select(n => n.Name));
+        Assert.Null(broken.GetSkeletonData(log));
+        Assert.Null(broken.GetSkeletonData(log));
+        Assert.Contains("Skeleton 'bad' not loaded", Assert.Single(log.Lines).Message);
+    }
+
     [Fact]
     public void MissingFile_GivesOneLine()
     {
