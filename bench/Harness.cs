@@ -143,7 +143,7 @@ public sealed class Display : IDisposable
 public sealed record RunResult(double ReadyMs, JsonElement? Report, double SoundBankMs, int ExitCode, string Log);
 
 /// <summary>Starts the game or the empty window and times them from launch.</summary>
-public sealed partial class Runner
+public sealed partial class Runner : IDisposable
 {
     readonly Apps apps;
     readonly string display;
@@ -173,11 +173,41 @@ public sealed partial class Runner
     /// <summary>A data folder kept between runs (its atlas cache stays warm); the caller removes it.</summary>
     public string NewDataDir() => Directory.CreateTempSubdirectory("rw-bench-data-").FullName;
 
+    string? primedCaches;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// From now on every run with a fresh data folder starts as a usual start does: with the atlas and sound
+    /// caches an earlier run of this build wrote (one run long enough for the sound bank to be written), but
+    /// with no saved progress.
+    /// </summary>
+    public void UsePrimedCaches()
+    {
+        if (primedCaches != null) return;
+        var dir = Path.Combine(scratch, "primed");
+        Directory.CreateDirectory(dir);
+        var prime = Run(apps.Game, new[] { "--data-dir", dir, "--start-level", "16", "--frames", "1200", "--fixed-delta", "0.016666" }, null, TimeSpan.FromMinutes(3));
+        if (prime.SoundBankMs < 0) Console.Error.WriteLine("The priming run did not report the sound bank ready; its cache may be incomplete");
+        primedCaches = Path.Combine(dir, "cache");
+    }
+
+    static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), true);
+        foreach (var d in Directory.GetDirectories(from)) CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
     /// <summary>Runs the game with its saves and caches in <paramref name="dataDir"/>, or in a fresh folder removed after the run.</summary>
     public RunResult RunGameIn(string? dataDir, string tag, TimeSpan timeout, params string[] args)
     {
         var report = Path.Combine(scratch, tag + ".json");
         var data = dataDir ?? NewDataDir();
+        if (dataDir == null && primedCaches != null && Directory.Exists(primedCaches)) CopyTree(primedCaches, Path.Combine(data, "cache"));
         var all = new List<string> { "--data-dir", data, "--bench-report", report };
         if (Array.IndexOf(args, "--start-level") < 0) { all.Add("--start-level"); all.Add("16"); }
         all.AddRange(args);

@@ -33,8 +33,10 @@ public static class Program
         {
             var apps = Publisher.Publish();
             using var display = Display.Ensure();
-            var runner = new Runner(apps, display.Name);
+            using var runner = new Runner(apps, display.Name);
             if (Want("cold")) Cold(runner, table, runs);
+            // The other figures are of play after a usual start: the caches are there, the sound bank arrives at once.
+            runner.UsePrimedCaches();
             if (Want("frames")) Frames(runner, table);
             if (Want("road")) Road(runner, table, runs);
             if (Want("memory")) Memory(runner, table, levels);
@@ -186,15 +188,20 @@ public static class Program
 
     static double Nz(double v) => double.IsNaN(v) ? 0 : v;
 
+    // Each screen settles past its one-time work: the board's idle suggestion first comes ten seconds after the
+    // board is ready (its first sound makes the effect sources' pool grow once); its later rounds, every few
+    // seconds, fall inside the measured frames.
+    const int Settle = 720;
+
     static readonly (string name, string? pose, int settle)[] Screens =
     {
-        ("board", null, 120),
-        ("popup: hints", "hints", 180),
-        ("popup: piggy bank", "piggy", 480),
-        ("board: bonus word", "bonus", 180),
-        ("board: wrong answer", "wrong", 180),
-        ("board: typed letters", "typed", 180),
-        ("level list (stub: not built yet)", "levels", 180),
+        ("board", null, Settle),
+        ("popup: hints", "hints", Settle),
+        ("popup: piggy bank", "piggy", Settle),
+        ("board: bonus word", "bonus", Settle),
+        ("board: wrong answer", "wrong", Settle),
+        ("board: typed letters", "typed", Settle),
+        ("level list (stub: not built yet)", "levels", Settle),
     };
 
     const int MeasuredFrames = 600;
