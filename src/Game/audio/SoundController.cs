@@ -40,6 +40,49 @@ public sealed class SoundController : Component
     /// <summary>The effect sources, in creation order. Only grows.</summary>
     public readonly List<AudioSource> audioSources = new();
 
+    /// <summary>
+    /// Each clip field takes the clip of its own name. Written out rather than found by reflection: the clips
+    /// arrive in a frame of play, and reflection there cost about ten milliseconds.
+    /// </summary>
+    internal void TakeClips(SoundLibrary library)
+    {
+        Take(library, nameof(menu_BG_Loop), ref menu_BG_Loop);
+        Take(library, nameof(bgLoopAnim), ref bgLoopAnim);
+        Take(library, nameof(sfxMainButton), ref sfxMainButton);
+        Take(library, nameof(sfxTextWord), ref sfxTextWord);
+        Take(library, nameof(sfxTrueStar), ref sfxTrueStar);
+        Take(library, nameof(sfxWrong), ref sfxWrong);
+        Take(library, nameof(sfxBonusStar), ref sfxBonusStar);
+        Take(library, nameof(sfxBonusStar2), ref sfxBonusStar2);
+        Take(library, nameof(sfxPigButton), ref sfxPigButton);
+        Take(library, nameof(sfxButtonAdd), ref sfxButtonAdd);
+        Take(library, nameof(sfxHint), ref sfxHint);
+        Take(library, nameof(sfxButtonDialogItem), ref sfxButtonDialogItem);
+        Take(library, nameof(sfxSugget), ref sfxSugget);
+        Take(library, nameof(sfxButtonBoom), ref sfxButtonBoom);
+        Take(library, nameof(sfxButtonRotateText), ref sfxButtonRotateText);
+        Take(library, nameof(sfxNextPageMenu), ref sfxNextPageMenu);
+        Take(library, nameof(sfxPIGCOIN), ref sfxPIGCOIN);
+        Take(library, nameof(sfxGiftBox), ref sfxGiftBox);
+        Take(library, nameof(sfxTextAnim), ref sfxTextAnim);
+        Take(library, nameof(sfxActionCamera), ref sfxActionCamera);
+        Take(library, nameof(LocationPopup), ref LocationPopup);
+        Take(library, nameof(b_1_long), ref b_1_long);
+        Take(library, nameof(b_1_short), ref b_1_short);
+        Take(library, nameof(circle1_1), ref circle1_1);
+        Take(library, nameof(circle1_2), ref circle1_2);
+        Take(library, nameof(love_1), ref love_1);
+        Take(library, nameof(song_1), ref song_1);
+        Take(library, nameof(star_1), ref star_1);
+        Take(library, nameof(z_1), ref z_1);
+    }
+
+    // A field whose clip the library lacks keeps what it had.
+    static void Take(SoundLibrary library, string name, ref AudioClip? field)
+    {
+        if (library.Get(name) is { } clip) field = clip;
+    }
+
     enum MusicChoice { None, Menu, Gameplay, Anim }
 
     // While the bank is still being built the clips are missing; music asked for meanwhile starts on arrival.

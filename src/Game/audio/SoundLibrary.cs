@@ -1,4 +1,3 @@
-using System.Reflection;
 using ReelWords.Platform;
 
 namespace ReelWords.Audio;
@@ -36,29 +35,29 @@ public sealed class SoundLibrary
     {
         if (ready) throw new InvalidOperationException("The sound library is already filled");
         foreach (var c in all) clips[c.Name] = c;
+        // Sorted here, on the thread that fills the library, so handing them over in a frame costs nothing.
+        gameplay = Prefixed(GameplayPrefix);
+        levelups = Prefixed(LevelupPrefix);
+        chapters = Prefixed(ChapterPrefix);
         ready = true;
     }
+
+    AudioClip?[] gameplay = Array.Empty<AudioClip?>(), levelups = Array.Empty<AudioClip?>(), chapters = Array.Empty<AudioClip?>();
 
     public void Fail() => failed = true;
 
     // Gameplay tracks, level-up jingles and chapter cues are found by these name prefixes.
     public const string GameplayPrefix = "game_bg_", LevelupPrefix = "levelup_", ChapterPrefix = "chapter_";
 
-    static readonly FieldInfo[] ClipFields = typeof(SoundController)
-        .GetFields(BindingFlags.Public | BindingFlags.Instance)
-        .Where(f => f.FieldType == typeof(AudioClip))
-        .ToArray();
-
     /// <summary>Gives the controller its clips: each clip field gets the clip of its own name, the lists theirs by prefix.</summary>
     public void AssignTo(SoundController controller)
     {
         if (!ready) return;
-        foreach (var field in ClipFields)
-            if (clips.TryGetValue(field.Name, out var clip)) field.SetValue(controller, clip);
-        controller.listGamePlayBGSound = Prefixed(GameplayPrefix);
-        controller.listLevelupClip = Prefixed(LevelupPrefix);
+        controller.TakeClips(this);
+        controller.listGamePlayBGSound = gameplay;
+        controller.listLevelupClip = levelups;
         controller.ListSoundAnim.Clear();
-        foreach (var clip in Prefixed(ChapterPrefix)) controller.ListSoundAnim.Add(clip!);
+        foreach (var clip in chapters) controller.ListSoundAnim.Add(clip!);
     }
 
     AudioClip?[] Prefixed(string prefix) => clips

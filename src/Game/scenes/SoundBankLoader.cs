@@ -128,10 +128,11 @@ public static class SoundBankLoader
 
             // before publishing, so nothing is still deleting once the bank is in use
             cache?.RemoveStale();
-            library.Publish(clips.Values);
+            // Logged just before the clips go out, so whoever sees the library ready also finds its lines.
             log.Info($"Sound bank ready in {watch.ElapsedMilliseconds} ms ({clips.Count} clips)");
             log.Debug($"Sound bank: names from {(indexed ? "the cache's index" : "the recipes")} in {namesMs} ms, {read} clips read from the cache"
                 + $" in {readMs - namesMs} ms, {missing.Count} synthesised on {workers} workers; preparing for the device took {device.Elapsed.TotalMilliseconds:F0} ms");
+            library.Publish(clips.Values);
         }
         catch (Exception e)
         {

@@ -31,6 +31,25 @@ public sealed class SoundWiringTests
     }
 
     [Fact]
+    public void EveryClipField_TakesTheClipOfItsName_WhenTheBankArrives()
+    {
+        using var rig = new SoundRig();
+        var library = SoundLibrary.Of(SoundBank.ClipNames.Select(n => SoundRig.Clip(n, 0.1f)));
+        library.AssignTo(rig.Sound);
+        var fields = typeof(SoundController).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(f => f.FieldType == typeof(AudioClip)).ToList();
+        Assert.NotEmpty(fields);
+        // A clip field added without being handed its clip would stay silent for good.
+        foreach (var f in fields)
+            Assert.True(ReferenceEquals(library.Get(f.Name), f.GetValue(rig.Sound)), $"{f.Name} did not take its clip");
+        // A library without a field's clip leaves the field as it was.
+        var kept = rig.Sound.sfxWrong;
+        SoundLibrary.Of(new[] { SoundRig.Clip("sfxHint", 0.1f) }).AssignTo(rig.Sound);
+        Assert.Same(kept, rig.Sound.sfxWrong);
+        Assert.Equal("sfxHint", rig.Sound.sfxHint!.Name);
+    }
+
+    [Fact]
     public void GameplayScene_PlaysAGameplayTrack_TapsTheirSound_AndKeepsOneControllerAcrossReloads()
     {
         var contentDir = Directory.CreateTempSubdirectory("rw-wiring-").FullName;
