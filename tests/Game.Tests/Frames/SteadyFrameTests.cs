@@ -7,10 +7,13 @@ public class SteadyFrameTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     const int Level = 16;
     const int MeasuredFrames = 1800;
+    // The suggestion's first round comes ten seconds after the board is ready; it and its one-time work (the
+    // first sounds, first uses) fall before the measured frames, its later rounds inside them.
+    const float PastFirstRound = 15f;
 
     // Each screen the benchmark poses, on the shipped level it uses (HEIST from ARTESHI); settle: seconds after the
     // board is ready, past the pose's own steps; wobbles: tile wobbles the idle suggestion must start in the measured
-    // window, its start and at least one repeat. It stays quiet (0) with a letter typed, and once a bonus word has
+    // window, over several of its repeats. It stays quiet (0) with a letter typed, and once a bonus word has
     // taken the spare letters away, since no other word can then be spelled.
     public static TheoryData<string, float, int> Screens => new()
     {
@@ -28,7 +31,7 @@ public class SteadyFrameTests(Xunit.Abstractions.ITestOutputHelper output)
         var words = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "words.json"));
         var fx = new GameFixture(words, s => s.SetInt(SectionSettings.LastLevelKey, Level), options: new GameOptions { Pose = pose });
         fx.WaitForBoard();
-        fx.Host.StepSeconds(settle);
+        fx.Host.StepSeconds(settle + PastFirstRound);
         return fx;
     }
 
