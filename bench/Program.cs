@@ -191,7 +191,7 @@ public static class Program
     // Each screen settles past its one-time work: the board's idle suggestion first comes ten seconds after the
     // board is ready (its first sound makes the effect sources' pool grow once); its later rounds, every few
     // seconds, fall inside the measured frames.
-    const int Settle = 720;
+    const int Settle = 960;
 
     static readonly (string name, string? pose, int settle)[] Screens =
     {
@@ -223,10 +223,11 @@ public static class Program
                 continue;
             }
             double bytes = r.GetProperty("bytesPerFrame").GetDouble();
+            long allocating = r.TryGetProperty("allocatingFrames", out var af) ? af.GetInt64() : -1;
             double u = r.GetProperty("updateMs").GetDouble(), d = r.GetProperty("drawMs").GetDouble();
             double sw = r.GetProperty("textureSwitches").GetDouble();
             int swMax = r.GetProperty("textureSwitchesMax").GetInt32();
-            table.Row(name, $"{bytes:F1}" + Mark(bytes <= 0), $"{u:F3}" + Mark(u <= 0.3), $"{d:F3}", $"{u + d:F3}" + Mark(u + d <= 2),
+            table.Row(name, $"{bytes:F1}" + (allocating > 0 ? $" ({allocating} of {MeasuredFrames} frames)" : "") + Mark(bytes <= 0), $"{u:F3}" + Mark(u <= 0.3), $"{d:F3}", $"{u + d:F3}" + Mark(u + d <= 2),
                 $"{sw:F1} ({swMax})" + Mark(swMax <= 4));
         }
         table.Note("goals: 0 B per frame; update <= 0.3 ms; update + draw submission <= 2 ms; <= 4 texture switches");

@@ -51,6 +51,8 @@ public sealed class FrameStats
     public int TextureSwitchesMax { get; private set; }
     public long QuadsTotal { get; private set; }
     public long AllocatedBytes { get; internal set; }
+    /// <summary>Measured frames in which anything was allocated on the frame thread.</summary>
+    public long AllocatingFrames { get; internal set; }
     public long InputBytes { get; internal set; }
     public long UpdateBytes { get; internal set; }
     public long DrawBytes { get; internal set; }
@@ -164,6 +166,7 @@ public sealed class FrameStats
             w.WriteStartObject();
             w.WriteNumber("frames", Frames);
             w.WriteNumber("bytesPerFrame", AllocatedBytes / n);
+            w.WriteNumber("allocatingFrames", AllocatingFrames);
             w.WriteNumber("inputBytes", InputBytes);
             w.WriteNumber("updateBytes", UpdateBytes);
             w.WriteNumber("drawBytes", DrawBytes);

@@ -383,7 +383,13 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         framesDrawn++;
         // Whole frames, MonoGame's own loop included: from the end of the frame before the first measured one.
         if (framesDrawn == options.MeasureFromFrame) measureStart = GC.GetAllocatedBytesForCurrentThread();
-        else if (measured && measureStart >= 0) Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - measureStart;
+        else if (measured && measureStart >= 0)
+        {
+            long total = GC.GetAllocatedBytesForCurrentThread() - measureStart;
+            // A one-off (a list reaching a new size once) reads differently from garbage every frame.
+            if (total > Stats.AllocatedBytes) Stats.AllocatingFrames++;
+            Stats.AllocatedBytes = total;
+        }
         CheckProbes();
         if (framesDrawn == 60) allocMark = GC.GetAllocatedBytesForCurrentThread();
         else if (framesDrawn > 60)
