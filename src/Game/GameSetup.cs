@@ -216,6 +216,7 @@ public static class GameSetup
         }
         finally
         {
+            if (audioReady.IsCompletedSuccessfully) (audioReady.Result as MonoGameAudioBackend)?.Close();
             host?.Dispose();
             store.Dispose();
             // A run that quits at once still leaves the atlas for the next start.

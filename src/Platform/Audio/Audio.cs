@@ -99,6 +99,14 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
     public bool IsSilent => false;
 
+    volatile bool closing;
+
+    /// <summary>
+    /// The game is quitting: the device goes with the window, so a clip still being prepared on a worker then
+    /// fails for that reason alone and is not worth a warning.
+    /// </summary>
+    public void Close() => closing = true;
+
     /// <summary>The device backend, or a silent one (with one log line) when there is no audio device.</summary>
     public static IAudioBackend Create(ILog log)
     {
@@ -136,7 +144,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             }
             catch (Exception e)
             {
-                log.Warn($"Clip '{clip.Name}' could not be prepared: {e.Message}");
+                if (closing) log.Debug($"Clip '{clip.Name}' not prepared: the game is quitting");
+                else log.Warn($"Clip '{clip.Name}' could not be prepared: {e.Message}");
                 // Do not try again on every play.
                 Volatile.Write(ref clip.native, Failed);
             }
