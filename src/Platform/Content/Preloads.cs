@@ -36,6 +36,4 @@ public sealed class Preloads
             return null;
         }
     }
-
-    public bool Has(string key) => work.ContainsKey(key);
 }

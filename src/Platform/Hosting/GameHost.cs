@@ -218,7 +218,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         // The GPU has the pixels now; the managed copy would only hold tens of MB.
         Art.ReleasePixels();
         if (pages.Count > 0) engine.GetService<FontLibrary>()?.ShareAtlasPage(pages[0], result.Page0UsedRows);
-        if (context != null) context.WhitePixel = Art.WhitePixel;
+        if (context != null)
+        {
+            context.WhitePixel = Art.WhitePixel;
+            if (Art.WhitePixel.Texture is Texture2D page) context.Warm(page);
+        }
         engine.Log.Debug(result.FromCache
             ? $"Art read from the atlas cache at {result.Scale}x: {pages.Count} page(s)"
             : $"Art rasterised at {result.Scale}x into {pages.Count} page(s) in {result.Milliseconds:F0} ms");

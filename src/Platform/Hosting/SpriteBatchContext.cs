@@ -265,23 +265,10 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
         return system.GetFont(MeasureSize).LineHeight * size / MeasureSize;
     }
 
-    /// <summary>
-    /// A white block in the art atlas; plain rectangles draw from it so they do not change texture. Setting it
-    /// (a new atlas page) also warms the GL path for that page, see <see cref="Warm"/>.
-    /// </summary>
-    public Sprite? WhitePixel
-    {
-        get => whitePixel;
-        set
-        {
-            whitePixel = value;
-            if (value?.Texture is Texture2D page) Warm(page);
-        }
-    }
+    /// <summary>A white block in the art atlas; plain rectangles draw from it so they do not change texture.</summary>
+    public Sprite? WhitePixel { get; set; }
 
-    Sprite? whitePixel;
-
-    /// <summary>Milliseconds the last warm-up (the last atlas page set) took.</summary>
+    /// <summary>Milliseconds the last warm-up (of the last atlas page) took.</summary>
     public double WarmMilliseconds { get; private set; }
 
     /// <summary>
@@ -289,7 +276,7 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
     /// invisible quad drawn with the frame's states, plain and clipped, pays that before the first frame,
     /// so the first frames do not.
     /// </summary>
-    void Warm(Texture2D page)
+    public void Warm(Texture2D page)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var keep = device.ScissorRectangle;
