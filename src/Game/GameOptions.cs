@@ -6,6 +6,8 @@ namespace ReelWords;
 public sealed class GameOptions
 {
     public string? DataDir { get; set; }
+    /// <summary>Where the rebuildable caches (atlas, sounds) live; kept apart from the saves.</summary>
+    public string? CacheDir { get; set; }
     public int Frames { get; set; }
     public string? Screenshot { get; set; }
     public int Width { get; set; } = 540;
@@ -50,6 +52,7 @@ public sealed class GameOptions
     static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
     {
         ["--data-dir"] = nameof(DataDir),
+        ["--cache-dir"] = nameof(CacheDir),
         ["--frames"] = nameof(Frames),
         ["--screenshot"] = nameof(Screenshot),
         ["--width"] = nameof(Width),
@@ -132,5 +135,17 @@ public sealed class GameOptions
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, "reelwords");
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "reelwords");
+    }
+
+    /// <summary>
+    /// Where the caches live: the option, else $XDG_CACHE_HOME/reelwords, else ~/.cache/reelwords. Never inside the
+    /// data folder, so a cache that fills a small disk does not take the room a save needs.
+    /// </summary>
+    public string ResolveCacheDir()
+    {
+        if (!string.IsNullOrWhiteSpace(CacheDir)) return Path.GetFullPath(CacheDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, "reelwords");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "reelwords");
     }
 }
