@@ -243,8 +243,8 @@ def ending_ok(rest, stem_last):
     return len(rest) > 1 and rest[0] == stem_last and rest[1:] in SUFFIXES
 
 
-def same_family(a, b):
-    """True when a and b are the same word or one is an obvious form of the other."""
+def same_family(a, b, words):
+    """True when a and b are the same word or obvious forms of one word."""
     if a == b:
         return True
     cp = 0
@@ -253,8 +253,10 @@ def same_family(a, b):
     shorter = min(len(a), len(b))
     if cp < 3 or cp < shorter - 1:
         return False
-    # Short of a prefix, only a dropped E or Y is a form: CREATE, CREATING; STUDY, STUDIES.
-    if cp < shorter and (a if len(a) == shorter else b)[cp:] not in ("E", "Y"):
+    # When neither is the start of the other, they are forms of one word only if the shared
+    # start is a word (ACTS, ACTOR) or the shorter drops an E or a Y (CREATE, CREATING);
+    # HEAD and HEAR share only HEA.
+    if cp < shorter and a[:cp] not in words and (a if len(a) == shorter else b)[cp:] not in ("E", "Y"):
         return False
     last = a[cp - 1]
     return ending_ok(a[cp:], last) and ending_ok(b[cp:], last)
@@ -282,7 +284,7 @@ def giveaways(text, keyresult, core):
     found = []
     for token in re.findall(r"[A-Za-z]+", text):
         t = token.upper()
-        if any(same_family(t, p) for p in parts):
+        if any(same_family(t, p, core) for p in parts):
             found.append(token)
     compact = keyresult.replace(" ", "")
     if len(compact) >= 5 and compact in re.sub(r"[^A-Z]", "", text.upper()) and not found:
