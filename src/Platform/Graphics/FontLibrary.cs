@@ -82,7 +82,7 @@ public sealed class FontLibrary
                 problem = "is " + wrong;
                 return null;
             }
-            var font = new Font(name, NewSystem(bytes, null, default));
+            var font = new Font(name, NewSystem(bytes, null, default)) { CharacterMap = StbTrueTypeSharp.StbTrueType.CreateFont(bytes, 0) };
             fonts[name] = font;
             files[name] = bytes;
             shared ??= name;
