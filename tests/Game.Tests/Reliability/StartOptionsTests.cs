@@ -116,12 +116,13 @@ public sealed class StartOptionsTests : IDisposable
             new[] { "--frames", "70", "--max-fps", "20", "--measure-from", "20", "--bench-report", report, "--width", "100000", "--height", "0", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") },
             env: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
             wrapper: new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c",
-                "\"$@\" & game=$!; for i in $(seq 100); do xprop -name ReelWords WM_NORMAL_HINTS > \"$0\" 2>/dev/null && grep -q 'minimum size: [1-9]' \"$0\" && break; sleep 0.2; done; wait $game", hints });
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
+                "\"$@\" & game=$!; while kill -0 $game 2>/dev/null; do xprop -name ReelWords WM_NORMAL_HINTS > \"$0\" 2>/dev/null && grep -q 'minimum size: [1-9]' \"$0\" && break; sleep 0.2; done; wait $game", hints });
+        int? code = game.WaitForExit(TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"exit code {code}\n{game.AllErrors}");
         Assert.Empty(Problems(game));
         Assert.Contains("[warn] A window of 100000 x 0 is out of range (360-4096 x 640-4096); using 4096 x 640", game.ErrorLines);
         Assert.Contains(game.ErrorLines, l => l.StartsWith("[info] Screenshot written to", StringComparison.Ordinal) && l.EndsWith("(4096x640)", StringComparison.Ordinal));
-        Assert.Contains("program specified minimum size: 360 by 640", File.ReadAllText(hints));
+        Assert.True(File.ReadAllText(hints).Contains("program specified minimum size: 360 by 640", StringComparison.Ordinal), File.ReadAllText(hints) + "\n" + game.AllErrors);
 
         using var figures = JsonDocument.Parse(File.ReadAllText(report));
         long frames = figures.RootElement.GetProperty("frames").GetInt64();
