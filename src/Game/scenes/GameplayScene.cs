@@ -73,14 +73,24 @@ public static class GameplayScene
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
         var managers = SceneObject.Create(engine, "Managers");
-        managers.AddComponent(new LevelManager());
+        managers.AddComponent(new LevelManager
+        {
+            gameManager = gm,
+            animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
+        });
         gm.chapterModeScroller = managers.AddComponent(new ChapterModeScroller());
         menu.listLevelPopup = managers.AddComponent(new ListLevelPopup());
         menu.ratePopup = managers.AddComponent(new Rate());
         gm.shop = managers.AddComponent(new Shop());
         managers.AddComponent(new DesktopKeys());
         if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
-        if (!string.IsNullOrEmpty(options?.Pose)) managers.AddComponent(new ScreenPoser { pose = options.Pose });
+        if (!string.IsNullOrEmpty(options?.Pose))
+        {
+            // A pose plays the board by the player's own calls, which the first-level guide would keep locked
+            // (as --start-level past level 1 does, it skips the guide).
+            Core.Prefs.SetInt("hdb1", 1);
+            managers.AddComponent(new ScreenPoser { pose = options.Pose });
+        }
         if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
     }
 
