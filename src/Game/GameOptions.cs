@@ -25,6 +25,8 @@ public sealed class GameOptions
     public string? Scene { get; set; }
     /// <summary>Brings the gameplay screen into a named state for screenshots.</summary>
     public string? Pose { get; set; }
+    /// <summary>Frames a second at most in the window (0 = no cap); unset, 60, except in runs with <see cref="Frames"/>, which go as fast as they can.</summary>
+    public int? MaxFps { get; set; }
     /// <summary>Seconds per frame for reproducible runs (0 = real time).</summary>
     public float FixedDelta { get; set; }
     /// <summary>Run without a window in the headless host.</summary>
@@ -66,6 +68,7 @@ public sealed class GameOptions
         ["--scene"] = nameof(Scene),
         ["--pose"] = nameof(Pose),
         ["--fixed-delta"] = nameof(FixedDelta),
+        ["--max-fps"] = nameof(MaxFps),
         ["--bench-report"] = nameof(BenchReport),
         ["--measure-from"] = nameof(MeasureFrom),
         ["--measure-frames"] = nameof(MeasureFrames),
@@ -119,6 +122,11 @@ public sealed class GameOptions
         }
         return options;
     }
+
+    public const int DefaultMaxFps = 60;
+
+    /// <summary>The frame cap the window runs with.</summary>
+    public int FrameCap => MaxFps is { } cap ? Math.Max(0, cap) : Frames > 0 ? 0 : DefaultMaxFps;
 
     /// <summary>Where saves live: the option, else $XDG_DATA_HOME/reelwords, else ~/.local/share/reelwords.</summary>
     public string ResolveDataDir()

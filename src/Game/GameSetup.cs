@@ -199,6 +199,7 @@ public static class GameSetup
             ScreenshotPath = options.Screenshot,
             FullScreen = options.FullScreen,
             FixedDelta = options.FixedDelta,
+            MaxFramesPerSecond = options.FrameCap,
             BenchReportPath = options.BenchReport,
             MeasureFromFrame = options.MeasureFrom,
             MeasureFrames = options.MeasureFrames,
