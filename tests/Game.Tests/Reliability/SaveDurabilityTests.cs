@@ -179,6 +179,15 @@ public sealed class SaveDurabilityTests(ITestOutputHelper output) : IDisposable
             killed.Kill();
         }
         var path = Path.Combine(dir, GameSetup.StoreFileName);
+        // Its log folded into the file, so that spoiling the file spoils everything after the copy.
+        using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            cmd.ExecuteNonQuery();
+        }
+        File.Delete(path + "-wal");
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, how switch
         {
