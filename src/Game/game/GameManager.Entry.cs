@@ -153,7 +153,7 @@ public sealed partial class GameManager
     void AfterWinPose()
     {
         Engine.Marks.Note("win pose ended");
-        int chapter = LevelManager.GetCurrentProcessingChapterIndex();
+        int chapter = LevelManager.instance?.GetCurrentProcessingChapterIndex ?? LevelManager.ProcessingChapterOf(currentPlayLevel);
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
         int coins = (ObjetPiggyBouns.instance?.nbBouns ?? 0) * ObjetPiggyBouns.CoinsPerWord;
         ObjetPiggyBouns.instance?.MarkWon();
