@@ -145,8 +145,9 @@ public static class GameSetup
         var probe = new View();
         probe.SetWindowSize(options.Width, options.Height);
         float scale = ArtLibrary.ScaleFor(probe.Height);
-        // A start with unchanged art reads the atlas rasterised by an earlier run from the data folder.
-        var cacheRoot = Path.Combine(dataDir, "cache");
+        // A start with unchanged art reads the atlas rasterised by an earlier run from the cache folder.
+        var cacheRoot = options.ResolveCacheDir();
+        Task.Run(() => RemoveOldCache(dataDir, cacheRoot, log));
         var artReady = Task.Run(() =>
         {
             var result = art.LoadFolder(Path.Combine(ContentRoot, "art"), scale, cacheRoot);
@@ -185,6 +186,7 @@ public static class GameSetup
             ScreenshotPath = options.Screenshot,
             FullScreen = options.FullScreen,
             FixedDelta = options.FixedDelta,
+            MaxFramesPerSecond = options.FrameCap,
             BenchReportPath = options.BenchReport,
             MeasureFromFrame = options.MeasureFrom,
             MeasureFrames = options.MeasureFrames,
@@ -225,6 +227,25 @@ public static class GameSetup
         if (options.Frames > 0)
             log.Info($"Frames drawn: {host!.FramesDrawn}; steady frames allocated {host!.SteadyAllocatedBytes} B over {host!.SteadyFrames} frames (input {host!.InputAllocatedBytes} B, game update {host!.UpdateAllocatedBytes} B, drawing {host!.DrawAllocatedBytes} B); texture switches in the last frame: {host!.LastTextureSwitches}");
         return 0;
+    }
+
+    /// <summary>
+    /// Earlier versions kept the caches inside the data folder, where they took the room a save needs; they are
+    /// rebuilt in the cache folder, so the old copy goes.
+    /// </summary>
+    public static void RemoveOldCache(string dataDir, string cacheRoot, ILog log)
+    {
+        var old = Path.Combine(dataDir, "cache");
+        if (!Directory.Exists(old) || Path.GetFullPath(old) == Path.GetFullPath(cacheRoot)) return;
+        try
+        {
+            Directory.Delete(old, recursive: true);
+            log.Info($"Removed the old caches from the data folder ('{old}'); they now live in '{cacheRoot}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"The old caches in '{old}' could not be removed: {e.Message}");
+        }
     }
 
     /// <summary>Reads and parses the first scene's data files on workers: the level database and the characters.</summary>

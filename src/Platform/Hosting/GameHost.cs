@@ -36,6 +36,8 @@ public sealed class GameHostOptions
     /// <summary>A rising count (levels played); each new multiple of <see cref="MarkEvery"/> records memory figures.</summary>
     public Func<int>? Progress { get; init; }
     public int MarkEvery { get; init; } = 30;
+    /// <summary>Frames a second at most; the loop sleeps between frames (0 = as fast as they come).</summary>
+    public int MaxFramesPerSecond { get; init; }
 }
 
 /// <summary>
@@ -59,6 +61,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     long framesDrawn;
     bool exiting;
     int windowedWidth, windowedHeight;
+    FramePacer pacer = new(0);
 
     public Engine Engine => engine ?? Pending.GetAwaiter().GetResult();
     Task<Engine> Pending => engineReady ?? throw new InvalidOperationException("The host was not configured");
@@ -139,6 +142,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         Window.Title = options.Title;
         windowedWidth = options.Width;
         windowedHeight = options.Height;
+        pacer = new FramePacer(options.MaxFramesPerSecond);
     }
 
     protected override void Initialize()
@@ -235,6 +239,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (exiting) return;
+        pacer.Wait();
         long now = clock.ElapsedTicks;
         intervalTicks = frameStart < 0 ? 0 : now - frameStart;
         if (recordPending && Measuring) FinishRecord(intervalTicks);
