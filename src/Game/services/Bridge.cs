@@ -16,6 +16,9 @@ public sealed class Bridge : Component
     // Handed in by the scene that makes the facade.
     public LinkOptions links = new();
 
+    // The last request that found no video; the wait popup runs it again once one is ready.
+    CallbackList? pendingReward;
+
     ShowAds? Ads => ShowAds.Instance(Engine);
 
     /// <summary>The facade of this engine, if one was made.</summary>
@@ -53,9 +56,11 @@ public sealed class Bridge : Component
     {
         if (!isAvailableVideoAds())
         {
+            pendingReward = e;
             PanelNoVideo?.SetActive(true);
             return;
         }
+        pendingReward = null;
         bool handedBack = false;
         var wrapped = new CallbackList(() => ExecuteOnMainThread.Enqueue(() =>
         {
@@ -66,6 +71,17 @@ public sealed class Bridge : Component
         }));
         Ads?.ShowAd(wrapped);
     }
+
+    /// <summary>Asks again for the video the player wanted when none was ready.</summary>
+    public void ShowPendingReward()
+    {
+        var e = pendingReward;
+        pendingReward = null;
+        if (e != null) ShowReward(e);
+    }
+
+    /// <summary>Forgets the request that found no video (the player gave up waiting).</summary>
+    public void DropPendingReward() => pendingReward = null;
 
     public void ShowInterstitial() => Ads?.ShowInterstitial();
 

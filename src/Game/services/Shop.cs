@@ -22,20 +22,17 @@ public sealed class Shop : Component
 
     public SceneObject? dialogShop;
     public Text? txtCoin;
-    public MainThreadQueue ExecuteOnMainThread = null!;
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     // Handed in by the scene that builds the shop.
     public GameManager? gameManager;
     public GamePlayMenu? gamePlayMenu;
     public ObjHintText? hintText;
-    public SoundController? sound;
     /// <summary>The canvas the dimmer draws in; raised above the board while the shop is open.</summary>
     public Canvas? backgroundCanvas;
 
     public int TimesOpened { get; private set; }
     Tween? fade;
-
-    protected override void Awake() => ExecuteOnMainThread = new MainThreadQueue(Engine.Log);
 
     protected override void OnEnable() => ShowBalance();
 
@@ -104,6 +101,7 @@ public sealed class Shop : Component
     /// <summary>Takes an offer "coins,hints,bombs" and pays it after a watched trailer.</summary>
     public void OnClickUpCoinAndHint(string tempCoinAndtempHint)
     {
+        var sound = SoundController.instance;
         sound?.PlaySFX(sound.sfxButtonDialogItem);
         if (!TryParseOffer(tempCoinAndtempHint, out int coins, out int hints, out int bombs))
         {
