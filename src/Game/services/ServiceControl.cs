@@ -46,7 +46,8 @@ public sealed class ServiceControl : Component
             {
                 dependencyStatus = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
                 if (dependencyStatus == DependencyStatus.Available) InitializeMessaging();
-                else Log.Error($"Could not resolve all online service dependencies: {dependencyStatus}; push messaging is off");
+                // Only the push messages depend on it, and a desktop without an inbox folder is a choice: a warning.
+                else Log.Warn($"Could not resolve all online service dependencies: {dependencyStatus}; push messaging is off");
             }, TaskScheduler.Default);
         }
         Owner.SurviveSceneChanges();

@@ -254,7 +254,7 @@ public class ServiceControlTests
         Assert.False(messaging.Listening);
         Assert.Null(messaging.Topic);
         Assert.Equal(DependencyStatus.UnavailableMissing, rig.Control.dependencyStatus);
-        Assert.True(rig.Log.Contains("UnavailableMissing", LogLevel.Error));
+        Assert.True(rig.Log.Contains("UnavailableMissing", LogLevel.Warning));
     }
 
     [Fact]
