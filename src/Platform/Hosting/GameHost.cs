@@ -173,6 +173,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         base.Initialize();
         if (options.MinWidth > 0 && options.MinHeight > 0) SdlWindow.SetMinimumSize(Window.Handle, options.MinWidth, options.MinHeight);
         Window.ClientSizeChanged += (_, _) => SyncView();
+        Activated += (_, _) => engine?.SetApplicationPaused(false);
+        Deactivated += (_, _) => engine?.SetApplicationPaused(true);
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) engine.Input.QueueText(e.Character);
