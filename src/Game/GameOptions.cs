@@ -226,6 +226,15 @@ public sealed class GameOptions
         [nameof(FixedDelta)] = "S",
     };
 
+    /// <summary>The type of a setting by its path ("Services:AdLight" is a property of a section).</summary>
+    static Type SettingType(string path)
+    {
+        var type = typeof(GameOptions);
+        foreach (var part in path.Split(':'))
+            type = type.GetProperty(part)?.PropertyType ?? typeof(string);
+        return Nullable.GetUnderlyingType(type) ?? type;
+    }
+
     /// <summary>Every command-line option, as one line for the message about an unknown one.</summary>
     public static string Usage()
     {
@@ -233,7 +242,7 @@ public sealed class GameOptions
         foreach (var (option, property) in Switches.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             if (Array.IndexOf(Flags, option) >= 0) { parts.Add(option); continue; }
-            var type = typeof(GameOptions).GetProperty(property)!.PropertyType;
+            var type = SettingType(property);
             var placeholder = Placeholders.TryGetValue(property, out var p) ? p : type == typeof(string) ? "NAME" : "N";
             parts.Add($"{option} {placeholder}");
         }
