@@ -24,11 +24,17 @@ public sealed class GameFixture : IDisposable
         contentDir = Directory.CreateTempSubdirectory("rw-game-").FullName;
         if (wordsJson != null) File.WriteAllText(Path.Combine(contentDir, "words.json"), wordsJson);
         // The cast comes from the shipped content, so skeleton displays run as in the game.
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content", "skeletons");
-        if (Directory.Exists(shipped))
+        // So do the chapters and the level film sets.
+        foreach (var folder in new[] { "skeletons", "LevelResources", "LevelTemplate" })
         {
-            Directory.CreateDirectory(Path.Combine(contentDir, "skeletons"));
-            foreach (var f in Directory.GetFiles(shipped, "*.json")) File.Copy(f, Path.Combine(contentDir, "skeletons", Path.GetFileName(f)));
+            var shipped = Path.Combine(AppContext.BaseDirectory, "content", folder);
+            if (!Directory.Exists(shipped)) continue;
+            foreach (var f in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(contentDir, folder, Path.GetRelativePath(shipped, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(f, target);
+            }
         }
         Store = new MemoryKeyValueStore();
         if (guideDone) Store.SetInt("hdb1", 1);

@@ -109,7 +109,7 @@ public sealed class ClickBox : Component, IPointerHandler
     /// <summary>What a completed tap does; the keyboard and the guide use it too.</summary>
     public void Tap()
     {
-        GameManager.instance?.AddText(this);
-        Owner.SetActive(false);
+        // A letter the entry did not take stays on the board rather than vanishing.
+        if (GameManager.instance?.AddText(this) ?? false) Owner.SetActive(false);
     }
 }

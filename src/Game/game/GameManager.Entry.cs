@@ -1,6 +1,7 @@
 using System.Collections;
 using ReelWords.Audio;
 using ReelWords.Core;
+using ReelWords.Menus;
 using ReelWords.Platform;
 using ReelWords.Platform.Tweens;
 using ReelWords.Progression;
@@ -13,9 +14,10 @@ public sealed partial class GameManager
 {
     static SoundController? Sound => SoundController.instance;
 
-    public void AddText(ClickBox tile)
+    /// <summary>Enters a tile's letter; false when the entry cannot take one now (the row is full or not laid out).</summary>
+    public bool AddText(ClickBox tile)
     {
-        if (id >= ShowPlayer.Count) return;
+        if (id >= ShowPlayer.Count || ClickBtLoaiBo.Contains(tile)) return false;
         controllerSugget(false);
         txtChoi = (txtChoi ?? "") + tile.txtme;
         ClickBtLoaiBo.Add(tile);
@@ -31,10 +33,26 @@ public sealed partial class GameManager
             TaskUtil.Delay(this, SetKetQua, 0.5f);
         }
         else ShowPlayer[id].ShowSelect();
+        return true;
+    }
+
+    /// <summary>
+    /// Letters can be taken back, except while the first-level guide shows: its hands point at the tiles it
+    /// enters, and a letter given back under it would leave the guide out of step with the board.
+    /// </summary>
+    public bool CanTakeBack => !(TutorialOrvik.Instance?.GuideShowing ?? false);
+
+    /// <summary>The first-level guide has ended: every tile on the board takes taps, unless an entry is being judged.</summary>
+    public void UnblockTilesAfterGuide()
+    {
+        bool judging = ShowPlayer.Count > 0 && id == 0 && txtChoi != null;
+        if (judging) return;
+        foreach (var t in ClickBt) t.blockClick = false;
     }
 
     public void XoaTu(int index)
     {
+        if (!CanTakeBack) return;
         controllerSugget(false);
         for (int i = index; i < ShowPlayer.Count; i++) ShowPlayer[i].NewText();
         StartRoutine(LaoQua(index));
@@ -135,7 +153,7 @@ public sealed partial class GameManager
     void AfterWinPose()
     {
         Engine.Marks.Note("win pose ended");
-        int chapter = LevelManager.GetCurrentProcessingChapterIndex();
+        int chapter = LevelManager.instance?.GetCurrentProcessingChapterIndex ?? LevelManager.ProcessingChapterOf(currentPlayLevel);
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
         int coins = (ObjetPiggyBouns.instance?.nbBouns ?? 0) * 5;
         if (level != null) WinPopup.instance?.OnOpen(level, chapter, coins, false);
@@ -188,7 +206,7 @@ public sealed partial class GameManager
     /// <summary>Desktop play: Backspace takes back the last letter entered, as a tap on its slot would.</summary>
     public bool TakeBackLast()
     {
-        if (BlockAll || id == 0 || id > ShowPlayer.Count) return false;
+        if (BlockAll || !CanTakeBack || id == 0 || id > ShowPlayer.Count) return false;
         var slot = ShowPlayer[id - 1];
         if (slot.BlockClick) return false;
         Sound?.PlaySFX(Sound.sfxTextWord);

@@ -87,6 +87,9 @@ public sealed partial class GameManager : Component
     /// <summary>True once the tiles and slots of the open level are all placed.</summary>
     public bool BoardReady { get; private set; }
 
+    /// <summary>True when the open level was found unplayable (its board is not laid out and a message says so).</summary>
+    public bool LevelUnplayable { get; private set; }
+
     protected override void Awake()
     {
         instance = this;
@@ -152,6 +155,8 @@ public sealed partial class GameManager : Component
         }
 
         LevelManager.instance?.CleanLevel();
+        // A guide left half-done on level 1 must not stand over another board; level 1 shows it again from the start.
+        TutorialOrvik.Instance?.HideLevel1Guide();
 
         if (HintText != null)
         {
@@ -222,22 +227,20 @@ public sealed partial class GameManager : Component
         Chekspace = Ouput != TuKhoa;
 
         ChuCai = LevelDatabase.SpillRows(ChuCai);
-        var problem = LevelDatabase.BoardProblem(ChuCai);
+        var problem = LevelDatabase.BoardProblem(ChuCai)
+            ?? (HasRowAnchor(TuKhoa.Length) ? null : $"no answer row for {TuKhoa.Length} characters")
+            ?? LevelDatabase.SpellingProblem(level.keyresult, level.keyinlevel)
+            ?? LevelDatabase.GlyphProblem(level, Engine.GetService<Platform.Font>());
         if (problem != null)
         {
-            // A level the board cannot lay out: say so, and lay out nothing rather than a broken board.
+            // A level that cannot be finished: say so, and lay out nothing rather than a board that sticks.
             Engine.Log.Error($"Level {level.id} cannot be played: {problem}");
-            menu?.ShowMessage($"Level {level.id} cannot be laid out.\nPick another level from the list.");
+            menu?.ShowMessage($"Level {level.id} cannot be played.\nPick another level from the list.");
             TuKhoa = Ouput;
+            LevelUnplayable = true;
             return;
         }
-        if (!HasRowAnchor(TuKhoa.Length))
-        {
-            Engine.Log.Error($"Level {level.id} cannot be played: no answer row for {TuKhoa.Length} characters");
-            menu?.ShowMessage($"Level {level.id} cannot be laid out.\nPick another level from the list.");
-            TuKhoa = Ouput;
-            return;
-        }
+        LevelUnplayable = false;
         menu?.HideMessage();
 
         StartRoutine(LayoutAnswerRow());

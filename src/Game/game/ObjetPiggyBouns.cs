@@ -175,6 +175,7 @@ public sealed class ObjetPiggyBouns : Component
 
     public bool ListOpen => popBouns != null && popBouns.Owner.ActiveSelf;
 
+    /// <summary>Closes the word list and with it the whole overlay, the piggy popup too (a won level calls it).</summary>
     public void ClickXBouns()
     {
         if (popBouns != null && popBouns.Owner.ActiveSelf)
@@ -186,6 +187,7 @@ public sealed class ObjetPiggyBouns : Component
                 ObjMe?.SetActive(false);
             });
         }
+        else if (ObjMe != null && ObjMe.ActiveSelf) ClickXPig();
         var pools = ObjectPoolManager.instance;
         if (pools != null && pools._Pool.TryGetValue("BtShowBouns", out var pool))
             for (int i = ButShow.Count - 1; i >= 0; i--) pool.DeSpawn(ButShow[i]);

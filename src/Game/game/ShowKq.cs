@@ -76,7 +76,7 @@ public sealed class ShowKq : Component, IPointerHandler
 
     public void OnPointerDown()
     {
-        if (BlockClick || GamePlayMenu.instance == null) return;
+        if (BlockClick || GamePlayMenu.instance == null || !(GameManager.instance?.CanTakeBack ?? true)) return;
         if (GamePlayMenu.instance.IsOverTaggedInterface(Engine.Input.PointerPosition)) return;
         SoundController.instance?.PlaySFX(SoundController.instance.sfxTextWord);
         ChekDown = true;

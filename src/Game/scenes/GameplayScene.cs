@@ -73,7 +73,11 @@ public static class GameplayScene
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
         var managers = SceneObject.Create(engine, "Managers");
-        managers.AddComponent(new LevelManager());
+        managers.AddComponent(new LevelManager
+        {
+            gameManager = gm,
+            animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
+        });
         gm.chapterModeScroller = managers.AddComponent(new ChapterModeScroller());
         menu.listLevelPopup = managers.AddComponent(new ListLevelPopup());
         menu.ratePopup = managers.AddComponent(new Rate());

@@ -47,6 +47,28 @@ public class AnswerEntryTests
         Assert.Equal("Level 4", Menus.GamePlayMenu.instance!.textLevel!.Value);
     }
 
+    // Seen: the piggy popup opened while the entry was judged stayed up over the next board.
+    [Theory]
+    [InlineData(0f)] // while the entry is judged
+    [InlineData(1.2f)] // while the win pose plays
+    public void PiggyOpenWhenTheLevelIsWon_IsClosedBeforeTheNextBoard(float after)
+    {
+        using var fx = AtLevel(3);
+        var piggy = ObjetPiggyBouns.instance!;
+        fx.Spell("CAST");
+        if (after > 0) fx.Host.StepSeconds(after);
+        Assert.False(WinPopup.instance!.IsOpen);
+        fx.TapWorld(piggy.Transform);
+        Assert.True(piggy.ObjMe!.ActiveSelf);
+        Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 8));
+        fx.Host.StepSeconds(0.5f);
+        Assert.False(piggy.ObjMe.ActiveSelf);
+        Assert.False(piggy.popUpPiggy!.Owner.ActiveSelf);
+        fx.TapUi(WinPopup.instance!.nextButton!);
+        fx.WaitForBoard();
+        Assert.False(piggy.ObjMe.ActiveSelf);
+    }
+
     [Fact]
     public void SameLettersInAnotherOrder_AreWrong_AndComeBackAfterOneSecond()
     {
