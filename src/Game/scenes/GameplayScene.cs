@@ -84,7 +84,13 @@ public static class GameplayScene
         gm.shop = managers.AddComponent(new Shop());
         managers.AddComponent(new DesktopKeys());
         if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
-        if (!string.IsNullOrEmpty(options?.Pose)) managers.AddComponent(new ScreenPoser { pose = options.Pose });
+        if (!string.IsNullOrEmpty(options?.Pose))
+        {
+            // A pose plays the board by the player's own calls, which the first-level guide would keep locked
+            // (as --start-level past level 1 does, it skips the guide).
+            Core.Prefs.SetInt("hdb1", 1);
+            managers.AddComponent(new ScreenPoser { pose = options.Pose });
+        }
         if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
     }
 
