@@ -26,8 +26,17 @@ public static class FrameSteps
 {
     public const int Count = (int)FrameStep.Late + 1;
 
-    static readonly string[] names = { "scenes", "input", "starts", "updates", "routines", "tweens", "animation", "late" };
-
-    /// <summary>The step's name in figures and probe lines (a cached string: naming a step allocates nothing).</summary>
-    public static string Name(FrameStep step) => names[(int)step];
+    /// <summary>The step's name in figures and probe lines (literals: naming a step allocates nothing, not even the first time).</summary>
+    public static string Name(FrameStep step) => step switch
+    {
+        FrameStep.Scenes => "scenes",
+        FrameStep.Input => "input",
+        FrameStep.Starts => "starts",
+        FrameStep.Updates => "updates",
+        FrameStep.Routines => "routines",
+        FrameStep.Tweens => "tweens",
+        FrameStep.Animation => "animation",
+        FrameStep.Late => "late",
+        _ => "other",
+    };
 }
