@@ -72,6 +72,8 @@ public static class GameplayScene
         GameplayScreen.BuildGuide(engine, ui, popups);
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
+        BuildSaveNotice(engine, ui);
+
         var managers = SceneObject.Create(engine, "Managers");
         managers.AddComponent(new LevelManager
         {
@@ -92,6 +94,17 @@ public static class GameplayScene
             managers.AddComponent(new ScreenPoser { pose = options.Pose });
         }
         if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
+    }
+
+    /// <summary>The "not saved" badge under the top bar, on a canvas of its own above every popup; it takes no presses.</summary>
+    static void BuildSaveNotice(Engine engine, Ui ui)
+    {
+        var canvas = ui.Canvas("NoticeCanvas", 3, 1, out _);
+        var pill = ui.Image(canvas, "NotSavedNotice", "ui/coin_pill", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(440, 84));
+        pill.Color = Color.FromHex("#B0303A");
+        ui.Text(pill.Owner, "Caption", "Not saved", 44, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(400, 76), Ui.Cream);
+        pill.Owner.SetActive(false);
+        canvas.AddComponent(new SaveNotice { store = engine.GetService<IKeyValueStore>(), badge = pill.Owner });
     }
 
     /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>
