@@ -272,6 +272,11 @@ public sealed class GameOptions
             adjustments.Add($"A fixed delta of {FixedDelta} s is out of range (0-1); using {d}");
             FixedDelta = d;
         }
+        if (Frames < 0)
+        {
+            adjustments.Add($"A frame count of {Frames} is out of range; running until closed");
+            Frames = 0;
+        }
         if (MaxFps is < 0)
         {
             adjustments.Add($"A frame cap of {MaxFps} is out of range; using none");
