@@ -10,6 +10,7 @@ file when one fails.
 
     python3 tools/WordsBuilder/build_words.py            # check and write words.json
     python3 tools/WordsBuilder/build_words.py --check    # check only
+    python3 tools/WordsBuilder/build_words.py verify     # check, and that words.json is what the source makes
     python3 tools/WordsBuilder/build_words.py report     # bonus-word counts per level
     python3 tools/WordsBuilder/build_words.py propose ANSWER [SPARES]
         # suggests spare letters and a tile layout for an answer
@@ -87,8 +88,8 @@ thine ye hath doth ere nay yea twas tis oft
 drug drugs drugged dope doped dopes opium stoned kill kills killed killer killers
 slay slays slain slayer hooter hooters cigarette cigarettes cremation cremations
 mutilate mutilates mutilated lingerie mistress mistresses entrails crotch crotches
-ares ascot aster dale harpies harts lats lops minster seraglio snider tangs tangier
-scat ware viscount legation turner tanner serge shire yodels rues pars routs
+ares ascot harpies harts lats lops minster seraglio snider tangs tangier
+scat ware viscount legation turner shire yodels rues pars routs
 tames teems ganders driers dirges maces trialed suctioned staunched stomached
 amperes parsec crusting cresting slating gaits
 gringo gringos redneck rednecks hillbilly hillbillies geezer geezers
@@ -564,7 +565,7 @@ def propose(answer, spares, common, seed):
 def main_cli():
     ap = argparse.ArgumentParser()
     ap.add_argument("command", nargs="?", default="build",
-                    choices=["build", "report", "propose", "setup", "lexicon"])
+                    choices=["build", "verify", "report", "propose", "setup", "lexicon"])
     ap.add_argument("args", nargs="*")
     ap.add_argument("--check", action="store_true", help="check only, write nothing")
     ap.add_argument("--seed", type=int, default=1)
@@ -588,8 +589,14 @@ def main_cli():
         print("\n".join(problems), file=sys.stderr)
         print(f"{len(problems)} problems; words.json not written", file=sys.stderr)
         return 1
+    text = json.dumps(records, ensure_ascii=False, indent=1) + "\n"
+    if opts.command == "verify":
+        if not OUTPUT.exists() or OUTPUT.read_text(encoding="utf-8") != text:
+            print(f"{OUTPUT.relative_to(REPO)} is not what levels.src.txt and data/ make: "
+                  "run build_words.py and commit the result", file=sys.stderr)
+            return 1
+        print(f"{OUTPUT.relative_to(REPO)} matches its source")
     if opts.command == "build" and not opts.check:
-        text = json.dumps(records, ensure_ascii=False, indent=1) + "\n"
         OUTPUT.parent.mkdir(parents=True, exist_ok=True)
         OUTPUT.write_text(text, encoding="utf-8")
         print(f"wrote {OUTPUT.relative_to(REPO)}: {len(records)} levels")
