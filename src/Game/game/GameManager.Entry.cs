@@ -155,7 +155,8 @@ public sealed partial class GameManager
         Engine.Marks.Note("win pose ended");
         int chapter = LevelManager.instance?.GetCurrentProcessingChapterIndex ?? LevelManager.ProcessingChapterOf(currentPlayLevel);
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
-        int coins = (ObjetPiggyBouns.instance?.nbBouns ?? 0) * 5;
+        int coins = (ObjetPiggyBouns.instance?.nbBouns ?? 0) * ObjetPiggyBouns.CoinsPerWord;
+        ObjetPiggyBouns.instance?.MarkWon();
         if (level != null) WinPopup.instance?.OnOpen(level, chapter, coins, false);
         ObjetPiggyBouns.instance?.ClickXBouns();
         Sound?.PlayRandomLevelupClip();

@@ -50,6 +50,7 @@ public sealed class WinPopup : Component
     public void OnNext()
     {
         if (!IsOpen) return;
+        ObjetPiggyBouns.instance?.MarkPaid();
         if (piggyCoins > 0) SectionSettings.Coin += piggyCoins;
         piggyCoins = 0;
         panel?.SetActive(false);

@@ -72,6 +72,8 @@ public static class GameplayScene
         GameplayScreen.BuildGuide(engine, ui, popups);
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
+        BuildSaveNotice(engine, ui);
+
         var managers = SceneObject.Create(engine, "Managers");
         managers.AddComponent(new LevelManager
         {
@@ -84,8 +86,25 @@ public static class GameplayScene
         gm.shop = managers.AddComponent(new Shop());
         managers.AddComponent(new DesktopKeys());
         if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
-        if (!string.IsNullOrEmpty(options?.Pose)) managers.AddComponent(new ScreenPoser { pose = options.Pose });
+        if (!string.IsNullOrEmpty(options?.Pose))
+        {
+            // A pose plays the board by the player's own calls, which the first-level guide would keep locked
+            // (as --start-level past level 1 does, it skips the guide).
+            Core.Prefs.SetInt("hdb1", 1);
+            managers.AddComponent(new ScreenPoser { pose = options.Pose });
+        }
         if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
+    }
+
+    /// <summary>The "not saved" badge under the top bar, on a canvas of its own above every popup; it takes no presses.</summary>
+    static void BuildSaveNotice(Engine engine, Ui ui)
+    {
+        var canvas = ui.Canvas("NoticeCanvas", 3, 1, out _);
+        var pill = ui.Image(canvas, "NotSavedNotice", "ui/coin_pill", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(440, 84));
+        pill.Color = Color.FromHex("#B0303A");
+        ui.Text(pill.Owner, "Caption", "Not saved", 44, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(400, 76), Ui.Cream);
+        pill.Owner.SetActive(false);
+        canvas.AddComponent(new SaveNotice { store = engine.GetService<IKeyValueStore>(), badge = pill.Owner });
     }
 
     /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>

@@ -26,6 +26,27 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         if (moved) Assert.Equal(0, menu.uiCanvas!.MatchWidthOrHeight);
     }
 
+    // Seen: on a fresh profile every pose did nothing, the guide keeping level 1's tiles locked.
+    [Theory]
+    [InlineData("typed")]
+    [InlineData("wrong")]
+    [InlineData("bonus")]
+    [InlineData("win")]
+    public void Pose_OnAFreshProfile_SkipsTheGuide_AndPlaysTheBoard(string pose)
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), guideDone: false, options: new GameOptions { Pose = pose });
+        var gm = fx.Gm;
+        Func<bool> posed = pose switch
+        {
+            "typed" => () => gm.txtChoi == "AR",
+            "wrong" => () => gm.ShowPlayer.Count == 3 && gm.ShowPlayer.All(s => s.Face == Game.ShowKq.FaceWrong),
+            "bonus" => () => Game.ObjetPiggyBouns.instance!.nbBouns == 1,
+            _ => () => SectionSettings.LastLevel == 2,
+        };
+        Assert.True(fx.Host.StepUntil(posed, 10), $"pose '{pose}' did not play (entry '{gm.txtChoi}')");
+        Assert.False(TutorialOrvik.Instance!.GuideShowing);
+    }
+
     [Fact]
     public void FirstVisit_SetsTheDailyGiftFlag_AndTheLevelListWaitsWhileAnEntryIsJudged()
     {
