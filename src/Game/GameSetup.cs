@@ -2,7 +2,9 @@ using ReelWords.Audio;
 using ReelWords.Audio.Bank;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
+using ReelWords.Platform.Online;
 using ReelWords.Scenes;
+using ReelWords.Services;
 
 namespace ReelWords;
 
@@ -17,9 +19,12 @@ public static class GameSetup
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The engine with its systems and services; the store is opened in <paramref name="dataDir"/> unless one is given.</summary>
-    public static Engine CreateEngine(ILog log, GameOptions options, IKeyValueStore? store = null, bool headless = false, ArtLibrary? art = null)
+    public static Engine CreateEngine(ILog log, GameOptions options, IKeyValueStore? store = null, bool headless = false, ArtLibrary? art = null, OnlineServices? online = null)
     {
         var engine = new Engine(log);
+        engine.AddService(online ?? OnlineServices.Create(options.Services, log, null));
+        // No window, nobody to see a browser: addresses are only noted. Either way only the configured links open.
+        engine.UrlOpener = new AllowListUrlOpener(headless ? new RecordingUrlOpener() : engine.UrlOpener, options.Services.Links.All(), log);
         Systems.Install(engine);
         engine.AddService(store ?? OpenStore(options.ResolveDataDir(), log));
         engine.AddService(options);
@@ -102,9 +107,8 @@ public static class GameSetup
     {
         if (!TryHoldDataDir(options, log, out var held, out var lockProblem)) return ExitDataDirInUse;
         using var dataLock = held;
-        var engine = CreateEngine(log, options, OpenStore(options.ResolveDataDir(), log, lockProblem), headless: true);
-        // No window, nobody to see a browser: addresses the game would open are only noted.
-        engine.UrlOpener = new RecordingUrlOpener();
+        using var online = OnlineServices.Create(options.Services, log, options.ResolveDataDir());
+        var engine = CreateEngine(log, options, OpenStore(options.ResolveDataDir(), log, lockProblem), headless: true, online: online);
         var host = new HeadlessHost(engine, Math.Max(0, options.Width), Math.Max(0, options.Height))
         {
             FixedDelta = options.FixedDelta > 0 ? options.FixedDelta : 1f / 60f,
@@ -138,6 +142,7 @@ public static class GameSetup
         // its textures are up. The sound bank waits until the board can be played, so it does not crowd the start.
         var dataDir = options.ResolveDataDir();
         var store = new PendingStore(Task.Run(() => OpenStore(dataDir, log, lockProblem)));
+        using var online = OnlineServices.Create(options.Services, log, dataDir);
         var fonts = new FontLibrary(log);
         double fontMs = 0;
         var fontReady = Task.Run(() =>
@@ -173,7 +178,7 @@ public static class GameSetup
         double sceneMs = 0;
         var engineReady = Task.Run(() =>
         {
-            var engine = CreateEngine(log, options, store, art: art);
+            var engine = CreateEngine(log, options, store, art: art, online: online);
             engine.AddService(preloads);
             engine.AddService(sounds);
             engine.AddService(fonts);

@@ -54,6 +54,8 @@ public sealed class WinPopup : Component
         if (piggyCoins > 0) SectionSettings.Coin += piggyCoins;
         piggyCoins = 0;
         panel?.SetActive(false);
+        // Between two levels is the one moment a paced interstitial may come.
+        Services.Bridge.Instance(Engine)?.ShowInterstitial();
         GameManager.instance?.NextLevel();
     }
 }

@@ -36,7 +36,7 @@ public static class GameplayScene
         engine.Camera.Background = Color.FromHex("#1A0716");
 
         var options = engine.GetService<GameOptions>();
-        Services(engine);
+        Services(engine, ui);
 
         // The hall behind the board.
         var backdrop = SceneObject.Create(engine, "Backdrop");
@@ -66,7 +66,7 @@ public static class GameplayScene
         GameplayScreen.BuildFilmStrip(ui, screen, gm);
         GameplayScreen.BuildSplash(ui, popups, gm);
         GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
-        GameplayScreen.BuildHintDialog(ui, popups, gm);
+        var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
         GameplayScreen.BuildMessage(ui, popups, menu);
         GameplayScreen.BuildWinPopup(ui, top, menu);
         GameplayScreen.BuildGuide(engine, ui, popups);
@@ -83,7 +83,9 @@ public static class GameplayScene
         gm.chapterModeScroller = managers.AddComponent(new ChapterModeScroller());
         menu.listLevelPopup = managers.AddComponent(new ListLevelPopup());
         menu.ratePopup = managers.AddComponent(new Rate());
-        gm.shop = managers.AddComponent(new Shop());
+        gm.shop = ShopScreen.Build(ui, menu, gm, hints);
+        // Interstitials never interrupt a level being played: only between levels, with the board cleared.
+        if (ShowAds.Instance(engine) is { } ads) ads.playInProgress = () => !gm.IsDestroyed && gm.BoardReady && gm.ClickBt.Count > 0;
         managers.AddComponent(new DesktopKeys());
         if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
         if (!string.IsNullOrEmpty(options?.Pose))
@@ -108,7 +110,7 @@ public static class GameplayScene
     }
 
     /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>
-    static void Services(Engine engine)
+    static void Services(Engine engine, Ui ui)
     {
         // The controller takes its clips from the sound bank itself, as soon as the bank is ready.
         var sound = SceneObject.Create(engine, "SoundController");
@@ -116,7 +118,7 @@ public static class GameplayScene
         // The music loops seamlessly on the device; the controller's loop only keeps time.
         controller.bgSoundSource = sound.AddComponent(new AudioSource { Loop = true });
         SceneObject.Create(engine, "SceneMusic").AddComponent(new SceneMusic { track = SceneMusic.Track.Gameplay });
-        SceneObject.Create(engine, "Bridge").AddComponent(new Bridge());
+        OnlineObjects.Build(engine, ui);
     }
 
     sealed class Anchors

@@ -164,7 +164,7 @@ public static class GameplayScreen
         overlay.SetActive(false);
     }
 
-    public static void BuildHintDialog(Ui ui, SceneObject canvas, GameManager gm)
+    public static ObjHintText BuildHintDialog(Ui ui, SceneObject canvas, GameManager gm)
     {
         // The dialog's controller stays active so it can be reached while the overlay is hidden.
         var root = ui.Fill(canvas, "TextHints");
@@ -215,6 +215,7 @@ public static class GameplayScreen
             hints.BtCoin[i] = coin.image.Owner;
         }
         overlay.SetActive(false);
+        return hints;
     }
 
     public static void BuildMessage(Ui ui, SceneObject canvas, GamePlayMenu menu)
