@@ -50,6 +50,8 @@ public sealed class GameFixture : IDisposable
         beforeScene?.Invoke(engine);
         Host = new HeadlessHost(engine, width, height);
         engine.Scenes.LoadSceneImmediate(GameplayScene.Name);
+        // A builder that throws leaves half a scene, which would fail tests far from the cause.
+        Assert.False(log.Contains("Building scene", LogLevel.Error), "the gameplay scene did not build: " + string.Join("\n", log.Lines));
         Host.Step();
     }
 

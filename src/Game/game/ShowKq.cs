@@ -80,7 +80,8 @@ public sealed class ShowKq : Component, IPointerHandler
     public void OnPointerDown()
     {
         if (BlockClick || GamePlayMenu.instance == null || !(GameManager.instance?.CanTakeBack ?? true)) return;
-        if (GamePlayMenu.instance.IsOverTaggedInterface(Engine.Input.PointerPosition)) return;
+        // Not only the screen's own buttons: a popup's dimmer over the slot takes the press too.
+        if (Engine.Input.IsPointerOverInterface(Engine.Input.PointerPosition)) return;
         SoundController.instance?.PlaySFX(SoundController.instance.sfxTextWord);
         ChekDown = true;
         // A bounce back from an earlier press must not pull the slot away from its pressed size.

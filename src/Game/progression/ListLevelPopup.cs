@@ -1,3 +1,4 @@
+using ReelWords.Audio;
 using ReelWords.Core;
 using ReelWords.Menus;
 using ReelWords.Platform;
@@ -19,6 +20,9 @@ public sealed class ListLevelPopup : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>True while the notice that stands in for the list shows.</summary>
+    public bool NoticeShowing { get; private set; }
+
     public void OnOpen()
     {
         Engine.Log.Info("Level list requested");
@@ -27,7 +31,19 @@ public sealed class ListLevelPopup : Component
         // A message already up (a level that cannot be laid out) matters more than the notice.
         if (menu.messagePanel is { ActiveSelf: true }) return;
         menu.ShowMessage(Notice);
+        NoticeShowing = true;
         StopRoutine(hide);
-        hide = TaskUtil.Delay(this, menu.HideMessage, NoticeSeconds);
+        hide = TaskUtil.Delay(this, Hide, NoticeSeconds);
+    }
+
+    /// <summary>Closes the list: the board's music comes back in place of the menu music its button started.</summary>
+    public void Hide()
+    {
+        StopRoutine(hide);
+        hide = null;
+        if (!NoticeShowing) return;
+        NoticeShowing = false;
+        GamePlayMenu.instance?.HideMessage();
+        SoundController.instance?.PlayMusicBgGame();
     }
 }
