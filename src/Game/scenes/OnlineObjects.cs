@@ -31,6 +31,7 @@ public static class OnlineObjects
         BuildIntermission(ui, canvas, cards);
         BuildTrailer(engine, ui, canvas, cards);
         online.Ads.Presenter = cards;
+        engine.AddService(cards);
 
         var adsObj = SceneObject.Create(engine, "ShowAds");
         adsObj.AddComponent(new ShowAds
