@@ -1,5 +1,6 @@
 using ReelWords.Audio;
 using ReelWords.Audio.Bank;
+using ReelWords.Core;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
 using ReelWords.Scenes;
@@ -21,7 +22,7 @@ public static class GameSetup
     {
         var engine = new Engine(log);
         Systems.Install(engine);
-        engine.AddService(store ?? OpenStore(options.ResolveDataDir(), log));
+        SectionSettings.Install(engine, store ?? OpenStore(options.ResolveDataDir(), log));
         engine.AddService(options);
         engine.AddService(new ResourceLoader(ContentRoot, log));
         if (art == null)
@@ -99,7 +100,7 @@ public static class GameSetup
         try
         {
             SceneCatalog.Start(engine, options);
-            var stress = options.SaveStress ? new SaveStress(Console.Out) : null;
+            var stress = options.SaveStress ? new SaveStress(Console.Out, engine.Service<SectionSettings>()) : null;
             for (long frame = 0; options.Frames <= 0 || frame < options.Frames; frame++)
             {
                 host.Step();
@@ -188,10 +189,10 @@ public static class GameSetup
             BenchReportPath = options.BenchReport,
             MeasureFromFrame = options.MeasureFrom,
             MeasureFrames = options.MeasureFrames,
-            InteractiveProbe = () => Game.GameManager.instance is { BoardReady: true, BlockAll: false },
+            InteractiveProbe = () => InActiveScene<Game.GameManager>(engineReady) is { BoardReady: true, BlockAll: false },
             ExitWhenInteractive = options.ExitWhenReady,
-            Progress = () => Game.AutoPlayer.Current?.LevelsWon ?? 0,
-            QuitProbe = options.AutoplayLevels > 0 ? () => Game.AutoPlayer.Current?.LevelsWon >= options.AutoplayLevels : null,
+            Progress = () => InActiveScene<Game.AutoPlayer>(engineReady)?.LevelsWon ?? 0,
+            QuitProbe = options.AutoplayLevels > 0 ? () => InActiveScene<Game.AutoPlayer>(engineReady)?.LevelsWon >= options.AutoplayLevels : null,
         };
         GameHost? host = early;
         try
@@ -226,6 +227,10 @@ public static class GameSetup
             log.Info($"Frames drawn: {host!.FramesDrawn}; steady frames allocated {host!.SteadyAllocatedBytes} B over {host!.SteadyFrames} frames (input {host!.InputAllocatedBytes} B, game update {host!.UpdateAllocatedBytes} B, drawing {host!.DrawAllocatedBytes} B); texture switches in the last frame: {host!.LastTextureSwitches}");
         return 0;
     }
+
+    // The host asks these once it runs the engine, so the engine is there by then.
+    static T? InActiveScene<T>(Task<Engine> engine) where T : class =>
+        engine.IsCompletedSuccessfully ? engine.Result.Scenes.ActiveScene?.Services.Get<T>() : null;
 
     /// <summary>Reads and parses the first scene's data files on workers: the level database and the characters.</summary>
     public static void StartPreloads(Preloads preloads, ILog log)

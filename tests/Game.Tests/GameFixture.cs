@@ -17,7 +17,12 @@ public sealed class GameFixture : IDisposable
     public Engine Engine => Host.Engine;
     public RecordingLog Log => (RecordingLog)Engine.Log;
     public MemoryKeyValueStore Store { get; }
-    public GameManager Gm => GameManager.instance!;
+    public GameManager Gm => Single<GameManager>()!;
+    public SectionSettings Profile => Engine.Profile();
+    public Prefs Prefs => Engine.Prefs();
+
+    /// <summary>The scene's single instance of a type (see <see cref="EngineLookups.Single{T}"/>).</summary>
+    public T? Single<T>() where T : class => Engine.Single<T>();
 
     public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null)
     {
@@ -30,8 +35,10 @@ public sealed class GameFixture : IDisposable
             Directory.CreateDirectory(Path.Combine(contentDir, "skeletons"));
             foreach (var f in Directory.GetFiles(shipped, "*.json")) File.Copy(f, Path.Combine(contentDir, "skeletons", Path.GetFileName(f)));
         }
+        // As the game does while its window opens: which steps each component type has is looked up once.
+        Lifecycle.Prepare(typeof(GameSetup).Assembly);
         Store = new MemoryKeyValueStore();
-        if (guideDone) Store.SetInt("hdb1", 1);
+        if (guideDone) Store.SetInt(TutorialOrvik.GuideDoneKey, 1);
         prepare?.Invoke(Store);
         var log = new RecordingLog();
         options ??= new GameOptions();

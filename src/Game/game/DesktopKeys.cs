@@ -17,11 +17,11 @@ public sealed class DesktopKeys : Component
         for (int i = 0; i < input.KeysPressed.Count; i++) KeyPressed(input.KeysPressed[i]);
     }
 
-    static void Letter(char c)
+    void Letter(char c)
     {
         if (!char.IsLetter(c)) return;
         if (DialogOpen()) return;
-        var guide = TutorialOrvik.Instance;
+        var guide = GetService<TutorialOrvik>();
         int hand = guide?.NextHand() ?? -1;
         if (hand >= 0)
         {
@@ -30,48 +30,48 @@ public sealed class DesktopKeys : Component
             if (tile != null && tile.txtme.Length == 1 && char.ToUpperInvariant(tile.txtme[0]) == char.ToUpperInvariant(c)) guide.ClickBuoc1(hand);
             return;
         }
-        GameManager.instance?.TypeLetter(c);
+        GetService<GameManager>()?.TypeLetter(c);
     }
 
-    static bool DialogOpen() =>
-        (ObjHintText.instance?.IsOpen ?? false)
-        || (ObjetPiggyBouns.instance?.ObjMe?.ActiveSelf ?? false)
-        || (WinPopup.instance?.IsOpen ?? false)
-        || (GameManager.instance?.DialogSplastChap?.ActiveSelf ?? false);
+    bool DialogOpen() =>
+        (GetService<ObjHintText>()?.IsOpen ?? false)
+        || (GetService<ObjetPiggyBouns>()?.ObjMe?.ActiveSelf ?? false)
+        || (GetService<WinPopup>()?.IsOpen ?? false)
+        || (GetService<GameManager>()?.DialogSplastChap?.ActiveSelf ?? false);
 
-    static void KeyPressed(Key key)
+    void KeyPressed(Key key)
     {
         switch (key)
         {
             case Key.Backspace:
-                if (!DialogOpen()) GameManager.instance?.TakeBackLast();
+                if (!DialogOpen()) GetService<GameManager>()?.TakeBackLast();
                 break;
             case Key.Escape:
                 CloseTopDialog();
                 break;
             case Key.Enter:
-                if (WinPopup.instance?.IsOpen ?? false) WinPopup.instance.OnNext();
-                else if (GameManager.instance?.DialogSplastChap?.ActiveSelf ?? false) GameManager.instance.OffDialoglastChap();
+                if (GetService<WinPopup>() is { IsOpen: true } win) win.OnNext();
+                else if (GetService<GameManager>() is { DialogSplastChap.ActiveSelf: true } gm) gm.OffDialoglastChap();
                 break;
         }
     }
 
     /// <summary>Closes the topmost open dialog, as its close button would.</summary>
-    public static bool CloseTopDialog()
+    public bool CloseTopDialog()
     {
-        var hints = ObjHintText.instance;
+        var hints = GetService<ObjHintText>();
         if (hints != null && hints.IsOpen)
         {
             hints.CloseHintText();
             return true;
         }
-        var piggy = ObjetPiggyBouns.instance;
+        var piggy = GetService<ObjetPiggyBouns>();
         if (piggy?.ObjMe != null && piggy.ObjMe.ActiveSelf)
         {
             piggy.ClickBg();
             return true;
         }
-        var gm = GameManager.instance;
+        var gm = GetService<GameManager>();
         if (gm?.DialogSplastChap != null && gm.DialogSplastChap.ActiveSelf)
         {
             gm.OffDialoglastChap();

@@ -11,7 +11,7 @@ namespace ReelWords.Game;
 // Entering letters, taking them back, judging the entry and the win.
 public sealed partial class GameManager
 {
-    static SoundController? Sound => SoundController.instance;
+    SoundController? Sound => GetService<SoundController>();
 
     public void AddText(ClickBox tile)
     {
@@ -66,7 +66,7 @@ public sealed partial class GameManager
         {
             if (word != txtChoi) continue;
             Engine.Marks.Note("bonus word");
-            var piggy = ObjetPiggyBouns.instance;
+            var piggy = GetService<ObjetPiggyBouns>();
             bool isNew = piggy != null && piggy.AddBouns(txtChoi);
             if (isNew) piggy!.FlyStar(posStar, Heo);
             else piggy?.ShakePiggy(null);
@@ -126,7 +126,7 @@ public sealed partial class GameManager
         DialogSplastChap?.SetActive(false);
         yield return Wait.Seconds(1f);
         bool posed = false;
-        if (LevelManager.instance != null) LevelManager.instance.RunLevelPoseAnim(() => posed = true);
+        if (GetService<LevelManager>() is { } dressing) dressing.RunLevelPoseAnim(() => posed = true);
         else posed = true;
         yield return Wait.Until(() => posed);
         AfterWinPose();
@@ -135,13 +135,13 @@ public sealed partial class GameManager
     void AfterWinPose()
     {
         Engine.Marks.Note("win pose ended");
-        int chapter = LevelManager.GetCurrentProcessingChapterIndex();
+        int chapter = SectionSettings.CurrentChapter;
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
-        int coins = (ObjetPiggyBouns.instance?.nbBouns ?? 0) * 5;
-        if (level != null) WinPopup.instance?.OnOpen(level, chapter, coins, false);
-        ObjetPiggyBouns.instance?.ClickXBouns();
+        int coins = (GetService<ObjetPiggyBouns>()?.nbBouns ?? 0) * 5;
+        if (level != null) GetService<WinPopup>()?.OnOpen(level, chapter, coins, false);
+        GetService<ObjetPiggyBouns>()?.ClickXBouns();
         Sound?.PlayRandomLevelupClip();
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         for (int i = ShowPlayer.Count - 1; i >= 0; i--)
         {
             pools?._Pool["BoxShowKQ"].DeSpawn(ShowPlayer[i].Owner);

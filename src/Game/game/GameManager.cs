@@ -16,7 +16,8 @@ namespace ReelWords.Game;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager? instance;
+    SectionSettings SectionSettings => Service<SectionSettings>();
+    Prefs Prefs => Service<Prefs>();
 
     public string keywordForDictionary = "";
     public string TuKhoa = "";
@@ -62,7 +63,17 @@ public sealed partial class GameManager : Component
     public SceneObject? BtRandom;
     public Transform? posStar;
     public Transform? Heo;
-    public int currentPlayLevel;
+    /// <summary>The level open on the board; the profile's current chapter follows it.</summary>
+    public int currentPlayLevel
+    {
+        get => playLevel;
+        set
+        {
+            playLevel = value;
+            SectionSettings.PlayingLevel = value;
+        }
+    }
+    int playLevel;
     public bool BlockAll;
     public bool BlockBoom;
     public Transform? posTuLai;
@@ -87,15 +98,12 @@ public sealed partial class GameManager : Component
     /// <summary>True once the tiles and slots of the open level are all placed.</summary>
     public bool BoardReady { get; private set; }
 
-    protected override void Awake()
-    {
-        instance = this;
-        LoadData();
-    }
+    protected override void Awake() => LoadData();
 
+    // The profile's current chapter follows the open level only while this controller lives.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (GetService<SectionSettings>() is { } profile) profile.PlayingLevel = 0;
     }
 
     void LoadData()
@@ -120,7 +128,7 @@ public sealed partial class GameManager : Component
         if (level == null)
         {
             Engine.Log.Error($"No level to open: the database holds {listLevel.Count} playable level(s)");
-            GamePlayMenu.instance?.ShowMessage("The levels could not be loaded.\nPlease reinstall the game.");
+            GetService<GamePlayMenu>()?.ShowMessage("The levels could not be loaded.\nPlease reinstall the game.");
         }
         else
         {
@@ -142,21 +150,21 @@ public sealed partial class GameManager : Component
         Engine.Marks.Note("level opened");
         BoardReady = false;
         controllerSugget(false);
-        ObjetPiggyBouns.instance?.ChekNb();
+        GetService<ObjetPiggyBouns>()?.ChekNb();
         TudaHd.Clear();
 
         if (level.id == SectionSettings.LastIdRate)
         {
-            Rate.instance?.OnOpen();
+            GetService<Rate>()?.OnOpen();
             SectionSettings.LastIdRate += 5;
         }
 
-        LevelManager.instance?.CleanLevel();
+        GetService<LevelManager>()?.CleanLevel();
 
         if (HintText != null)
         {
             HintText.SetActive(level.id >= 4);
-            if (level.id >= 4) TutorialOrvik.Instance?.ShowTutoHintText();
+            if (level.id >= 4) GetService<TutorialOrvik>()?.ShowTutoHintText();
         }
 
         var bombButton = boomCoin?.Parent;
@@ -169,7 +177,7 @@ public sealed partial class GameManager : Component
         checkPassLevel = level.id != SectionSettings.LastLevel;
         currentPlayLevel = level.id;
 
-        var menu = GamePlayMenu.instance;
+        var menu = GetService<GamePlayMenu>();
         if (menu != null)
         {
             if (menu.textLevel != null) menu.textLevel.Value = "Level " + level.id;
@@ -197,7 +205,7 @@ public sealed partial class GameManager : Component
         splastLvChap = level.splastlvchap;
         DialogSplastChap?.SetActive(false);
 
-        ObjetPiggyBouns.instance?.LoadDataBouns(level.id);
+        GetService<ObjetPiggyBouns>()?.LoadDataBouns(level.id);
 
         txtChoi = null;
         id = 0;
@@ -243,12 +251,12 @@ public sealed partial class GameManager : Component
         StartRoutine(LayoutAnswerRow());
         StartRoutine(InsBoxClick());
 
-        LevelManager.instance?.LoadAnimLevel(level);
+        GetService<LevelManager>()?.LoadAnimLevel(level);
 
-        if (ObjetPiggyBouns.instance != null)
+        if (GetService<ObjetPiggyBouns>() is { } piggy)
         {
-            ObjetPiggyBouns.instance.nbBouns = 0;
-            ObjetPiggyBouns.instance.ShowNbBonus();
+            piggy.nbBouns = 0;
+            piggy.ShowNbBonus();
         }
 
         if (level.id == 1) BtRandom?.SetActive(false);
@@ -268,7 +276,7 @@ public sealed partial class GameManager : Component
     /// <summary>Returns every slot and tile in play to its pool, last first.</summary>
     public void SelectLvNew()
     {
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         for (int i = ShowPlayer.Count - 1; i >= 0; i--)
             pools?._Pool["BoxShowKQ"].DeSpawn(ShowPlayer[i].Owner);
         for (int i = ClickBt.Count - 1; i >= 0; i--)
@@ -286,8 +294,9 @@ public sealed partial class GameManager : Component
         posIns = new Vector2(a.X, a.Y);
         iddata = 0;
         if (Chekspace) posIns.X += d * 0.25f;
-        var pool = ObjectPoolManager.instance!._Pool["BoxShowKQ"];
-        var template = ObjectPoolManager.instance.BoxShowKq!;
+        var pools = GetService<ObjectPoolManager>()!;
+        var pool = pools._Pool["BoxShowKQ"];
+        var template = pools.BoxShowKq!;
         var wait = Wait.Seconds(0.01f);
         for (int i = 0; i < length; i++)
         {
@@ -318,8 +327,9 @@ public sealed partial class GameManager : Component
 
     IEnumerator InsBoxClick()
     {
-        var pool = ObjectPoolManager.instance!._Pool["BoxClick"];
-        var template = ObjectPoolManager.instance.boxClick!;
+        var pools = GetService<ObjectPoolManager>()!;
+        var pool = pools._Pool["BoxClick"];
+        var template = pools.boxClick!;
         bool tight = ChuCai.Length == 3;
         float step = tight ? TileStepTight : TileStepWide;
         float scale = tight ? TileScaleTight : TileScaleWide;
@@ -357,12 +367,12 @@ public sealed partial class GameManager : Component
                 if (ChuCai.Length > 1) yield return Wait.Seconds(0.01f);
             }
         }
-        if (currentPlayLevel == 1) TutorialOrvik.Instance?.HDLv1();
+        if (currentPlayLevel == 1) GetService<TutorialOrvik>()?.HDLv1();
         yield return Wait.Seconds(0.5f);
         if (currentPlayLevel >= 2)
         {
             BtRandom?.SetActive(true);
-            TutorialOrvik.Instance?.ShowRandomBox();
+            GetService<TutorialOrvik>()?.ShowRandomBox();
         }
         else BtRandom?.SetActive(false);
         controllerSugget(true);

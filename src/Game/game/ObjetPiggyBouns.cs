@@ -11,7 +11,8 @@ namespace ReelWords.Game;
 /// <summary>The piggy bank: the bonus words found per level, their count, and its two popups.</summary>
 public sealed class ObjetPiggyBouns : Component
 {
-    public static ObjetPiggyBouns? instance;
+    Prefs Prefs => Service<Prefs>();
+
     public const string StoreKeyPrefix = "bonusLv";
 
     public SceneObject? ObjMe;
@@ -35,13 +36,7 @@ public sealed class ObjetPiggyBouns : Component
 
     protected override void Awake()
     {
-        instance = this;
         aimme ??= Owner.GetComponentInChildren<Platform.Skeletal.SkeletonAnimation>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public void LoadDataBouns(int id)
@@ -80,7 +75,7 @@ public sealed class ObjetPiggyBouns : Component
     /// <summary>A new bonus word: a star flies from the answer row into the piggy.</summary>
     public void FlyStar(Transform? from, Transform? piggy)
     {
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         if (pools == null || from == null || piggy == null || pools.StarEffect == null || !pools._Pool.TryGetValue("StarBouns", out var starPool))
         {
             ShowNbBonus();
@@ -93,12 +88,12 @@ public sealed class ObjetPiggyBouns : Component
 
     void RUngHeo(SceneObject star, Pool starPool)
     {
-        TutorialOrvik.Instance?.ShowTutoPiggy();
+        GetService<TutorialOrvik>()?.ShowTutoPiggy();
         ShowNbBonus();
         starPool.DeSpawn(star);
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxBonusStar2);
-        var pools = ObjectPoolManager.instance!;
+        var pools = GetService<ObjectPoolManager>()!;
         SceneObject? burst = null;
         if (pools.EffectRungHeo != null && pools._Pool.TryGetValue("ChaHeoRung", out var burstPool))
         {
@@ -113,7 +108,7 @@ public sealed class ObjetPiggyBouns : Component
         var t = piggyVisual ?? Transform;
         t.ShakeScale(1f, new Vector3(0.2f, 0.2f, 0.2f), 10, 90f, true).OnComplete(() =>
         {
-            if (burst != null && ObjectPoolManager.instance != null && ObjectPoolManager.instance._Pool.TryGetValue("ChaHeoRung", out var p))
+            if (burst != null && GetService<ObjectPoolManager>() is { } manager && manager._Pool.TryGetValue("ChaHeoRung", out var p))
                 p.DeSpawn(burst);
         });
     }
@@ -121,7 +116,7 @@ public sealed class ObjetPiggyBouns : Component
     public void ClickPig()
     {
         Engine.Marks.Note("piggy popup opened");
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxPigButton);
         ObjMe?.SetActive(true);
         particle?.SetActive(true);
@@ -145,10 +140,10 @@ public sealed class ObjetPiggyBouns : Component
 
     public void ShowBonus()
     {
-        var gm = GameManager.instance;
+        var gm = GetService<GameManager>();
         if (gm != null && gm.BlockAll) return;
         Engine.Marks.Note("bonus list opened");
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxPigButton);
         ObjMe?.SetActive(true);
         if (popBouns != null)
@@ -157,7 +152,7 @@ public sealed class ObjetPiggyBouns : Component
             popBouns.Owner.SetActive(true);
             popBouns.ScaleTo(Vector3.One, 0.5f).SetEase(Ease.OutBack);
         }
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         if (pools?.BtShowBouns == null || Content == null || !pools._Pool.TryGetValue("BtShowBouns", out var pool)) return;
         foreach (var word in ListBounsLv)
         {
@@ -186,7 +181,7 @@ public sealed class ObjetPiggyBouns : Component
                 ObjMe?.SetActive(false);
             });
         }
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         if (pools != null && pools._Pool.TryGetValue("BtShowBouns", out var pool))
             for (int i = ButShow.Count - 1; i >= 0; i--) pool.DeSpawn(ButShow[i]);
         ButShow.Clear();

@@ -76,12 +76,13 @@ public sealed class ShowKq : Component, IPointerHandler
 
     public void OnPointerDown()
     {
-        if (BlockClick || GamePlayMenu.instance == null) return;
-        if (GamePlayMenu.instance.IsOverTaggedInterface(Engine.Input.PointerPosition)) return;
-        SoundController.instance?.PlaySFX(SoundController.instance.sfxTextWord);
+        if (BlockClick || GetService<GamePlayMenu>() is not { } menu) return;
+        if (menu.IsOverTaggedInterface(Engine.Input.PointerPosition)) return;
+        var sound = GetService<SoundController>();
+        sound?.PlaySFX(sound.sfxTextWord);
         ChekDown = true;
         Transform.LocalScale = new Vector3(ScaleClick, ScaleClick, ScaleClick);
-        GameManager.instance?.XoaTu(idme);
+        GetService<GameManager>()?.XoaTu(idme);
     }
 
     public void OnPointerUp()

@@ -7,22 +7,14 @@ namespace ReelWords.Progression;
 /// <summary>The level and chapter list. Until the list is built, its button says so for a moment.</summary>
 public sealed class ListLevelPopup : Component
 {
-    public static ListLevelPopup? instance;
     public const float NoticeSeconds = 2f;
     public const string Notice = "The list of scenes opens here soon.\nKeep filming, director!";
     Routine? hide;
 
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     public void OnOpen()
     {
         Engine.Log.Info("Level list requested");
-        var menu = GamePlayMenu.instance;
+        var menu = GetService<GamePlayMenu>();
         if (menu == null) return;
         // A message already up (a level that cannot be laid out) matters more than the notice.
         if (menu.messagePanel is { ActiveSelf: true }) return;

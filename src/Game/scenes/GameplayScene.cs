@@ -65,26 +65,41 @@ public static class GameplayScene
         GameplayScreen.BuildTools(ui, screen, menu, gm);
         GameplayScreen.BuildFilmStrip(ui, screen, gm);
         GameplayScreen.BuildSplash(ui, popups, gm);
-        GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
-        GameplayScreen.BuildHintDialog(ui, popups, gm);
+        var piggy = GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
+        var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
         GameplayScreen.BuildMessage(ui, popups, menu);
-        GameplayScreen.BuildWinPopup(ui, top, menu);
-        GameplayScreen.BuildGuide(engine, ui, popups);
+        var win = GameplayScreen.BuildWinPopup(ui, top, menu);
+        var guide = GameplayScreen.BuildGuide(engine, ui, popups);
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
         var managers = SceneObject.Create(engine, "Managers");
-        managers.AddComponent(new LevelManager());
+        var levels = managers.AddComponent(new LevelManager());
         gm.chapterModeScroller = managers.AddComponent(new ChapterModeScroller());
         menu.listLevelPopup = managers.AddComponent(new ListLevelPopup());
         menu.ratePopup = managers.AddComponent(new Rate());
         gm.shop = managers.AddComponent(new Shop());
         managers.AddComponent(new DesktopKeys());
-        if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
+
+        // The scene's single instances, found by its components through the scene's services.
+        var services = scene.Services;
+        services.Add(gm);
+        services.Add(menu);
+        services.Add(pools);
+        services.Add(piggy);
+        services.Add(hints);
+        services.Add(win);
+        services.Add(guide);
+        services.Add(levels);
+        services.Add(menu.listLevelPopup);
+        services.Add(menu.ratePopup);
+        services.Add(gm.shop);
+
+        if (options is { Autoplay: true }) services.Add(managers.AddComponent(new AutoPlayer()));
         if (!string.IsNullOrEmpty(options?.Pose)) managers.AddComponent(new ScreenPoser { pose = options.Pose });
         if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
     }
 
-    /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>
+    /// <summary>The long-lived services: each claims the engine's slot when it wakes, and a copy built later removes itself.</summary>
     static void Services(Engine engine)
     {
         // The controller takes its clips from the sound bank itself, as soon as the bank is ready.

@@ -93,13 +93,13 @@ public class BoardSetupTests
     {
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 7));
         fx.WaitForBoard();
-        Assert.Equal(1, Rate.instance!.TimesOpened);
-        Assert.Equal(12, SectionSettings.LastIdRate);
-        SectionSettings.LastIdRate = 3;
+        Assert.Equal(1, fx.Single<Rate>()!.TimesOpened);
+        Assert.Equal(12, fx.Profile.LastIdRate);
+        fx.Profile.LastIdRate = 3;
         fx.Gm.SelectLvNew();
         fx.Gm.LoadLevel(LevelDatabase.Find(fx.Gm.listLevel, 3)!);
-        Assert.Equal(2, Rate.instance.TimesOpened);
-        Assert.Equal(8, SectionSettings.LastIdRate);
+        Assert.Equal(2, fx.Single<Rate>()!.TimesOpened);
+        Assert.Equal(8, fx.Profile.LastIdRate);
         Assert.True(fx.Gm.checkPassLevel);
     }
 
@@ -127,7 +127,7 @@ public class BoardSetupTests
         using var fx = new GameFixture(GameFixture.Standard(), guideDone: false);
         fx.WaitForBoard();
         var gm = fx.Gm;
-        var guide = TutorialOrvik.Instance!;
+        var guide = fx.Single<TutorialOrvik>()!;
         Assert.All(gm.ClickBt, t => Assert.True(t.blockClick));
         Assert.True(guide.GuideShowing);
         Assert.Equal(new[] { true, false, false }, guide.Btlv1.Select(h => h!.ActiveSelf));
@@ -138,7 +138,7 @@ public class BoardSetupTests
         {
             fx.TapWorld(guide.Btlv1[i]!.Transform);
             Assert.Equal("ART"[..(i + 1)], gm.txtChoi);
-            Assert.Equal(i < 2 ? 0 : 1, Prefs.GetInt("hdb1"));
+            Assert.Equal(i < 2 ? 0 : 1, fx.Prefs.GetInt("hdb1"));
         }
         Assert.False(guide.GuideShowing);
     }
@@ -150,7 +150,7 @@ public class BoardSetupTests
         using var fx = new GameFixture(db);
         fx.Host.StepSeconds(1);
         Assert.True(fx.Log.Contains("Level 1 cannot be played: it has 4 tile rows", Platform.LogLevel.Error));
-        Assert.True(GamePlayMenu.instance!.messagePanel!.ActiveSelf);
+        Assert.True(fx.Single<GamePlayMenu>()!.messagePanel!.ActiveSelf);
         Assert.Empty(fx.Gm.ClickBt);
         Assert.False(fx.Store.HasKey(SectionSettings.LastLevelKey));
     }
@@ -161,6 +161,6 @@ public class BoardSetupTests
         using var fx = new GameFixture(null);
         fx.Host.StepSeconds(1);
         Assert.True(fx.Log.Contains("'words' not found", Platform.LogLevel.Error));
-        Assert.True(GamePlayMenu.instance!.messagePanel!.ActiveSelf);
+        Assert.True(fx.Single<GamePlayMenu>()!.messagePanel!.ActiveSelf);
     }
 }

@@ -20,7 +20,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
     public void TallScreens_MatchWidth_AndMoveTheToolsDown(int w, int h, bool moved)
     {
         using var wide = new GameFixture(GameFixture.Standard(), width: w, height: h);
-        var menu = GamePlayMenu.instance!;
+        var menu = wide.Single<GamePlayMenu>()!;
         float y = menu.hintObj!.Transform.LocalPosition.Y;
         Assert.Equal(moved ? Scenes.GameplayScreen.ToolRowY - 100 : Scenes.GameplayScreen.ToolRowY, y, 2);
         if (moved) Assert.Equal(0, menu.uiCanvas!.MatchWidthOrHeight);
@@ -30,14 +30,14 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
     public void FirstVisit_SetsTheDailyGiftFlag_AndTheLevelListWaitsWhileAnEntryIsJudged()
     {
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4));
-        Assert.True(SectionSettings.DailyGift);
+        Assert.True(fx.Profile.DailyGift);
         fx.WaitForBoard();
         fx.Spell("TSAC");
         fx.Log.Clear();
-        GamePlayMenu.instance!.OnListLevelButtonClick();
+        fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
         Assert.False(fx.Log.Contains("Level list"));
         fx.Host.StepSeconds(1.7f);
-        GamePlayMenu.instance.OnListLevelButtonClick();
+        fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
         Assert.True(fx.Log.Contains("Level list requested"));
     }
 
@@ -46,7 +46,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4));
         fx.WaitForBoard();
-        var menu = GamePlayMenu.instance!;
+        var menu = fx.Single<GamePlayMenu>()!;
         menu.OnListLevelButtonClick();
         Assert.True(menu.messagePanel!.ActiveSelf);
         Assert.Equal(Progression.ListLevelPopup.Notice, menu.messageText!.Value);
