@@ -190,9 +190,10 @@ public sealed partial class Runner : IDisposable
         if (primedCaches != null) return;
         var dir = Path.Combine(scratch, "primed");
         Directory.CreateDirectory(dir);
-        var prime = Run(apps.Game, new[] { "--data-dir", dir, "--start-level", "16", "--frames", "1200", "--fixed-delta", "0.016666" }, null, TimeSpan.FromMinutes(3));
+        var caches = Path.Combine(dir, "cache");
+        var prime = Run(apps.Game, new[] { "--data-dir", dir, "--cache-dir", caches, "--start-level", "16", "--frames", "1200", "--fixed-delta", "0.016666" }, null, TimeSpan.FromMinutes(3));
         if (prime.SoundBankMs < 0) Console.Error.WriteLine("The priming run did not report the sound bank ready; its cache may be incomplete");
-        primedCaches = Path.Combine(dir, "cache");
+        primedCaches = caches;
     }
 
     static void CopyTree(string from, string to)
@@ -207,8 +208,10 @@ public sealed partial class Runner : IDisposable
     {
         var report = Path.Combine(scratch, tag + ".json");
         var data = dataDir ?? NewDataDir();
-        if (dataDir == null && primedCaches != null && Directory.Exists(primedCaches)) CopyTree(primedCaches, Path.Combine(data, "cache"));
-        var all = new List<string> { "--data-dir", data, "--bench-report", report };
+        // The caches of a run sit beside its saves, so a fresh folder is also a cold cache.
+        var caches = Path.Combine(data, "cache");
+        if (dataDir == null && primedCaches != null && Directory.Exists(primedCaches)) CopyTree(primedCaches, caches);
+        var all = new List<string> { "--data-dir", data, "--cache-dir", caches, "--bench-report", report };
         if (Array.IndexOf(args, "--start-level") < 0) { all.Add("--start-level"); all.Add("16"); }
         all.AddRange(args);
         var result = Run(apps.Game, all.ToArray(), report, timeout);

@@ -6,6 +6,8 @@ namespace ReelWords;
 public sealed class GameOptions
 {
     public string? DataDir { get; set; }
+    /// <summary>Where the rebuildable caches (atlas, sounds) live; kept apart from the saves.</summary>
+    public string? CacheDir { get; set; }
     public int Frames { get; set; }
     public string? Screenshot { get; set; }
     public int Width { get; set; } = 540;
@@ -23,6 +25,8 @@ public sealed class GameOptions
     public string? Scene { get; set; }
     /// <summary>Brings the gameplay screen into a named state for screenshots.</summary>
     public string? Pose { get; set; }
+    /// <summary>Frames a second at most in the window (0 = no cap); unset, 60, except in runs with <see cref="Frames"/>, which go as fast as they can.</summary>
+    public int? MaxFps { get; set; }
     /// <summary>Seconds per frame for reproducible runs (0 = real time).</summary>
     public float FixedDelta { get; set; }
     /// <summary>Run without a window in the headless host.</summary>
@@ -43,11 +47,15 @@ public sealed class GameOptions
     /// <summary>With --autoplay: quit after this many levels won (0 = never).</summary>
     public int AutoplayLevels { get; set; }
 
-    static readonly string[] Flags = { "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps" };
+    /// <summary>Ads and online services.</summary>
+    public Services.ServiceOptions Services { get; set; } = new();
+
+    static readonly string[] Flags = { "--ad-light", "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps" };
 
     static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
     {
         ["--data-dir"] = nameof(DataDir),
+        ["--cache-dir"] = nameof(CacheDir),
         ["--frames"] = nameof(Frames),
         ["--screenshot"] = nameof(Screenshot),
         ["--width"] = nameof(Width),
@@ -63,6 +71,7 @@ public sealed class GameOptions
         ["--scene"] = nameof(Scene),
         ["--pose"] = nameof(Pose),
         ["--fixed-delta"] = nameof(FixedDelta),
+        ["--max-fps"] = nameof(MaxFps),
         ["--bench-report"] = nameof(BenchReport),
         ["--measure-from"] = nameof(MeasureFrom),
         ["--measure-frames"] = nameof(MeasureFrames),
@@ -72,6 +81,13 @@ public sealed class GameOptions
         ["--save-stress"] = nameof(SaveStress),
         ["--random-taps"] = nameof(RandomTaps),
         ["--seed"] = nameof(Seed),
+        ["--ad-light"] = "Services:AdLight",
+        ["--ad-fill-rate"] = "Services:AdFillRate",
+        ["--ad-load-delay"] = "Services:AdLoadDelay",
+        ["--ad-fail-loads"] = "Services:AdFailFirstLoads",
+        ["--trailer-seconds"] = "Services:TrailerSeconds",
+        ["--remote-config"] = "Services:RemoteConfig",
+        ["--inbox"] = "Services:MessagingInbox",
     };
 
     /// <summary>
@@ -117,6 +133,11 @@ public sealed class GameOptions
         return options;
     }
 
+    public const int DefaultMaxFps = 60;
+
+    /// <summary>The frame cap the window runs with.</summary>
+    public int FrameCap => MaxFps is { } cap ? Math.Max(0, cap) : Frames > 0 ? 0 : DefaultMaxFps;
+
     /// <summary>Where saves live: the option, else $XDG_DATA_HOME/reelwords, else ~/.local/share/reelwords.</summary>
     public string ResolveDataDir()
     {
@@ -124,5 +145,17 @@ public sealed class GameOptions
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, "reelwords");
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "reelwords");
+    }
+
+    /// <summary>
+    /// Where the caches live: the option, else $XDG_CACHE_HOME/reelwords, else ~/.cache/reelwords. Never inside the
+    /// data folder, so a cache that fills a small disk does not take the room a save needs.
+    /// </summary>
+    public string ResolveCacheDir()
+    {
+        if (!string.IsNullOrWhiteSpace(CacheDir)) return Path.GetFullPath(CacheDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, "reelwords");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "reelwords");
     }
 }

@@ -24,29 +24,39 @@ public sealed class GameFixture : IDisposable
     /// <summary>The scene's single instance of a type (see <see cref="EngineLookups.Single{T}"/>).</summary>
     public T? Single<T>() where T : class => Engine.Single<T>();
 
-    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null)
+    /// <summary>The scene over <paramref name="store"/> when given (a restart over the same profile, a real file), else a fresh profile in memory.</summary>
+    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null, IKeyValueStore? store = null)
     {
         contentDir = Directory.CreateTempSubdirectory("rw-game-").FullName;
         if (wordsJson != null) File.WriteAllText(Path.Combine(contentDir, "words.json"), wordsJson);
         // The cast comes from the shipped content, so skeleton displays run as in the game.
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content", "skeletons");
-        if (Directory.Exists(shipped))
+        // So do the chapters and the level film sets.
+        foreach (var folder in new[] { "skeletons", "LevelResources", "LevelTemplate" })
         {
-            Directory.CreateDirectory(Path.Combine(contentDir, "skeletons"));
-            foreach (var f in Directory.GetFiles(shipped, "*.json")) File.Copy(f, Path.Combine(contentDir, "skeletons", Path.GetFileName(f)));
+            var shipped = Path.Combine(AppContext.BaseDirectory, "content", folder);
+            if (!Directory.Exists(shipped)) continue;
+            foreach (var f in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(contentDir, folder, Path.GetRelativePath(shipped, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(f, target);
+            }
         }
-        // As the game does while its window opens: which steps each component type has is looked up once.
-        Lifecycle.Prepare(typeof(GameSetup).Assembly);
-        Store = new MemoryKeyValueStore();
-        if (guideDone) Store.SetInt(TutorialOrvik.GuideDoneKey, 1);
-        prepare?.Invoke(Store);
+        Store = store as MemoryKeyValueStore ?? new MemoryKeyValueStore();
+        if (store == null)
+        {
+            if (guideDone) Store.SetInt(TutorialOrvik.GuideDoneKey, 1);
+            prepare?.Invoke(Store);
+        }
         var log = new RecordingLog();
         options ??= new GameOptions();
-        var engine = GameSetup.CreateEngine(log, options, Store, headless: true, art: new ArtLibrary(log));
+        var engine = GameSetup.CreateEngine(log, options, store ?? Store, headless: true, art: new ArtLibrary(log));
         engine.AddService(new ResourceLoader(contentDir, log));
         beforeScene?.Invoke(engine);
         Host = new HeadlessHost(engine, width, height);
         engine.Scenes.LoadSceneImmediate(GameplayScene.Name);
+        // A builder that throws leaves half a scene, which would fail tests far from the cause.
+        Assert.False(log.Contains("Building scene", LogLevel.Error), "the gameplay scene did not build: " + string.Join("\n", log.Lines));
         Host.Step();
     }
 

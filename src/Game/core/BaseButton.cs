@@ -28,13 +28,19 @@ public sealed class BaseButton : Component
             sound?.PlaySFX(sound.sfxMainButton);
         }
         isAnimRun = true;
-        var start = Transform.LocalScale;
-        var up = new Vector3(start.X * percentScale / 100, start.Y * percentScale / 100, 0);
-        Transform.ScaleTo(up, 0.05f).OnComplete(() =>
-            Transform.ScaleTo(start, 0.05f).OnComplete(() =>
-            {
-                isAnimRun = false;
-                for (int i = 0; i < completedAnimCallback.Count; i++) completedAnimCallback[i]();
-            }));
+        restScale = Transform.LocalScale;
+        var up = new Vector3(restScale.X * percentScale / 100, restScale.Y * percentScale / 100, 0);
+        // Recycled tweens and capture-free callbacks: a press allocates nothing.
+        Transform.ScaleTo(up, 0.05f).SetRecyclable().OnComplete(static b => b.ScaleBack(), this);
+    }
+
+    Vector3 restScale;
+
+    void ScaleBack() => Transform.ScaleTo(restScale, 0.05f).SetRecyclable().OnComplete(static b => b.BounceDone(), this);
+
+    void BounceDone()
+    {
+        isAnimRun = false;
+        for (int i = 0; i < completedAnimCallback.Count; i++) completedAnimCallback[i]();
     }
 }

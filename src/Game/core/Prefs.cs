@@ -16,6 +16,8 @@ public sealed class Prefs
     public bool HasKey(string key) => store.HasKey(key);
     public void DeleteKey(string key) => store.DeleteKey(key);
     public void Save() => store.Flush();
+    /// <summary>Asks the store for a new last good copy, taken in the background.</summary>
+    public void RefreshBackup() => store.RefreshBackup();
 
     /// <summary>A stored flag: true only when the stored integer is exactly 1.</summary>
     public bool GetBool(string key, bool defaultValue) => store.GetInt(key, defaultValue ? 1 : 0) == 1;

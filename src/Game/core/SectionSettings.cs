@@ -3,8 +3,10 @@ using ReelWords.Platform;
 namespace ReelWords.Core;
 
 /// <summary>
-/// The player's profile: currency, progress and a few flags, each read and written at every use. One lives in
-/// the engine's services for the whole run; the currency setters announce on its event bus.
+/// The player's profile: currency, progress and a few flags, each read and written at every use. Values are kept
+/// in range on the way in and on the way out, so a file changed by something else never shows a negative count
+/// or a level that does not exist. One lives in the engine's services for the whole run; the currency setters
+/// announce on its event bus.
 /// </summary>
 public sealed class SectionSettings
 {
@@ -46,38 +48,48 @@ public sealed class SectionSettings
 
     public int Coin
     {
-        get => prefs.GetInt(CoinKey, 100);
+        get => Math.Max(0, prefs.GetInt(CoinKey, 100));
         set
         {
-            prefs.SetInt(CoinKey, value);
-            events.Dispatch(EventName.On_Coin_Changed, prefs.GetInt(CoinKey, 100));
+            prefs.SetInt(CoinKey, Math.Max(0, value));
+            events.Dispatch(EventName.On_Coin_Changed, Coin);
         }
     }
 
     public int Hint
     {
-        get => prefs.GetInt(HintKey, 0);
+        get => Math.Max(0, prefs.GetInt(HintKey, 0));
         set
         {
-            prefs.SetInt(HintKey, value);
-            events.Dispatch(EventName.On_Hint_Changed, prefs.GetInt(HintKey, 0));
+            prefs.SetInt(HintKey, Math.Max(0, value));
+            events.Dispatch(EventName.On_Hint_Changed, Hint);
         }
     }
 
     public int HintBoom
     {
-        get => prefs.GetInt(HintBoomKey, 2);
+        get => Math.Max(0, prefs.GetInt(HintBoomKey, 2));
         set
         {
-            prefs.SetInt(HintBoomKey, value);
-            events.Dispatch(EventName.On_HintBoom_Changed, prefs.GetInt(HintBoomKey, 2));
+            prefs.SetInt(HintBoomKey, Math.Max(0, value));
+            events.Dispatch(EventName.On_HintBoom_Changed, HintBoom);
         }
     }
 
+    /// <summary>Every this many levels reached, the store takes a new last good copy (in the background).</summary>
+    public const int BackupEveryLevels = 3;
+
     public int LastLevel
     {
-        get => prefs.GetInt(LastLevelKey, 1);
-        set => prefs.SetInt(LastLevelKey, Math.Clamp(value, 0, MaxLevel));
+        // A value from outside the range (another version, an edited file) is read as the nearest level.
+        get => Math.Clamp(prefs.GetInt(LastLevelKey, 1), 0, MaxLevel);
+        set
+        {
+            int before = LastLevel;
+            int level = Math.Clamp(value, 0, MaxLevel);
+            prefs.SetInt(LastLevelKey, level);
+            if (level > before && level % BackupEveryLevels == 0) prefs.RefreshBackup();
+        }
     }
 
     public int LastIdRate

@@ -74,7 +74,12 @@ public sealed class ClickBox : Component, IPointerHandler
         Transform.LocalRotation = wobbleStart + offset;
     }
 
-    protected override void OnDisable() => StopWobble();
+    protected override void OnDisable()
+    {
+        StopWobble();
+        // A press cut short by the tile leaving the board (a bomb, a new level) must not tap it when it is back.
+        ChekClick = false;
+    }
 
     public void SetID(string letter, GameManager? controller)
     {
@@ -112,7 +117,7 @@ public sealed class ClickBox : Component, IPointerHandler
     /// <summary>What a completed tap does; the keyboard and the guide use it too.</summary>
     public void Tap()
     {
-        GetService<GameManager>()?.AddText(this);
-        Owner.SetActive(false);
+        // A letter the entry did not take stays on the board rather than vanishing.
+        if (GetService<GameManager>()?.AddText(this) ?? false) Owner.SetActive(false);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using ReelWords.Audio;
 using ReelWords.Core;
+using ReelWords.Menus;
 using ReelWords.Platform;
 using ReelWords.Platform.Tweens;
 using ReelWords.Progression;
@@ -11,11 +12,13 @@ namespace ReelWords.Game;
 // Entering letters, taking them back, judging the entry and the win.
 public sealed partial class GameManager
 {
+
     SoundController? Sound => GetService<SoundController>();
 
-    public void AddText(ClickBox tile)
+    /// <summary>Enters a tile's letter; false when the entry cannot take one now (the row is full or not laid out).</summary>
+    public bool AddText(ClickBox tile)
     {
-        if (id >= ShowPlayer.Count) return;
+        if (id >= ShowPlayer.Count || ClickBtLoaiBo.Contains(tile)) return false;
         controllerSugget(false);
         txtChoi = (txtChoi ?? "") + tile.txtme;
         ClickBtLoaiBo.Add(tile);
@@ -31,10 +34,26 @@ public sealed partial class GameManager
             TaskUtil.Delay(this, SetKetQua, 0.5f);
         }
         else ShowPlayer[id].ShowSelect();
+        return true;
+    }
+
+    /// <summary>
+    /// Letters can be taken back, except while the first-level guide shows: its hands point at the tiles it
+    /// enters, and a letter given back under it would leave the guide out of step with the board.
+    /// </summary>
+    public bool CanTakeBack => !(GetService<TutorialOrvik>()?.GuideShowing ?? false);
+
+    /// <summary>The first-level guide has ended: every tile on the board takes taps, unless an entry is being judged.</summary>
+    public void UnblockTilesAfterGuide()
+    {
+        bool judging = ShowPlayer.Count > 0 && id == 0 && txtChoi != null;
+        if (judging) return;
+        foreach (var t in ClickBt) t.blockClick = false;
     }
 
     public void XoaTu(int index)
     {
+        if (!CanTakeBack) return;
         controllerSugget(false);
         for (int i = index; i < ShowPlayer.Count; i++) ShowPlayer[i].NewText();
         StartRoutine(LaoQua(index));
@@ -135,9 +154,10 @@ public sealed partial class GameManager
     void AfterWinPose()
     {
         Engine.Marks.Note("win pose ended");
-        int chapter = SectionSettings.CurrentChapter;
+        int chapter = GetService<LevelManager>()?.GetCurrentProcessingChapterIndex ?? LevelManager.ProcessingChapterOf(currentPlayLevel);
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
-        int coins = (GetService<ObjetPiggyBouns>()?.nbBouns ?? 0) * 5;
+        int coins = (GetService<ObjetPiggyBouns>()?.nbBouns ?? 0) * ObjetPiggyBouns.CoinsPerWord;
+        GetService<ObjetPiggyBouns>()?.MarkWon();
         if (level != null) GetService<WinPopup>()?.OnOpen(level, chapter, coins, false);
         GetService<ObjetPiggyBouns>()?.ClickXBouns();
         Sound?.PlayRandomLevelupClip();
@@ -178,6 +198,8 @@ public sealed partial class GameManager
         {
             if (!t.Owner.ActiveSelf || t.blockClick || t.txtme.Length != 1) continue;
             if (char.ToUpperInvariant(t.txtme[0]) != char.ToUpperInvariant(c)) continue;
+            // A key reaches only what a press would: nothing under a popup or notice.
+            if (IsCovered(t.Transform.Position)) continue;
             Sound?.PlaySFX(Sound.sfxTextWord);
             t.Tap();
             return true;
@@ -188,11 +210,15 @@ public sealed partial class GameManager
     /// <summary>Desktop play: Backspace takes back the last letter entered, as a tap on its slot would.</summary>
     public bool TakeBackLast()
     {
-        if (BlockAll || id == 0 || id > ShowPlayer.Count) return false;
+        if (BlockAll || !CanTakeBack || id == 0 || id > ShowPlayer.Count) return false;
         var slot = ShowPlayer[id - 1];
-        if (slot.BlockClick) return false;
+        if (slot.BlockClick || IsCovered(slot.Transform.Position)) return false;
         Sound?.PlaySFX(Sound.sfxTextWord);
         XoaTu(slot.idme);
         return true;
     }
+
+    /// <summary>True when an interface element that takes presses (a popup, its dimmer, a notice) lies over this world point.</summary>
+    public bool IsCovered(System.Numerics.Vector3 world) =>
+        Engine.Input.IsPointerOverInterface(Engine.Camera.WorldToScreen(new System.Numerics.Vector2(world.X, world.Y)));
 }

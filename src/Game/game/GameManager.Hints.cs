@@ -11,6 +11,7 @@ namespace ReelWords.Game;
 // The idle suggestion, the bomb and the random box.
 public sealed partial class GameManager
 {
+
     public const int BombPrice = 60;
     public const int SuggestionLastLevel = 20;
     public const float IdleSeconds = 10f;

@@ -98,6 +98,9 @@ public sealed partial class GameManager : Component
     /// <summary>True once the tiles and slots of the open level are all placed.</summary>
     public bool BoardReady { get; private set; }
 
+    /// <summary>True when the open level was found unplayable (its board is not laid out and a message says so).</summary>
+    public bool LevelUnplayable { get; private set; }
+
     protected override void Awake() => LoadData();
 
     // The profile's current chapter follows the open level only while this controller lives.
@@ -160,6 +163,8 @@ public sealed partial class GameManager : Component
         }
 
         GetService<LevelManager>()?.CleanLevel();
+        // A guide left half-done on level 1 must not stand over another board; level 1 shows it again from the start.
+        GetService<TutorialOrvik>()?.HideLevel1Guide();
 
         if (HintText != null)
         {
@@ -230,22 +235,20 @@ public sealed partial class GameManager : Component
         Chekspace = Ouput != TuKhoa;
 
         ChuCai = LevelDatabase.SpillRows(ChuCai);
-        var problem = LevelDatabase.BoardProblem(ChuCai);
+        var problem = LevelDatabase.BoardProblem(ChuCai)
+            ?? (HasRowAnchor(TuKhoa.Length) ? null : $"no answer row for {TuKhoa.Length} characters")
+            ?? LevelDatabase.SpellingProblem(level.keyresult, level.keyinlevel)
+            ?? LevelDatabase.GlyphProblem(level, Engine.GetService<Platform.Font>());
         if (problem != null)
         {
-            // A level the board cannot lay out: say so, and lay out nothing rather than a broken board.
+            // A level that cannot be finished: say so, and lay out nothing rather than a board that sticks.
             Engine.Log.Error($"Level {level.id} cannot be played: {problem}");
-            menu?.ShowMessage($"Level {level.id} cannot be laid out.\nPick another level from the list.");
+            menu?.ShowMessage($"Level {level.id} cannot be played.\nPick another level from the list.");
             TuKhoa = Ouput;
+            LevelUnplayable = true;
             return;
         }
-        if (!HasRowAnchor(TuKhoa.Length))
-        {
-            Engine.Log.Error($"Level {level.id} cannot be played: no answer row for {TuKhoa.Length} characters");
-            menu?.ShowMessage($"Level {level.id} cannot be laid out.\nPick another level from the list.");
-            TuKhoa = Ouput;
-            return;
-        }
+        LevelUnplayable = false;
         menu?.HideMessage();
 
         StartRoutine(LayoutAnswerRow());
@@ -253,11 +256,8 @@ public sealed partial class GameManager : Component
 
         GetService<LevelManager>()?.LoadAnimLevel(level);
 
-        if (GetService<ObjetPiggyBouns>() is { } piggy)
-        {
-            piggy.nbBouns = 0;
-            piggy.ShowNbBonus();
-        }
+        // From 0, unless a restart interrupted this very level.
+        GetService<ObjetPiggyBouns>()?.StartCount(level.id);
 
         if (level.id == 1) BtRandom?.SetActive(false);
     }

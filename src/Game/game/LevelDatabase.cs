@@ -131,8 +131,53 @@ public static class LevelDatabase
             log.Error($"Level {id}: the answer \"keyresult\" is empty; skipped");
             return null;
         }
+        var unplayable = SpellingProblem(level.keyresult, level.keyinlevel);
+        if (unplayable != null)
+        {
+            log.Error($"Level {id} cannot be played: {unplayable}; skipped");
+            return null;
+        }
         level.HintC = level.HintC.Replace(level.keyresult, AnswerColorOpen + level.keyresult + AnswerColorClose, StringComparison.Ordinal);
         return level;
+    }
+
+    /// <summary>
+    /// Why the answer cannot be entered from the tiles, or null when it can: every letter of the answer (spaces
+    /// aside) needs a tile of its own, and a tile holds one UTF-16 unit, so half of a character outside the basic
+    /// plane (an emoji) can be neither a tile nor a letter of the answer.
+    /// </summary>
+    public static string? SpellingProblem(string answer, string keyinlevel)
+    {
+        foreach (var c in answer)
+            if (char.IsSurrogate(c)) return "its answer holds a character no tile can show";
+        foreach (var c in keyinlevel)
+            if (char.IsSurrogate(c)) return "its tiles hold a character no tile can show";
+        var left = new Dictionary<char, int>();
+        foreach (var c in keyinlevel)
+            if (c != '\n') left[c] = left.GetValueOrDefault(c) + 1;
+        var missing = new System.Text.StringBuilder();
+        foreach (var c in answer)
+        {
+            if (char.IsWhiteSpace(c)) continue;
+            int n = left.GetValueOrDefault(c);
+            if (n > 0) left[c] = n - 1;
+            else missing.Append(c);
+        }
+        return missing.Length == 0 ? null : $"its tiles lack '{missing}' of the answer \"{answer}\"";
+    }
+
+    /// <summary>The letters of the answer and the tiles that <paramref name="font"/> cannot draw, or null when it draws them all.</summary>
+    public static string? GlyphProblem(Level level, Font? font)
+    {
+        if (font == null) return null;
+        var lacking = new System.Text.StringBuilder();
+        foreach (var text in new[] { level.keyresult, level.keyinlevel })
+            foreach (var c in text)
+                if (!char.IsWhiteSpace(c) && !font.HasGlyph(c) && lacking.ToString().IndexOf(c) < 0) lacking.Append(c);
+        if (lacking.Length == 0) return null;
+        var codes = new System.Text.StringBuilder();
+        foreach (var c in lacking.ToString()) codes.Append(codes.Length == 0 ? "" : " ").Append($"U+{(int)c:X4}");
+        return $"the font has no glyph for {codes}";
     }
 
     /// <summary>The value as text: strings as they are, anything else in its JSON form.</summary>

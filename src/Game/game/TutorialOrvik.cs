@@ -46,18 +46,24 @@ public sealed class TutorialOrvik : Component
         var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxTextWord);
         var tile = boxbuoc1[id];
-        if (tile != null)
-        {
-            GetService<GameManager>()?.AddText(tile);
-            tile.Owner.SetActive(false);
-        }
+        if (tile != null && tile.Owner.ActiveSelf) tile.Tap();
         Btlv1[id]?.SetActive(false);
         if (id < 2) Btlv1[id + 1]?.SetActive(true);
         else
         {
             LV1?.SetActive(false);
-            Prefs.SetInt(TutorialOrvik.GuideDoneKey, 1);
+            Prefs.SetInt(GuideDoneKey, 1);
+            // Tiles laid out while the guide ran were blocked; from now on they all answer taps.
+            GetService<GameManager>()?.UnblockTilesAfterGuide();
         }
+    }
+
+    /// <summary>Takes the guide off the board (another level opens); it starts again from hand 0 next time.</summary>
+    public void HideLevel1Guide()
+    {
+        if (LV1 == null || !LV1.ActiveSelf) return;
+        LV1.SetActive(false);
+        for (int i = 0; i < 3; i++) boxbuoc1[i] = null;
     }
 
     /// <summary>True while the level-1 guide waits for its hands to be tapped.</summary>

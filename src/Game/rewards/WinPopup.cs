@@ -43,9 +43,12 @@ public sealed class WinPopup : Component
     public void OnNext()
     {
         if (!IsOpen) return;
+        GetService<ObjetPiggyBouns>()?.MarkPaid();
         if (piggyCoins > 0) SectionSettings.Coin += piggyCoins;
         piggyCoins = 0;
         panel?.SetActive(false);
+        // Between two levels is the one moment a paced interstitial may come.
+        GetService<Services.Bridge>()?.ShowInterstitial();
         GetService<GameManager>()?.NextLevel();
     }
 }

@@ -13,6 +13,8 @@ public sealed class ServiceRegistry
 
     internal void Add(Type type, object service) => entries[type] = service;
 
+    public void Remove<T>() where T : class => entries.Remove(typeof(T));
+
     internal bool Claim(Type type, object candidate)
     {
         if (entries.TryGetValue(type, out var held) && held is not Component { IsDestroyed: true } && !ReferenceEquals(held, candidate)) return false;

@@ -38,7 +38,7 @@ public sealed class FontLibrary
         try
         {
             var bytes = File.ReadAllBytes(path);
-            var font = new Font(name, NewSystem(bytes, null, default));
+            var font = new Font(name, NewSystem(bytes, null, default)) { CharacterMap = StbTrueTypeSharp.StbTrueType.CreateFont(bytes, 0) };
             fonts[name] = font;
             files[name] = bytes;
             shared ??= name;

@@ -43,17 +43,32 @@ internal static class TransformAccess
 /// <summary>Moves or scales a transform, on all axes or some of them.</summary>
 internal sealed class TransformTween : ValueTween<Vector3, Vector3Math>
 {
-    readonly Transform transform;
-    readonly TransformChannel channel;
-    readonly Axes axes;
+    Transform transform;
+    TransformChannel channel;
+    Axes axes;
 
-    internal TransformTween(TweenSystem system, Transform transform, TransformChannel channel, Axes axes, Vector3 end, float duration)
+    TransformTween(TweenSystem system, Transform transform, TransformChannel channel, Axes axes, Vector3 end, float duration)
         : base(system, end, duration)
     {
         this.transform = transform;
         this.channel = channel;
         this.axes = axes;
         target = transform;
+    }
+
+    internal override bool Reusable => true;
+
+    /// <summary>A move or scale, reusing a spare one when the system has it.</summary>
+    internal static TransformTween Make(TweenSystem system, Transform transform, TransformChannel channel, Axes axes, Vector3 end, float duration)
+    {
+        var t = system.Rent<TransformTween>();
+        if (t == null) return new TransformTween(system, transform, channel, axes, end, duration);
+        t.ResetForReuse(end, duration);
+        t.transform = transform;
+        t.channel = channel;
+        t.axes = axes;
+        t.target = transform;
+        return t;
     }
 
     private protected override Vector3 Read() => TransformAccess.Read(transform, channel);

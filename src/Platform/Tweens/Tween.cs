@@ -11,6 +11,8 @@ namespace ReelWords.Platform.Tweens;
 /// </list>
 /// A tween killed before its end skips <c>OnComplete</c> but still runs <c>OnKill</c>.
 /// A tween nested in a sequence is driven by it; its own play controls do nothing.
+/// A tween marked recyclable (<see cref="TweenSettings.SetRecyclable{T}"/>) goes back to its system's pool once it is
+/// gone, and a later tween of its kind reuses the object.
 /// </summary>
 public abstract class Tween
 {
@@ -30,7 +32,8 @@ public abstract class Tween
     internal bool ignoreTimeScale;
     internal bool relative;
     internal object? target;
-    internal Action? onStart, onUpdate, onComplete, onKill;
+    internal TweenCallback onStart, onUpdate, onComplete, onKill;
+    internal bool recyclable;
 
     // Time is kept in whole microseconds so that sums of frame steps compare exactly.
     internal long position;
@@ -46,6 +49,30 @@ public abstract class Tween
     {
         this.system = system;
         durationUs = ToMicros(duration);
+    }
+
+    /// <summary>Kinds whose objects can be used again for a later tween (they set every field of their own when reused).</summary>
+    internal virtual bool Reusable => false;
+
+    /// <summary>Back to a fresh tween of <paramref name="duration"/> seconds, as the constructor leaves it, for reuse.</summary>
+    private protected void ResetForReuse(float duration)
+    {
+        parent = null;
+        createdFrame = 0;
+        reached = false;
+        durationUs = ToMicros(duration);
+        delayUs = 0;
+        loops = 1;
+        loopType = LoopType.Restart;
+        ease = Ease.Default;
+        ignoreTimeScale = false;
+        relative = false;
+        target = null;
+        onStart = onUpdate = onComplete = onKill = default;
+        recyclable = false;
+        paused = false;
+        killed = false;
+        ResetPlayState();
     }
 
     /// <summary>False once the tween has completed or was killed.</summary>
@@ -160,7 +187,7 @@ public abstract class Tween
             started = true;
             lastActive = -1;
             CaptureStart();
-            if (!jump) onStart?.Invoke();
+            if (!jump) onStart.Run();
             if (killed) return;
         }
         long total = TotalUs;
@@ -170,7 +197,7 @@ public abstract class Tween
         long from = lastActive;
         lastActive = active;
         RenderActive(from, active, jump);
-        if (!jump && !killed) onUpdate?.Invoke();
+        if (!jump && !killed) onUpdate.Run();
     }
 
     /// <summary>Loop index and time inside that loop (before yoyo reversal) for <paramref name="active"/> microseconds after the delay.</summary>
@@ -227,7 +254,7 @@ public abstract class Tween
     internal void FireComplete()
     {
         completeFired = true;
-        onComplete?.Invoke();
+        onComplete.Run();
     }
 
     void Finish()
@@ -243,7 +270,7 @@ public abstract class Tween
         if (killed) return;
         killed = true;
         KillNested();
-        onKill?.Invoke();
+        onKill.Run();
     }
 
     private protected virtual void KillNested() { }

@@ -18,7 +18,7 @@ public static class TweenExtensions
     static Tween Vector(Transform t, TransformChannel channel, Axes axes, Vector3 end, float duration)
     {
         var system = SystemOf(t);
-        return system.Add(new TransformTween(system, t, channel, axes, end, duration));
+        return system.Add(TransformTween.Make(system, t, channel, axes, end, duration));
     }
 
     #region Moves

@@ -51,6 +51,17 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Once the tween is gone (completed or killed) its object goes back to the pool and a later tween of its kind
+    /// reuses it, so starting tweens allocates nothing. Keep no reference to it past its <c>OnKill</c>. Moves, scales
+    /// and delays can be recycled; other kinds ignore this.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true) where T : Tween
+    {
+        tween.recyclable = recyclable;
+        return tween;
+    }
+
     #endregion
 
     #region Callbacks
@@ -58,28 +69,56 @@ public static class TweenSettings
     /// <summary>Runs when the delay is over, after the start value was read.</summary>
     public static T OnStart<T>(this T tween, Action? action) where T : Tween
     {
-        tween.onStart = action;
+        tween.onStart = TweenCallback.Of(action);
+        return tween;
+    }
+
+    /// <summary>The same with a context: <paramref name="action"/> is handed <paramref name="context"/>, so a capture-free lambda allocates nothing.</summary>
+    public static T OnStart<T, TContext>(this T tween, Action<TContext> action, TContext context) where T : Tween where TContext : class
+    {
+        tween.onStart = TweenCallback.Of(action, context);
         return tween;
     }
 
     /// <summary>Runs every frame the tween applies a value.</summary>
     public static T OnUpdate<T>(this T tween, Action? action) where T : Tween
     {
-        tween.onUpdate = action;
+        tween.onUpdate = TweenCallback.Of(action);
+        return tween;
+    }
+
+    /// <summary>The same with a context: <paramref name="action"/> is handed <paramref name="context"/>, so a capture-free lambda allocates nothing.</summary>
+    public static T OnUpdate<T, TContext>(this T tween, Action<TContext> action, TContext context) where T : Tween where TContext : class
+    {
+        tween.onUpdate = TweenCallback.Of(action, context);
         return tween;
     }
 
     /// <summary>Runs once, after the final value was applied. Not run when the tween is killed.</summary>
     public static T OnComplete<T>(this T tween, Action? action) where T : Tween
     {
-        tween.onComplete = action;
+        tween.onComplete = TweenCallback.Of(action);
+        return tween;
+    }
+
+    /// <summary>The same with a context: <paramref name="action"/> is handed <paramref name="context"/>, so a capture-free lambda allocates nothing.</summary>
+    public static T OnComplete<T, TContext>(this T tween, Action<TContext> action, TContext context) where T : Tween where TContext : class
+    {
+        tween.onComplete = TweenCallback.Of(action, context);
         return tween;
     }
 
     /// <summary>Runs once when the tween goes away: killed, or after it completed.</summary>
     public static T OnKill<T>(this T tween, Action? action) where T : Tween
     {
-        tween.onKill = action;
+        tween.onKill = TweenCallback.Of(action);
+        return tween;
+    }
+
+    /// <summary>The same with a context: <paramref name="action"/> is handed <paramref name="context"/>, so a capture-free lambda allocates nothing.</summary>
+    public static T OnKill<T, TContext>(this T tween, Action<TContext> action, TContext context) where T : Tween where TContext : class
+    {
+        tween.onKill = TweenCallback.Of(action, context);
         return tween;
     }
 

@@ -10,6 +10,10 @@ public sealed class TweenSystem : IFrameSystem
     // Tweens made since the last tween phase; merged at the start of the next so nothing is added mid-iteration.
     readonly List<Tween> pending = new();
     readonly List<Tween> running = new();
+    // Recyclable tweens that are gone, by kind, for the next tween of that kind.
+    readonly Dictionary<Type, Stack<Tween>> free = new();
+    /// <summary>At most this many spare tweens of one kind are kept.</summary>
+    public const int PoolLimit = 64;
     Engine? engine;
     bool warnedRunaway;
 
@@ -54,10 +58,37 @@ public sealed class TweenSystem : IFrameSystem
         return tween;
     }
 
+    /// <summary>A spare tween of this kind, or null (the caller makes one).</summary>
+    internal T? Rent<T>() where T : Tween =>
+        free.TryGetValue(typeof(T), out var stack) && stack.Count > 0 ? (T)stack.Pop() : null;
+
+    /// <summary>Spare tweens kept for reuse, of every kind (for tests).</summary>
+    public int PooledCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in free.Values) n += s.Count;
+            return n;
+        }
+    }
+
+    // Called once a tween has left both lists for good: nothing of the system refers to it any more.
+    void Dropped(Tween t)
+    {
+        if (!t.recyclable || !t.Reusable || t.parent != null || !t.killed) return;
+        var type = t.GetType();
+        if (!free.TryGetValue(type, out var stack)) free[type] = stack = new Stack<Tween>();
+        if (stack.Count < PoolLimit) stack.Push(t);
+    }
+
     public void Advance(Clock clock)
     {
         for (int i = 0; i < pending.Count; i++)
+        {
             if (IsLiveRoot(pending[i])) running.Add(pending[i]);
+            else Dropped(pending[i]);
+        }
         pending.Clear();
 
         long frame = clock.FrameCount;
@@ -66,7 +97,11 @@ public sealed class TweenSystem : IFrameSystem
         for (int i = 0; i < running.Count; i++)
         {
             var t = running[i];
-            if (!IsLiveRoot(t)) continue;
+            if (!IsLiveRoot(t))
+            {
+                Dropped(t);
+                continue;
+            }
             if (t.createdFrame != frame)
             {
                 var probe = engine?.Allocations;
@@ -75,17 +110,18 @@ public sealed class TweenSystem : IFrameSystem
                 {
                     var m = probe.Begin();
                     Step(t, clock);
-                    probe.End(m, "tween", t.GetType(), Culprit(t));
+                    probe.End(m, FrameSteps.Name(FrameStep.Tweens), t.GetType(), Culprit(t));
                 }
             }
             if (IsLiveRoot(t)) running[kept++] = t;
+            else Dropped(t);
         }
         running.RemoveRange(kept, running.Count - kept);
     }
 
     // The type a tween's allocations most likely come from: whoever wrote its callbacks, else its target.
     static Type? Culprit(Tween t) =>
-        t.onComplete?.Target?.GetType() ?? t.onUpdate?.Target?.GetType() ?? t.onStart?.Target?.GetType() ?? t.onKill?.Target?.GetType() ?? t.target?.GetType();
+        t.onComplete.Source ?? t.onUpdate.Source ?? t.onStart.Source ?? t.onKill.Source ?? t.target?.GetType();
 
     void Step(Tween t, Clock clock)
     {

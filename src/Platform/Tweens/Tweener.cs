@@ -46,7 +46,17 @@ public static class Tweener
     public static Tween Delay(Engine engine, float seconds, Action callback)
     {
         var system = TweenSystem.Of(engine);
-        return system.Add(new DelayTween(system, seconds)).OnComplete(callback);
+        return system.Add(DelayTween.Make(system, seconds)).OnComplete(callback);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> with <paramref name="context"/> after <paramref name="seconds"/>. With a
+    /// capture-free lambda and <see cref="TweenSettings.SetRecyclable{T}"/> it allocates nothing.
+    /// </summary>
+    public static Tween Delay<TContext>(Engine engine, float seconds, Action<TContext> callback, TContext context) where TContext : class
+    {
+        var system = TweenSystem.Of(engine);
+        return system.Add(DelayTween.Make(system, seconds)).OnComplete(callback, context);
     }
 
     #endregion

@@ -53,11 +53,19 @@ internal struct ColorMath : IValueMath<Color>
 /// <summary>A tween from the value found at its start to an end value.</summary>
 internal abstract class ValueTween<T, TMath> : Tween where T : struct where TMath : IValueMath<T>
 {
-    readonly T endSetting;
+    T endSetting;
     private protected T from;
     private protected T to;
 
     private protected ValueTween(TweenSystem system, T end, float duration) : base(system, duration) => endSetting = end;
+
+    /// <summary>Fresh again, heading for <paramref name="end"/> (a reused tween).</summary>
+    private protected void ResetForReuse(T end, float duration)
+    {
+        ResetForReuse(duration);
+        endSetting = end;
+        from = to = default;
+    }
 
     private protected abstract T Read();
     private protected abstract void Write(T value);
@@ -135,5 +143,17 @@ internal sealed class ColorTween : ValueTween<Color, ColorMath>
 /// <summary>Only time: a pause whose completion runs a callback.</summary>
 internal sealed class DelayTween : Tween
 {
-    internal DelayTween(TweenSystem system, float seconds) : base(system, seconds) => ease = Ease.Linear;
+    DelayTween(TweenSystem system, float seconds) : base(system, seconds) => ease = Ease.Linear;
+
+    internal override bool Reusable => true;
+
+    /// <summary>A delay of <paramref name="seconds"/>, reusing a spare one when the system has it.</summary>
+    internal static DelayTween Make(TweenSystem system, float seconds)
+    {
+        var t = system.Rent<DelayTween>();
+        if (t == null) return new DelayTween(system, seconds);
+        t.ResetForReuse(seconds);
+        t.ease = Ease.Linear;
+        return t;
+    }
 }

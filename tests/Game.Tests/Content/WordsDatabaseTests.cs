@@ -67,6 +67,18 @@ public sealed class WordsDatabaseTests
     [InlineData(30, "keyresult", "PLOT", "unique answers", "level 30")]
     [InlineData(31, "HintA", "A long stretch of history.", "unique hints", "level 31")]
     [InlineData(40, "commentB", "", "texts", "level 40")]
+    [InlineData(7, "wordinlevel", "TALE\nLAST\nLATE\nSEAT\nEAST\nSALE\nSALT\nLETS\nSEAL\nEATS\nLEST\nTEAL\nTEAS\nALES\nSLAT\nLATS", "every common word accepted", "level 7")]
+    [InlineData(7, "keyinlevel", "ELTSAP", "every common word accepted", "level 7")]
+    [InlineData(50, "keyinlevel", "CAET\nISEX\nDRT", "nothing offensive", "level 50")]
+    [InlineData(252, "keyinlevel", "RAPE\nIZSZ\nDAAP", "nothing offensive", "level 252")]
+    [InlineData(42, "keyinlevel", "NTGR\nSAE", "distinct tile sets", "level 42")]
+    [InlineData(108, "HintB", "A fake glass made of sugar that breaks safely.", "hints keep the answer", "level 108")]
+    [InlineData(212, "HintA", "A voice you hear but don't see.", "hints keep the answer", "level 212")]
+    [InlineData(212, "HintB", "Narration spoken over the pictures.", "hints keep the answer", "level 212")]
+    [InlineData(262, "HintA", "A small statue.", "hints keep the answer", "level 262")]
+    [InlineData(28, "commentC", "Write it again, but better!", "hints keep the answer", "level 28")]
+    [InlineData(71, "HintC", "We went out to SCOUT the old harbour.", "US spelling", "level 71")]
+    [InlineData(19, "commentC", "Head towards the setting sun.", "US spelling", "level 19")]
     public void BrokenLevel_IsReportedByItsRule(int id, string field, string value, string rule, string expected)
     {
         var root = JsonNode.Parse(ShippedText.Value)!.AsArray();
@@ -76,6 +88,60 @@ public sealed class WordsDatabaseTests
         var failures = WordsDatabaseRules.All[rule](levels).ToList();
 
         Assert.Contains(failures, f => f.StartsWith(expected + ":", StringComparison.Ordinal));
+    }
+
+    // A word the players type and the level used to refuse: dropping it from the list is caught.
+    [Theory]
+    [InlineData(231, "READING")]   // TAGLINE
+    [InlineData(151, "CREATING")]  // CATERING
+    [InlineData(61, "STAR")]       // CAST
+    [InlineData(213, "CRANESHOT")] // ORCHESTRA spells another level's answer
+    public void DroppingAnAcceptedWord_IsReported(int id, string word)
+    {
+        var root = JsonNode.Parse(ShippedText.Value)!.AsArray();
+        var words = root[id - 1]!["wordinlevel"]!.GetValue<string>().Split('\n').ToList();
+        Assert.Contains(word, words);
+        root[id - 1]!["wordinlevel"] = string.Join("\n", words.Where(w => w != word));
+
+        var (levels, _) = WordsDatabaseFile.Parse(root.ToJsonString());
+        var failures = WordsDatabaseRules.All["every common word accepted"](levels).ToList();
+
+        Assert.Equal([$"level {id}: the tiles spell {word}, which the level refuses"], failures);
+    }
+
+    [Theory]
+    [InlineData("SUGAR GLASS", "A fake glass made of sugar.", "glass, sugar")]
+    [InlineData("VOICEOVER", "Narration spoken over the pictures.", "over")]
+    [InlineData("STATUETTE", "A small statue.", "statue")]
+    [InlineData("ACTOR", "Someone who acts for a living.", "acts")]
+    [InlineData("QUIET ON SET", "The setting goes silent.", "setting")]
+    [InlineData("REWRITE", "Write it again.", "Write")]
+    [InlineData("CREATE", "Creating something new.", "Creating")]
+    [InlineData("GREEN LIGHT", "The studio said go.", "")]
+    [InlineData("HEADPHONES", "Can you hear that plane?", "")]
+    [InlineData("THANK YOU SPEECH", "Words you say on stage.", "")]
+    [InlineData("CAST", "A broadcast of the show.", "")]
+    [InlineData("LOGLINE", "It sums up the film in one sentence: loglines sell.", "loglines")]
+    [InlineData("TAGLINE", "Atagline without spaces", "TAGLINE")]
+    public void Giveaway_FindsTheAnswersWordsPartsAndForms(string answer, string text, string expected)
+    {
+        var found = Giveaways.Find(text, answer, WordData.Shipped.Value.Core);
+
+        Assert.Equal(expected, string.Join(", ", found.Order(StringComparer.OrdinalIgnoreCase)));
+    }
+
+    [Fact]
+    public void WordData_KeepsRareFormsOutAndCommonWordsIn()
+    {
+        var data = WordData.Shipped.Value;
+        string[] rare = ["LAXER", "GOLDENEST", "AMNESTIED", "ARES", "APICES", "GRANNIE", "CLERGIES"];
+        string[] common = ["READING", "LEADING", "CREATING", "REACTING", "STAR", "EAST", "ROSE"];
+
+        Assert.Equal(Array.Empty<string>(), rare.Where(data.CommonSet.Contains).ToArray());
+        Assert.Equal(Array.Empty<string>(), common.Where(w => !data.CommonSet.Contains(w)).ToArray());
+        Assert.Equal(Array.Empty<string>(), data.Offensive.Where(data.CommonSet.Contains).ToArray());
+        Assert.Contains("COLOUR", data.British);
+        Assert.DoesNotContain("COLOR", data.British);
     }
 
     [Fact]
@@ -277,6 +343,11 @@ internal static class WordsDatabaseRules
             ["unique hints"] = UniqueHints,
             ["bonus words on suggestion levels"] = BonusOnSuggestionLevels,
             ["spare tiles for the bomb"] = SpareTiles,
+            ["every common word accepted"] = l => WordsContentRules.EveryCommonWordAccepted(l, WordData.Shipped.Value),
+            ["nothing offensive"] = l => WordsContentRules.NothingOffensive(l, WordData.Shipped.Value),
+            ["hints keep the answer"] = l => WordsContentRules.HintsKeepTheAnswer(l, WordData.Shipped.Value),
+            ["distinct tile sets"] = WordsContentRules.DistinctTileSets,
+            ["US spelling"] = l => WordsContentRules.UsSpelling(l, WordData.Shipped.Value),
         };
 
     private static Func<IReadOnlyList<LevelRecord>, IEnumerable<string>> Each(Func<LevelRecord, IEnumerable<string>> rule) =>

@@ -13,14 +13,14 @@ public class SteadyFrameTests(Xunit.Abstractions.ITestOutputHelper output)
 
     // Each screen the benchmark poses, on the shipped level it uses (HEIST from ARTESHI); settle: seconds after the
     // board is ready, past the pose's own steps; wobbles: tile wobbles the idle suggestion must start in the measured
-    // window, over several of its repeats. It stays quiet (0) with a letter typed, and once a bonus word has
-    // taken the spare letters away, since no other word can then be spelled.
+    // window, over several of its repeats. It stays quiet (0) with a letter typed; after the first bonus word
+    // (THEIR, which takes away the R) the A is still there, so other words can still be suggested.
     public static TheoryData<string, float, int> Screens => new()
     {
         { "", 1f, 8 },
         { "hints", 3f, 8 },
         { "piggy", 8f, 0 },
-        { "bonus", 3f, 0 },
+        { "bonus", 3f, 8 },
         { "wrong", 3f, 8 },
         { "typed", 3f, 0 },
         { "levels", 3f, 8 },

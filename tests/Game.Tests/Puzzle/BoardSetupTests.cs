@@ -138,9 +138,64 @@ public class BoardSetupTests
         {
             fx.TapWorld(guide.Btlv1[i]!.Transform);
             Assert.Equal("ART"[..(i + 1)], gm.txtChoi);
-            Assert.Equal(i < 2 ? 0 : 1, fx.Prefs.GetInt("hdb1"));
+            Assert.Equal(i < 2 ? 0 : 1, fx.Prefs.GetInt(TutorialOrvik.GuideDoneKey));
         }
         Assert.False(guide.GuideShowing);
+    }
+
+    public static TheoryData<string, string> GuideTakeBacks => new()
+    {
+        { "ART", "slot" },
+        { "ART", "backspace" },
+        { "ARTS", "slot" },
+        { "ARTS", "backspace" },
+        { "ARTS", "none" },
+    };
+
+    // Seen on a fresh profile: a letter given back under the guide stayed blocked, and tiles past the
+    // guide's three never took a tap, so level 1 could not be finished.
+    [Theory]
+    [MemberData(nameof(GuideTakeBacks))]
+    public void FirstLevelGuide_SurvivesATakeBack_AndEveryTileTakesTapsOnceItEnds(string answer, string takeBack)
+    {
+        using var fx = new GameFixture(GameFixture.Db(GameFixture.Level(1, answer, answer, answer), GameFixture.Level(2, "ERA", "ARE")), guideDone: false);
+        fx.WaitForBoard();
+        var gm = fx.Gm;
+        var guide = fx.Single<TutorialOrvik>()!;
+        fx.TapWorld(guide.Btlv1[0]!.Transform);
+        Assert.Equal("A", gm.txtChoi);
+        if (takeBack == "slot") fx.TapWorld(gm.ShowPlayer[0].Transform);
+        else if (takeBack == "backspace") { fx.Engine.Input.QueueKey(Platform.Key.Backspace); fx.Host.Step(); }
+        fx.Host.StepSeconds(0.3f);
+        Assert.Equal("A", gm.txtChoi);
+        Assert.Equal(new[] { false, true, false }, guide.Btlv1.Select(h => h!.ActiveSelf));
+        fx.TapWorld(guide.Btlv1[1]!.Transform);
+        fx.TapWorld(guide.Btlv1[2]!.Transform);
+        Assert.False(guide.GuideShowing);
+        Assert.Equal(1, fx.Prefs.GetInt("hdb1"));
+        Assert.Equal("ART", gm.txtChoi);
+        // What the guide did not enter is tapped by the player, through the pointer.
+        foreach (var c in answer[3..]) fx.TapLetter(c);
+        Assert.True(fx.Host.StepUntil(() => fx.Profile.LastLevel == 2, 10), $"level 1 could not be finished (entry '{gm.txtChoi}')");
+    }
+
+    [Fact]
+    public void FirstLevelGuide_LeftHalfDone_DoesNotStandOverAnotherLevel_AndStartsAgainOnLevel1()
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), guideDone: false);
+        fx.WaitForBoard();
+        var guide = fx.Single<TutorialOrvik>()!;
+        fx.TapWorld(guide.Btlv1[0]!.Transform);
+        fx.Gm.SelectLvNew();
+        fx.Gm.LoadLevel(LevelDatabase.Find(fx.Gm.listLevel, 2)!);
+        fx.WaitForBoard();
+        Assert.False(guide.GuideShowing);
+        fx.Gm.SelectLvNew();
+        fx.Gm.LoadLevel(LevelDatabase.Find(fx.Gm.listLevel, 1)!);
+        fx.WaitForBoard();
+        Assert.True(guide.GuideShowing);
+        Assert.Equal(new[] { true, false, false }, guide.Btlv1.Select(h => h!.ActiveSelf));
+        Assert.Same(fx.Gm.ClickBt[0], guide.boxbuoc1[0]);
     }
 
     [Fact]
@@ -153,6 +208,45 @@ public class BoardSetupTests
         Assert.True(fx.Single<GamePlayMenu>()!.messagePanel!.ActiveSelf);
         Assert.Empty(fx.Gm.ClickBt);
         Assert.False(fx.Store.HasKey(SectionSettings.LastLevelKey));
+    }
+
+    // A record the loader never saw (or one whose letters the font cannot draw) is caught when it opens.
+    [Theory]
+    [InlineData("CUT", "CUX", "its tiles lack 'T'")]
+    [InlineData("\u5F71\u7247X", "\u5F71\u7247X", "the font has no glyph for U+5F71 U+7247")]
+    [InlineData("CAT", "CATS", null)]
+    public void UnplayableLevel_IsFoundWhenItOpens_OneLine_AndACannotBePlayedMessage(string answer, string tiles, string? problem)
+    {
+        using var fx = new GameFixture(GameFixture.Db(GameFixture.Level(1, "SET", "SET")), beforeScene: engine => engine.AddService(TestFont()));
+        fx.WaitForBoard();
+        var level = new Level { id = 5, keyresult = answer, keyinlevel = tiles, wordinlevel = answer };
+        fx.Gm.SelectLvNew();
+        fx.Gm.LoadLevel(level);
+        fx.Host.StepSeconds(1.5f);
+        var menu = fx.Single<GamePlayMenu>()!;
+        var lines = fx.Log.Lines.Where(l => l.Message.Contains("cannot be played")).ToList();
+        if (problem == null)
+        {
+            Assert.Empty(lines);
+            Assert.False(fx.Gm.LevelUnplayable);
+            Assert.False(menu.messagePanel!.ActiveSelf);
+            Assert.Equal(4, fx.Gm.ClickBt.Count);
+            return;
+        }
+        Assert.StartsWith($"Level 5 cannot be played: {problem}", Assert.Single(lines).Message);
+        Assert.True(fx.Gm.LevelUnplayable);
+        Assert.True(menu.messagePanel!.ActiveSelf);
+        Assert.Equal("Level 5 cannot be played.\nPick another level from the list.", menu.messageText!.Value);
+        Assert.Empty(fx.Gm.ClickBt);
+    }
+
+    /// <summary>A real font file of the machine (the CI installs it), so glyph look-ups are the real ones.</summary>
+    static Platform.Font TestFont()
+    {
+        const string path = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+        var font = new Platform.FontLibrary(new Platform.RecordingLog()).Load("main", path, "DejaVu Sans:bold");
+        Assert.True(font != null, $"the test font {path} is missing (apt install fonts-dejavu-core)");
+        return font!;
     }
 
     [Fact]

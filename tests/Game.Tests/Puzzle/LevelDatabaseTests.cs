@@ -30,9 +30,9 @@ public class LevelDatabaseTests
     [Fact]
     public void TrailingLineFeed_YieldsOneMoreEmptyWord_AndRowsSpill()
     {
-        var level = Parse(GameFixture.Db(GameFixture.Level(1, "CUT", "ABCDEFG\nHI", "CUT\n")))[0];
+        var level = Parse(GameFixture.Db(GameFixture.Level(1, "CUT", "CUTDEFG\nHI", "CUT\n")))[0];
         Assert.Equal(new[] { "CUT", "" }, level.wordinlevel.Split('\n'));
-        Assert.Equal(new[] { "ABCDE", "FGHI" }, LevelDatabase.SpillRows(level.keyinlevel.Split('\n')));
+        Assert.Equal(new[] { "CUTDE", "FGHI" }, LevelDatabase.SpillRows(level.keyinlevel.Split('\n')));
     }
 
     [Theory]
@@ -47,6 +47,25 @@ public class LevelDatabaseTests
         Assert.Empty(Parse(json, log));
         Assert.Single(log.Lines);
         Assert.Contains(fragment, log.Lines[0].Message);
+    }
+
+    // Autoplay stuck on such a level, and a player could only give up on it.
+    [Theory]
+    [InlineData("CUT", "TUC", null)]
+    [InlineData("CUT TAKE", "CUTTA\nKEX", null)]
+    [InlineData("CUT", "CUX", "its tiles lack 'T' of the answer \"CUT\"")]
+    [InlineData("BOOM", "BOMXY", "its tiles lack 'O' of the answer \"BOOM\"")]
+    [InlineData("cut", "CUT", "its tiles lack 'cut'")]
+    [InlineData("A\U0001F3ACB", "AB\U0001F3AC", "its answer holds a character no tile can show")]
+    [InlineData("ABC", "ABC\U0001F3AC", "its tiles hold a character no tile can show")]
+    public void AnswerThatTheTilesCannotSpell_IsRefusedByTheLoader_WithOneLine(string answer, string tiles, string? problem)
+    {
+        var log = new RecordingLog();
+        var levels = Parse(GameFixture.Db(GameFixture.Level(7, answer, tiles), GameFixture.Level(8, "SET", "SET")), log);
+        Assert.Equal(problem == null ? new[] { 7, 8 } : new[] { 8 }, levels.Select(l => l.id));
+        var lines = log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        if (problem == null) Assert.Empty(lines);
+        else Assert.StartsWith($"Level 7 cannot be played: {problem}", Assert.Single(lines).Message);
     }
 
     [Theory]

@@ -268,6 +268,37 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         sys.exit("the game window did not close when asked")
         """;
 
+    [ToolFact("xvfb-run")]
+    public void Caches_LiveInTheCacheFolder_AndOneThatCannotBeWritten_LeavesTheSaveAlone()
+    {
+        var dir = NewDir();
+        var data = Path.Combine(dir, "data");
+        // An old cache inside the data folder is taken out: it only competes with the save for room.
+        Directory.CreateDirectory(Path.Combine(data, "cache", "atlas-old"));
+        File.WriteAllBytes(Path.Combine(data, "cache", "atlas-old", "pixels"), new byte[4096]);
+        var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null", ["XDG_CACHE_HOME"] = Path.Combine(dir, "xdg-cache") };
+        using (var game = GameProcess.Start(new[] { "--frames", "60", "--start-level", "5", "--data-dir", data }, env: env, wrapper: new[] { "xvfb-run", "-a", "-s", Screen }))
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)) == 0, game.AllErrors);
+            Assert.Empty(Errors(game));
+        }
+        // Besides the save only the push-message inbox lives there.
+        Assert.All(Directory.GetFileSystemEntries(data), e => Assert.True(Path.GetFileName(e).StartsWith("profile.", StringComparison.Ordinal) || Path.GetFileName(e) == "inbox", e));
+        Assert.NotEmpty(Directory.GetFileSystemEntries(Path.Combine(dir, "xdg-cache", "reelwords")));
+
+        // A cache folder that cannot be made (a file in its way): a warning, and the progress is saved as ever.
+        var blocked = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocked, "");
+        using (var game = GameProcess.Start(new[] { "--frames", "60", "--start-level", "9", "--data-dir", data, "--cache-dir", blocked }, env: env, wrapper: new[] { "xvfb-run", "-a", "-s", Screen }))
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)) == 0, game.AllErrors);
+            Assert.Empty(Errors(game));
+            Assert.Contains(game.ErrorLines, l => l.StartsWith("[warn] Atlas cache", StringComparison.Ordinal));
+        }
+        using var store = new SqliteKeyValueStore(Path.Combine(data, GameSetup.StoreFileName), new RecordingLog());
+        Assert.Equal(9, store.GetInt(SectionSettings.LastLevelKey, 1));
+    }
+
     [ToolFact("xvfb-run", "python3")]
     public void RealWindow_ShrunkToAPixelAndHidden_SurvivesAndClosesCleanly()
     {
@@ -275,7 +306,7 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         var script = Path.Combine(dir, "resize.py");
         File.WriteAllText(script, Resizer);
         // The game and the resizer side by side on one display; the game ends when the resizer closes its window.
-        using var game = GameProcess.Start(new[] { "--verbose", "--data-dir", Path.Combine(dir, "data") },
+        using var game = GameProcess.Start(new[] { "--verbose", "--data-dir", Path.Combine(dir, "data"), "--cache-dir", Path.Combine(dir, "cache") },
             env: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
             wrapper: new[] { "xvfb-run", "-a", "-s", Screen, "sh", "-c", "\"$@\" & game=$!; python3 \"$0\" 1>&2 || { kill $game; exit 99; }; wait $game", script });
         int? code = game.WaitForExit(TimeSpan.FromSeconds(180));
