@@ -117,7 +117,7 @@ public static class GameSetup
         try
         {
             SceneCatalog.Start(engine, options);
-            var stress = options.SaveStress ? new SaveStress(Console.Out, engine.Service<SectionSettings>()) : null;
+            var stress = options.SaveStress ? new SaveStress(Console.Out, engine.Service<SectionSettings>()) { Store = engine.GetService<IKeyValueStore>() } : null;
             for (long frame = 0; options.Frames <= 0 || frame < options.Frames; frame++)
             {
                 host.Step();

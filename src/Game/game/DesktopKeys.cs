@@ -75,6 +75,22 @@ public sealed class DesktopKeys : Component
     public bool CloseTopDialog()
     {
         var top = TopAtCentre(Engine);
+        // The ads and the shop draw above every other dialog.
+        var cards = GetService<Services.AdCards>();
+        if (cards != null && cards.IsShowing && (Under(top, cards.intermission) || Under(top, cards.trailer))) return cards.CloseByKey();
+        var wait = GetService<Services.Bridge>()?.PanelNoVideo;
+        if (wait != null && wait.ActiveSelf && Under(top, wait) && wait.GetComponent<Services.LoaddingAdsPopup>() is { } popup)
+        {
+            GetService<Services.Bridge>()!.DropPendingReward();
+            popup.OnClose();
+            return true;
+        }
+        var shop = GetService<GameManager>()?.shop;
+        if (shop != null && shop.IsOpen && Under(top, shop.Owner))
+        {
+            shop.OnClose();
+            return true;
+        }
         var hints = GetService<ObjHintText>();
         if (hints != null && hints.IsOpen && Under(top, hints.ObjHint))
         {
