@@ -18,6 +18,8 @@ public static class GameplayScene
 
     // Board layout in world units (origin at the centre, y up, 19.2 units of height).
     public const float AnswerRowY = 0.35f;
+    /// <summary>Centre of the level's film set, between the top bar and the answer row.</summary>
+    public const float FilmSetY = 4.35f;
     public const int LongestAnswer = 20;
     public const float AnswerRowWidth = 9.6f;
     public const float OneRowY = -3.3f;
@@ -63,7 +65,6 @@ public static class GameplayScene
 
         GameplayScreen.BuildTopBar(ui, screen, menu);
         GameplayScreen.BuildTools(ui, screen, menu, gm);
-        GameplayScreen.BuildFilmStrip(ui, screen, gm);
         GameplayScreen.BuildSplash(ui, popups, gm);
         GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
         GameplayScreen.BuildHintDialog(ui, popups, gm);
@@ -73,11 +74,12 @@ public static class GameplayScene
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
         var managers = SceneObject.Create(engine, "Managers");
-        managers.AddComponent(new LevelManager
+        var levels = managers.AddComponent(new LevelManager
         {
             gameManager = gm,
             animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
         });
+        GameplayScreen.BuildFilmSet(engine, ui, levels);
         gm.chapterModeScroller = managers.AddComponent(new ChapterModeScroller());
         menu.listLevelPopup = managers.AddComponent(new ListLevelPopup());
         menu.ratePopup = managers.AddComponent(new Rate());
