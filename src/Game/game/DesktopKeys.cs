@@ -59,6 +59,12 @@ public sealed class DesktopKeys : Component
     /// <summary>Closes the topmost open dialog, as its close button would.</summary>
     public static bool CloseTopDialog()
     {
+        var list = Progression.ListLevelPopup.instance;
+        if (list != null && list.IsOpen)
+        {
+            list.OnBackButtonClick();
+            return true;
+        }
         var hints = ObjHintText.instance;
         if (hints != null && hints.IsOpen)
         {

@@ -81,7 +81,7 @@ public static class GameplayScene
         });
         GameplayScreen.BuildFilmSet(engine, ui, levels);
         gm.chapterModeScroller = managers.AddComponent(new ChapterModeScroller());
-        menu.listLevelPopup = managers.AddComponent(new ListLevelPopup());
+        LevelList.Build(ui, top, menu, gm, levels, gm.chapterModeScroller);
         menu.ratePopup = managers.AddComponent(new Rate());
         gm.shop = managers.AddComponent(new Shop());
         managers.AddComponent(new DesktopKeys());

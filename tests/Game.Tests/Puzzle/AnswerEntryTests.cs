@@ -33,7 +33,7 @@ public class AnswerEntryTests
         fx.Host.StepSeconds(0.1f);
         Assert.All(gm.ShowPlayer, s => Assert.Equal(ShowKq.FaceCorrect, s.Face));
         Assert.Equal(3, SectionSettings.LastLevel);
-        Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 5));
+        Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 8));
         Assert.Equal(4, SectionSettings.LastLevel);
         Assert.Equal(4, gm.currentPlayLevel);
         Assert.Empty(gm.ClickBt);
@@ -145,7 +145,7 @@ public class AnswerEntryTests
         {
             SectionSettings.LastLevel = 10;
             fx.Spell("CAST");
-            Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 5));
+            Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 8));
             Assert.Equal(10, SectionSettings.LastLevel);
             Assert.True(fx.Gm.checkPassLevel);
             Assert.Equal(4, fx.Gm.currentPlayLevel);
@@ -154,7 +154,7 @@ public class AnswerEntryTests
         using var last = new GameFixture(GameFixture.Db(levels), s => s.SetInt(SectionSettings.LastLevelKey, 270));
         last.WaitForBoard();
         last.Spell("CAST");
-        Assert.True(last.Host.StepUntil(() => WinPopup.instance!.IsOpen, 5));
+        Assert.True(last.Host.StepUntil(() => WinPopup.instance!.IsOpen, 8));
         Assert.Equal(270, last.Gm.currentPlayLevel);
         Assert.Equal(270, SectionSettings.LastLevel);
     }

@@ -38,25 +38,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.False(fx.Log.Contains("Level list"));
         fx.Host.StepSeconds(1.7f);
         GamePlayMenu.instance.OnListLevelButtonClick();
-        Assert.True(fx.Log.Contains("Level list requested"));
-    }
-
-    [Fact]
-    public void LevelListButton_ShowsANoticeForTwoSeconds_ButNeverHidesAMessageAlreadyUp()
-    {
-        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4));
-        fx.WaitForBoard();
-        var menu = GamePlayMenu.instance!;
-        menu.OnListLevelButtonClick();
-        Assert.True(menu.messagePanel!.ActiveSelf);
-        Assert.Equal(Progression.ListLevelPopup.Notice, menu.messageText!.Value);
-        fx.Host.StepSeconds(2.1f);
-        Assert.False(menu.messagePanel.ActiveSelf);
-        menu.ShowMessage("Level 9 cannot be laid out.");
-        menu.OnListLevelButtonClick();
-        fx.Host.StepSeconds(2.1f);
-        Assert.True(menu.messagePanel.ActiveSelf);
-        Assert.Equal("Level 9 cannot be laid out.", menu.messageText.Value);
+        Assert.True(fx.Log.Contains("Level list opened"));
     }
 
     [Fact]
