@@ -47,7 +47,10 @@ public sealed class GameOptions
     /// <summary>With --autoplay: quit after this many levels won (0 = never).</summary>
     public int AutoplayLevels { get; set; }
 
-    static readonly string[] Flags = { "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps" };
+    /// <summary>Ads and online services.</summary>
+    public Services.ServiceOptions Services { get; set; } = new();
+
+    static readonly string[] Flags = { "--ad-light", "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps" };
 
     static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
     {
@@ -78,6 +81,13 @@ public sealed class GameOptions
         ["--save-stress"] = nameof(SaveStress),
         ["--random-taps"] = nameof(RandomTaps),
         ["--seed"] = nameof(Seed),
+        ["--ad-light"] = "Services:AdLight",
+        ["--ad-fill-rate"] = "Services:AdFillRate",
+        ["--ad-load-delay"] = "Services:AdLoadDelay",
+        ["--ad-fail-loads"] = "Services:AdFailFirstLoads",
+        ["--trailer-seconds"] = "Services:TrailerSeconds",
+        ["--remote-config"] = "Services:RemoteConfig",
+        ["--inbox"] = "Services:MessagingInbox",
     };
 
     /// <summary>

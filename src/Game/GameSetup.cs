@@ -2,7 +2,9 @@ using ReelWords.Audio;
 using ReelWords.Audio.Bank;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
+using ReelWords.Platform.Online;
 using ReelWords.Scenes;
+using ReelWords.Services;
 
 namespace ReelWords;
 
@@ -17,9 +19,12 @@ public static class GameSetup
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The engine with its systems and services; the store is opened in <paramref name="dataDir"/> unless one is given.</summary>
-    public static Engine CreateEngine(ILog log, GameOptions options, IKeyValueStore? store = null, bool headless = false, ArtLibrary? art = null)
+    public static Engine CreateEngine(ILog log, GameOptions options, IKeyValueStore? store = null, bool headless = false, ArtLibrary? art = null, OnlineServices? online = null)
     {
         var engine = new Engine(log);
+        engine.AddService(online ?? OnlineServices.Create(options.Services, log, null));
+        // No window, nobody to see a browser: addresses are only noted. Either way only the configured links open.
+        engine.UrlOpener = new AllowListUrlOpener(headless ? new RecordingUrlOpener() : engine.UrlOpener, options.Services.Links.All(), log);
         Systems.Install(engine);
         engine.AddService(store ?? OpenStore(options.ResolveDataDir(), log));
         engine.AddService(options);
@@ -53,32 +58,45 @@ public static class GameSetup
         return 0;
     }
 
-    /// <summary>Opens the save store; a folder that cannot be written gives a clear message and a store in memory.</summary>
-    public static IKeyValueStore OpenStore(string dataDir, ILog log)
+    /// <summary>
+    /// Opens the save store; a folder that cannot be written, or one whose lock this process could not take
+    /// (<paramref name="lockProblem"/>), gives a clear message and a store in memory showing what was saved.
+    /// </summary>
+    public static IKeyValueStore OpenStore(string dataDir, ILog log, string? lockProblem = null)
     {
-        try
+        var path = Path.Combine(dataDir, StoreFileName);
+        string problem;
+        if (lockProblem != null) problem = $"its lock file cannot be taken: {lockProblem}";
+        else
         {
-            Directory.CreateDirectory(dataDir);
-            return new SqliteKeyValueStore(Path.Combine(dataDir, StoreFileName), log, Path.Combine(dataDir, BackupFileName));
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+                return new SqliteKeyValueStore(path, log, Path.Combine(dataDir, BackupFileName));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+            {
+                problem = e.Message;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
-        {
-            // Progress saved there before still shows; it is only this session's that is lost.
-            var saved = SqliteKeyValueStore.ReadOnlyCopy(Path.Combine(dataDir, StoreFileName));
-            log.Error($"Saves cannot be written in '{dataDir}' ({e.Message}); progress of this session will not be kept" + (saved != null ? " (the progress saved there before is shown)" : ""));
-            return saved ?? new MemoryKeyValueStore();
-        }
+        // Progress saved there before still shows; it is only this session's that is lost.
+        var saved = SqliteKeyValueStore.ReadOnlyCopy(path, log);
+        log.Error($"Saves cannot be written in '{dataDir}' ({problem}); progress of this session will not be kept" + (saved != null ? " (the progress saved there before is shown)" : ""));
+        return saved ?? new MemoryKeyValueStore { KeepsNothing = true };
     }
 
     /// <summary>
-    /// Takes the data folder for this process. False (with one log line) when another copy of the game holds
-    /// it; a folder where no lock can be made is left to <see cref="OpenStore"/>, which then keeps saves in memory.
+    /// Takes the data folder for this process. False (with one log line) when another copy of the game holds it.
+    /// When no lock can be taken there (a read-only folder, a folder named like the lock file), the game plays on
+    /// with <paramref name="lockProblem"/> set, for <see cref="OpenStore"/>: without the lock it could be sharing the
+    /// store with another copy, so it must not write it.
     /// </summary>
-    public static bool TryHoldDataDir(GameOptions options, ILog log, out IDisposable? held)
+    public static bool TryHoldDataDir(GameOptions options, ILog log, out IDisposable? held, out string? lockProblem)
     {
         var dir = options.ResolveDataDir();
-        var outcome = DataDirectoryLock.TryAcquire(dir, out var dataLock, out _);
+        var outcome = DataDirectoryLock.TryAcquire(dir, out var dataLock, out var problem);
         held = dataLock;
+        lockProblem = outcome == DataDirectoryLock.Outcome.Unavailable ? problem ?? "unknown" : null;
         if (outcome != DataDirectoryLock.Outcome.HeldElsewhere) return true;
         log.Error($"Another ReelWords is already running with data directory {dir}");
         return false;
@@ -87,11 +105,10 @@ public static class GameSetup
     /// <summary>The game with no window: fixed steps, as fast as they run, for <c>--frames</c> frames or until the process is stopped.</summary>
     public static int RunHeadless(GameOptions options, ILog log)
     {
-        if (!TryHoldDataDir(options, log, out var held)) return ExitDataDirInUse;
+        if (!TryHoldDataDir(options, log, out var held, out var lockProblem)) return ExitDataDirInUse;
         using var dataLock = held;
-        var engine = CreateEngine(log, options, headless: true);
-        // No window, nobody to see a browser: addresses the game would open are only noted.
-        engine.UrlOpener = new RecordingUrlOpener();
+        using var online = OnlineServices.Create(options.Services, log, options.ResolveDataDir());
+        var engine = CreateEngine(log, options, OpenStore(options.ResolveDataDir(), log, lockProblem), headless: true, online: online);
         var host = new HeadlessHost(engine, Math.Max(0, options.Width), Math.Max(0, options.Height))
         {
             FixedDelta = options.FixedDelta > 0 ? options.FixedDelta : 1f / 60f,
@@ -116,7 +133,7 @@ public static class GameSetup
 
     public static int RunWindowed(GameOptions options, ILog log, GameHost? early = null)
     {
-        if (!TryHoldDataDir(options, log, out var held)) return ExitDataDirInUse;
+        if (!TryHoldDataDir(options, log, out var held, out var lockProblem)) return ExitDataDirInUse;
         using var dataLock = held;
         StartupClock.Mark(log, "options read");
         // Everything but the window is prepared on workers while the frame thread opens the window: the save store
@@ -124,7 +141,8 @@ public static class GameSetup
         // of the first scene and then the engine with that scene built. The frame thread takes the engine over when
         // its textures are up. The sound bank waits until the board can be played, so it does not crowd the start.
         var dataDir = options.ResolveDataDir();
-        var store = new PendingStore(Task.Run(() => OpenStore(dataDir, log)));
+        var store = new PendingStore(Task.Run(() => OpenStore(dataDir, log, lockProblem)));
+        using var online = OnlineServices.Create(options.Services, log, dataDir);
         var fonts = new FontLibrary(log);
         double fontMs = 0;
         var fontReady = Task.Run(() =>
@@ -160,7 +178,7 @@ public static class GameSetup
         double sceneMs = 0;
         var engineReady = Task.Run(() =>
         {
-            var engine = CreateEngine(log, options, store, art: art);
+            var engine = CreateEngine(log, options, store, art: art, online: online);
             engine.AddService(preloads);
             engine.AddService(sounds);
             engine.AddService(fonts);
@@ -283,6 +301,9 @@ public static class GameSetup
         public bool HasKey(string key) => Store.HasKey(key);
         public void DeleteKey(string key) => Store.DeleteKey(key);
         public void Flush() => Store.Flush();
+        // Until the store is open nothing can have failed to save.
+        public bool HasUnsavedChanges => opening.IsCompletedSuccessfully && opening.Result.HasUnsavedChanges;
+        public void RefreshBackup() => Store.RefreshBackup();
         public void Dispose() => (Store as IDisposable)?.Dispose();
     }
 }

@@ -19,7 +19,8 @@ public sealed class GameFixture : IDisposable
     public MemoryKeyValueStore Store { get; }
     public GameManager Gm => GameManager.instance!;
 
-    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null)
+    /// <summary>The scene over <paramref name="store"/> when given (a restart over the same profile, a real file), else a fresh profile in memory.</summary>
+    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null, IKeyValueStore? store = null)
     {
         contentDir = Directory.CreateTempSubdirectory("rw-game-").FullName;
         if (wordsJson != null) File.WriteAllText(Path.Combine(contentDir, "words.json"), wordsJson);
@@ -36,16 +37,21 @@ public sealed class GameFixture : IDisposable
                 File.Copy(f, target);
             }
         }
-        Store = new MemoryKeyValueStore();
-        if (guideDone) Store.SetInt("hdb1", 1);
-        prepare?.Invoke(Store);
+        Store = store as MemoryKeyValueStore ?? new MemoryKeyValueStore();
+        if (store == null)
+        {
+            if (guideDone) Store.SetInt("hdb1", 1);
+            prepare?.Invoke(Store);
+        }
         var log = new RecordingLog();
         options ??= new GameOptions();
-        var engine = GameSetup.CreateEngine(log, options, Store, headless: true, art: new ArtLibrary(log));
+        var engine = GameSetup.CreateEngine(log, options, store ?? Store, headless: true, art: new ArtLibrary(log));
         engine.AddService(new ResourceLoader(contentDir, log));
         beforeScene?.Invoke(engine);
         Host = new HeadlessHost(engine, width, height);
         engine.Scenes.LoadSceneImmediate(GameplayScene.Name);
+        // A builder that throws leaves half a scene, which would fail tests far from the cause.
+        Assert.False(log.Contains("Building scene", LogLevel.Error), "the gameplay scene did not build: " + string.Join("\n", log.Lines));
         Host.Step();
     }
 

@@ -15,6 +15,8 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void Save() => Store.Flush();
+    /// <summary>Asks the store for a new last good copy, taken in the background.</summary>
+    public static void RefreshBackup() => Store.RefreshBackup();
 
     /// <summary>A stored flag: true only when the stored integer is exactly 1.</summary>
     public static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;

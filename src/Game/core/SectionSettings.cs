@@ -2,7 +2,11 @@ using ReelWords.Game;
 
 namespace ReelWords.Core;
 
-/// <summary>The player's profile: currency, progress and a few flags, each read and written at every use.</summary>
+/// <summary>
+/// The player's profile: currency, progress and a few flags, each read and written at every use. Values are kept
+/// in range on the way in and on the way out, so a file changed by something else never shows a negative count
+/// or a level that does not exist.
+/// </summary>
 public static class SectionSettings
 {
     public const string CoinKey = "CoinKey";
@@ -21,38 +25,48 @@ public static class SectionSettings
 
     public static int Coin
     {
-        get => Prefs.GetInt(CoinKey, 100);
+        get => Math.Max(0, Prefs.GetInt(CoinKey, 100));
         set
         {
-            Prefs.SetInt(CoinKey, value);
-            EventDispacher<int>.Dispatch(EventName.On_Coin_Changed, Prefs.GetInt(CoinKey, 100));
+            Prefs.SetInt(CoinKey, Math.Max(0, value));
+            EventDispacher<int>.Dispatch(EventName.On_Coin_Changed, Coin);
         }
     }
 
     public static int Hint
     {
-        get => Prefs.GetInt(HintKey, 0);
+        get => Math.Max(0, Prefs.GetInt(HintKey, 0));
         set
         {
-            Prefs.SetInt(HintKey, value);
-            EventDispacher<int>.Dispatch(EventName.On_Hint_Changed, Prefs.GetInt(HintKey, 0));
+            Prefs.SetInt(HintKey, Math.Max(0, value));
+            EventDispacher<int>.Dispatch(EventName.On_Hint_Changed, Hint);
         }
     }
 
     public static int HintBoom
     {
-        get => Prefs.GetInt(HintBoomKey, 2);
+        get => Math.Max(0, Prefs.GetInt(HintBoomKey, 2));
         set
         {
-            Prefs.SetInt(HintBoomKey, value);
-            EventDispacher<int>.Dispatch(EventName.On_HintBoom_Changed, Prefs.GetInt(HintBoomKey, 2));
+            Prefs.SetInt(HintBoomKey, Math.Max(0, value));
+            EventDispacher<int>.Dispatch(EventName.On_HintBoom_Changed, HintBoom);
         }
     }
 
+    /// <summary>Every this many levels reached, the store takes a new last good copy (in the background).</summary>
+    public const int BackupEveryLevels = 3;
+
     public static int LastLevel
     {
-        get => Prefs.GetInt(LastLevelKey, 1);
-        set => Prefs.SetInt(LastLevelKey, Math.Clamp(value, 0, MaxLevel));
+        // A value from outside the range (another version, an edited file) is read as the nearest level.
+        get => Math.Clamp(Prefs.GetInt(LastLevelKey, 1), 0, MaxLevel);
+        set
+        {
+            int before = LastLevel;
+            int level = Math.Clamp(value, 0, MaxLevel);
+            Prefs.SetInt(LastLevelKey, level);
+            if (level > before && level % BackupEveryLevels == 0) Prefs.RefreshBackup();
+        }
     }
 
     public static int LastIdRate

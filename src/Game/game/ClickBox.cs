@@ -72,7 +72,12 @@ public sealed class ClickBox : Component, IPointerHandler
         Transform.LocalRotation = wobbleStart + offset;
     }
 
-    protected override void OnDisable() => StopWobble();
+    protected override void OnDisable()
+    {
+        StopWobble();
+        // A press cut short by the tile leaving the board (a bomb, a new level) must not tap it when it is back.
+        ChekClick = false;
+    }
 
     public void SetID(string letter, GameManager? controller)
     {

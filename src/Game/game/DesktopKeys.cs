@@ -1,5 +1,8 @@
+using System.Numerics;
 using ReelWords.Menus;
 using ReelWords.Platform;
+using ReelWords.Platform.UI;
+using ReelWords.Progression;
 using ReelWords.Rewards;
 
 namespace ReelWords.Game;
@@ -7,6 +10,8 @@ namespace ReelWords.Game;
 /// <summary>
 /// Keyboard play on the desktop: a typed letter taps the first active tile that carries it, Backspace
 /// takes back the last letter, Escape closes the open dialog, Enter moves on from the level-complete popup.
+/// Keys act only on what is on top: a letter or Backspace reaches a tile or slot only where a press would,
+/// and Enter and Escape go to the dialog that is topmost in the middle of the view.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -20,67 +25,78 @@ public sealed class DesktopKeys : Component
     static void Letter(char c)
     {
         if (!char.IsLetter(c)) return;
-        if (DialogOpen()) return;
+        var gm = GameManager.instance;
         var guide = TutorialOrvik.Instance;
         int hand = guide?.NextHand() ?? -1;
         if (hand >= 0)
         {
             // During the first-level guide, letters follow the hands.
             var tile = guide!.boxbuoc1[hand];
-            if (tile != null && tile.txtme.Length == 1 && char.ToUpperInvariant(tile.txtme[0]) == char.ToUpperInvariant(c)) guide.ClickBuoc1(hand);
+            if (tile != null && tile.txtme.Length == 1 && char.ToUpperInvariant(tile.txtme[0]) == char.ToUpperInvariant(c)
+                && !(gm?.IsCovered(tile.Transform.Position) ?? true)) guide.ClickBuoc1(hand);
             return;
         }
-        GameManager.instance?.TypeLetter(c);
+        gm?.TypeLetter(c);
     }
 
-    static bool DialogOpen() =>
-        (ObjHintText.instance?.IsOpen ?? false)
-        || (ObjetPiggyBouns.instance?.ObjMe?.ActiveSelf ?? false)
-        || (WinPopup.instance?.IsOpen ?? false)
-        || (GameManager.instance?.DialogSplastChap?.ActiveSelf ?? false);
-
-    static void KeyPressed(Key key)
+    void KeyPressed(Key key)
     {
         switch (key)
         {
             case Key.Backspace:
-                if (!DialogOpen()) GameManager.instance?.TakeBackLast();
+                GameManager.instance?.TakeBackLast();
                 break;
             case Key.Escape:
-                CloseTopDialog();
+                CloseTopDialog(Engine);
                 break;
             case Key.Enter:
-                if (WinPopup.instance?.IsOpen ?? false) WinPopup.instance.OnNext();
-                else if (GameManager.instance?.DialogSplastChap?.ActiveSelf ?? false) GameManager.instance.OffDialoglastChap();
+                var top = TopAtCentre(Engine);
+                var win = WinPopup.instance;
+                var splash = GameManager.instance?.DialogSplastChap;
+                if (win != null && win.IsOpen && Under(top, win.panel)) win.OnNext();
+                else if (splash != null && splash.ActiveSelf && Under(top, splash)) GameManager.instance!.OffDialoglastChap();
                 break;
         }
     }
 
-    /// <summary>Closes the topmost open dialog, as its close button would.</summary>
-    public static bool CloseTopDialog()
+    /// <summary>The object of the topmost interface element in the middle of the view (where every dialog lies).</summary>
+    static SceneObject? TopAtCentre(Engine engine) =>
+        engine.GetService<UISystem>()?.TopmostAt(new Vector2(engine.View.Width / 2f, engine.View.Height / 2f));
+
+    static bool Under(SceneObject? hit, SceneObject? root)
     {
-        var list = Progression.ListLevelPopup.instance;
-        if (list != null && list.IsOpen)
-        {
-            list.OnBackButtonClick();
-            return true;
-        }
+        if (root == null) return false;
+        for (var o = hit; o != null; o = o.Parent)
+            if (o == root) return true;
+        return false;
+    }
+
+    /// <summary>Closes the topmost open dialog, as its close button would.</summary>
+    public static bool CloseTopDialog(Engine engine)
+    {
+        var top = TopAtCentre(engine);
         var hints = ObjHintText.instance;
-        if (hints != null && hints.IsOpen)
+        if (hints != null && hints.IsOpen && Under(top, hints.ObjHint))
         {
             hints.CloseHintText();
             return true;
         }
         var piggy = ObjetPiggyBouns.instance;
-        if (piggy?.ObjMe != null && piggy.ObjMe.ActiveSelf)
+        if (piggy?.ObjMe != null && piggy.ObjMe.ActiveSelf && Under(top, piggy.ObjMe))
         {
             piggy.ClickBg();
             return true;
         }
         var gm = GameManager.instance;
-        if (gm?.DialogSplastChap != null && gm.DialogSplastChap.ActiveSelf)
+        if (gm?.DialogSplastChap != null && gm.DialogSplastChap.ActiveSelf && Under(top, gm.DialogSplastChap))
         {
             gm.OffDialoglastChap();
+            return true;
+        }
+        var list = ListLevelPopup.instance;
+        if (list != null && list.IsOpen && Under(top, list.Owner))
+        {
+            list.OnBackButtonClick();
             return true;
         }
         return false;

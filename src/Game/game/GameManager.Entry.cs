@@ -155,7 +155,8 @@ public sealed partial class GameManager
         Engine.Marks.Note("win pose ended");
         int chapter = LevelManager.instance?.GetCurrentProcessingChapterIndex ?? LevelManager.ProcessingChapterOf(currentPlayLevel);
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
-        int coins = (ObjetPiggyBouns.instance?.nbBouns ?? 0) * 5;
+        int coins = (ObjetPiggyBouns.instance?.nbBouns ?? 0) * ObjetPiggyBouns.CoinsPerWord;
+        ObjetPiggyBouns.instance?.MarkWon();
         if (level != null) WinPopup.instance?.OnOpen(level, chapter, coins, false);
         ObjetPiggyBouns.instance?.ClickXBouns();
         Sound?.PlayRandomLevelupClip();
@@ -196,6 +197,8 @@ public sealed partial class GameManager
         {
             if (!t.Owner.ActiveSelf || t.blockClick || t.txtme.Length != 1) continue;
             if (char.ToUpperInvariant(t.txtme[0]) != char.ToUpperInvariant(c)) continue;
+            // A key reaches only what a press would: nothing under a popup or notice.
+            if (IsCovered(t.Transform.Position)) continue;
             Sound?.PlaySFX(Sound.sfxTextWord);
             t.Tap();
             return true;
@@ -208,9 +211,13 @@ public sealed partial class GameManager
     {
         if (BlockAll || !CanTakeBack || id == 0 || id > ShowPlayer.Count) return false;
         var slot = ShowPlayer[id - 1];
-        if (slot.BlockClick) return false;
+        if (slot.BlockClick || IsCovered(slot.Transform.Position)) return false;
         Sound?.PlaySFX(Sound.sfxTextWord);
         XoaTu(slot.idme);
         return true;
     }
+
+    /// <summary>True when an interface element that takes presses (a popup, its dimmer, a notice) lies over this world point.</summary>
+    public bool IsCovered(System.Numerics.Vector3 world) =>
+        Engine.Input.IsPointerOverInterface(Engine.Camera.WorldToScreen(new System.Numerics.Vector2(world.X, world.Y)));
 }

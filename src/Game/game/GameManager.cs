@@ -248,11 +248,8 @@ public sealed partial class GameManager : Component
 
         LevelManager.instance?.LoadAnimLevel(level);
 
-        if (ObjetPiggyBouns.instance != null)
-        {
-            ObjetPiggyBouns.instance.nbBouns = 0;
-            ObjetPiggyBouns.instance.ShowNbBonus();
-        }
+        // From 0, unless a restart interrupted this very level.
+        ObjetPiggyBouns.instance?.StartCount(level.id);
 
         if (level.id == 1) BtRandom?.SetActive(false);
     }

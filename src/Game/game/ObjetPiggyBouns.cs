@@ -13,6 +13,12 @@ public sealed class ObjetPiggyBouns : Component
 {
     public static ObjetPiggyBouns? instance;
     public const string StoreKeyPrefix = "bonusLv";
+    /// <summary>
+    /// The level in progress, its count not yet paid and whether it was won ("12:3:0"), so a restart neither loses
+    /// nor pays twice what the piggy holds.
+    /// </summary>
+    public const string UnpaidKey = "bonusUnpaid";
+    public const int CoinsPerWord = 5;
 
     public SceneObject? ObjMe;
     public SceneObject? effect;
@@ -60,8 +66,50 @@ public sealed class ObjetPiggyBouns : Component
         ListBounsLv.Add(word);
         bonustextSave = bonustextSave + "\n" + word;
         Prefs.SetString(StoreKeyPrefix + idlv, bonustextSave);
+        StoreUnpaid(won: false);
         return true;
     }
+
+    /// <summary>
+    /// The count of a level being opened: what a restart interrupted on this level carries on, any other level
+    /// starts from 0. A level won whose coins were never handed over (the game closed on the level-complete
+    /// popup) is paid now.
+    /// </summary>
+    public void StartCount(int id)
+    {
+        var (level, count, won) = ReadUnpaid();
+        if (won && count > 0)
+        {
+            SectionSettings.Coin += count * CoinsPerWord;
+            Engine.Log.Info($"Paid {count * CoinsPerWord} piggy coins of level {level}, won before the game was closed");
+        }
+        idlv = id;
+        nbBouns = !won && level == id ? count : 0;
+        StoreUnpaid(won: false);
+        ShowNbBonus();
+    }
+
+    /// <summary>The level is won: its count is owed until <see cref="MarkPaid"/>.</summary>
+    public void MarkWon() => StoreUnpaid(won: true);
+
+    /// <summary>The level-complete popup hands the coins over; cleared first, so a kill can never pay them twice.</summary>
+    public void MarkPaid() => Prefs.SetString(UnpaidKey, idlv.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":0:0");
+
+    void StoreUnpaid(bool won) =>
+        Prefs.SetString(UnpaidKey, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{idlv}:{nbBouns}:{(won ? 1 : 0)}"));
+
+    static (int level, int count, bool won) ReadUnpaid()
+    {
+        var parts = Prefs.GetString(UnpaidKey, "").Split(':');
+        if (parts.Length != 3
+            || !int.TryParse(parts[0], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int level)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int count))
+            return (0, 0, false);
+        // A count from an edited file is kept within what a level can hold.
+        return (level, Math.Clamp(count, 0, MaxUnpaid), parts[2] == "1");
+    }
+
+    const int MaxUnpaid = 1000;
 
     public void ChekNb()
     {
@@ -70,12 +118,16 @@ public sealed class ObjetPiggyBouns : Component
 
     public void ShowNbBonus()
     {
-        var shown = (nbBouns * 5).ToString();
+        var shown = (nbBouns * CoinsPerWord).ToString();
         if (TextBounsLv != null) TextBounsLv.Value = shown;
         if (TextBounsLvWorld != null) TextBounsLvWorld.Text = shown;
     }
 
-    public void AddCoinPiGGY() => nbBouns++;
+    public void AddCoinPiGGY()
+    {
+        nbBouns++;
+        StoreUnpaid(won: false);
+    }
 
     /// <summary>A new bonus word: a star flies from the answer row into the piggy.</summary>
     public void FlyStar(Transform? from, Transform? piggy)

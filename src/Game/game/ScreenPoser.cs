@@ -5,7 +5,7 @@ namespace ReelWords.Game;
 
 /// <summary>
 /// For screenshots and manual checks: once the board is ready, brings the screen into a named state
-/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels") by the same calls the player's taps make.
+/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "shop", "shop-watch", "intermission") by the same calls the player's taps make.
 /// </summary>
 public sealed class ScreenPoser : Component
 {
@@ -51,6 +51,20 @@ public sealed class ScreenPoser : Component
             case "typed":
                 for (int i = 0; i < gm.TuKhoa.Length - 1; i++) gm.TypeLetter(gm.TuKhoa[i]);
                 Done();
+                break;
+            case "shop":
+                gm.shop?.OnOpen();
+                Done();
+                break;
+            case "shop-watch":
+                // The free-coins offer, pressed as soon as the shop is up (the video may still be loading).
+                if (step == 1) { gm.shop?.OnOpen(); Next(1f); }
+                else if (step == 2) { gm.shop?.OnClickFreeCoins(); Done(); }
+                break;
+            case "intermission":
+                // Win the level, make an interstitial due, and press Next as the player would.
+                if (step == 1) { foreach (var c in gm.TuKhoa) gm.TypeLetter(c); step = 2; }
+                else if (step == 2 && (Rewards.WinPopup.instance?.IsOpen ?? false)) { Services.ShowAds.Instance(Engine)?.settimeshowad(-1000); Rewards.WinPopup.instance.OnNext(); Done(); }
                 break;
             case "levels":
                 Progression.ListLevelPopup.instance?.OnOpen();

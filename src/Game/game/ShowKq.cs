@@ -27,9 +27,15 @@ public sealed class ShowKq : Component, IPointerHandler
 
     public int Face { get; private set; }
 
+    /// <summary>Called when the slot is laid out: its scale now is its normal size.</summary>
     public void SetID(int index)
     {
         idme = index;
+        // Recorded here only: a slot is emptied while it is pressed (shrunk) or bouncing back, and that
+        // scale is not its size.
+        var s = Transform.LocalScale;
+        ScaleMe = new Vector2(s.X, s.Y);
+        ScaleClick = s.X / 5;
         NewText();
     }
 
@@ -41,9 +47,6 @@ public sealed class ShowKq : Component, IPointerHandler
         if (txtme != null) txtme.Text = "";
         DangShow?.SetActive(false);
         BlockClick = true;
-        var s = Transform.LocalScale;
-        ScaleMe = new Vector2(s.X, s.Y);
-        ScaleClick = s.X / 5;
     }
 
     public void ShowSelect()
@@ -77,9 +80,12 @@ public sealed class ShowKq : Component, IPointerHandler
     public void OnPointerDown()
     {
         if (BlockClick || GamePlayMenu.instance == null || !(GameManager.instance?.CanTakeBack ?? true)) return;
-        if (GamePlayMenu.instance.IsOverTaggedInterface(Engine.Input.PointerPosition)) return;
+        // Not only the screen's own buttons: a popup's dimmer over the slot takes the press too.
+        if (Engine.Input.IsPointerOverInterface(Engine.Input.PointerPosition)) return;
         SoundController.instance?.PlaySFX(SoundController.instance.sfxTextWord);
         ChekDown = true;
+        // A bounce back from an earlier press must not pull the slot away from its pressed size.
+        Transform.KillTweens();
         Transform.LocalScale = new Vector3(ScaleClick, ScaleClick, ScaleClick);
         GameManager.instance?.XoaTu(idme);
     }

@@ -95,7 +95,7 @@ public sealed class GamePlayMenu : Component
         sound?.PlayMusicBgMenu();
         Engine.Log.Info($"Level list opened at level {gm?.currentPlayLevel}");
         listLevelPopup?.OnOpen();
-        Bridge.instance?.ShowInterstitial();
+        Bridge.Instance(Engine)?.ShowInterstitial();
     }
 
     /// <summary>True when the pointer is over an interface element tagged "UI".</summary>

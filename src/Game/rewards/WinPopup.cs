@@ -50,9 +50,12 @@ public sealed class WinPopup : Component
     public void OnNext()
     {
         if (!IsOpen) return;
+        ObjetPiggyBouns.instance?.MarkPaid();
         if (piggyCoins > 0) SectionSettings.Coin += piggyCoins;
         piggyCoins = 0;
         panel?.SetActive(false);
+        // Between two levels is the one moment a paced interstitial may come.
+        Services.Bridge.Instance(Engine)?.ShowInterstitial();
         GameManager.instance?.NextLevel();
     }
 }

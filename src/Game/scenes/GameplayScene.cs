@@ -38,7 +38,7 @@ public static class GameplayScene
         engine.Camera.Background = Color.FromHex("#1A0716");
 
         var options = engine.GetService<GameOptions>();
-        Services(engine);
+        Services(engine, ui);
 
         // The hall behind the board.
         var backdrop = SceneObject.Create(engine, "Backdrop");
@@ -67,11 +67,13 @@ public static class GameplayScene
         GameplayScreen.BuildTools(ui, screen, menu, gm);
         GameplayScreen.BuildSplash(ui, popups, gm);
         GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
-        GameplayScreen.BuildHintDialog(ui, popups, gm);
+        var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
         GameplayScreen.BuildMessage(ui, popups, menu);
         GameplayScreen.BuildWinPopup(ui, top, menu);
         GameplayScreen.BuildGuide(engine, ui, popups);
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
+
+        BuildSaveNotice(engine, ui);
 
         var managers = SceneObject.Create(engine, "Managers");
         var levels = managers.AddComponent(new LevelManager
@@ -83,15 +85,34 @@ public static class GameplayScene
         gm.chapterModeScroller = managers.AddComponent(new ChapterModeScroller());
         LevelList.Build(ui, top, menu, gm, levels, gm.chapterModeScroller);
         menu.ratePopup = managers.AddComponent(new Rate());
-        gm.shop = managers.AddComponent(new Shop());
+        gm.shop = ShopScreen.Build(ui, menu, gm, hints);
+        // Interstitials never interrupt a level being played: only between levels, with the board cleared.
+        if (ShowAds.Instance(engine) is { } ads) ads.playInProgress = () => !gm.IsDestroyed && gm.BoardReady && gm.ClickBt.Count > 0;
         managers.AddComponent(new DesktopKeys());
         if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
-        if (!string.IsNullOrEmpty(options?.Pose)) managers.AddComponent(new ScreenPoser { pose = options.Pose });
+        if (!string.IsNullOrEmpty(options?.Pose))
+        {
+            // A pose plays the board by the player's own calls, which the first-level guide would keep locked
+            // (as --start-level past level 1 does, it skips the guide).
+            Core.Prefs.SetInt("hdb1", 1);
+            managers.AddComponent(new ScreenPoser { pose = options.Pose });
+        }
         if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
     }
 
+    /// <summary>The "not saved" badge under the top bar, on a canvas of its own above every popup; it takes no presses.</summary>
+    static void BuildSaveNotice(Engine engine, Ui ui)
+    {
+        var canvas = ui.Canvas("NoticeCanvas", 3, 1, out _);
+        var pill = ui.Image(canvas, "NotSavedNotice", "ui/coin_pill", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(440, 84));
+        pill.Color = Color.FromHex("#B0303A");
+        ui.Text(pill.Owner, "Caption", "Not saved", 44, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(400, 76), Ui.Cream);
+        pill.Owner.SetActive(false);
+        canvas.AddComponent(new SaveNotice { store = engine.GetService<IKeyValueStore>(), badge = pill.Owner });
+    }
+
     /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>
-    static void Services(Engine engine)
+    static void Services(Engine engine, Ui ui)
     {
         // The controller takes its clips from the sound bank itself, as soon as the bank is ready.
         var sound = SceneObject.Create(engine, "SoundController");
@@ -99,7 +120,7 @@ public static class GameplayScene
         // The music loops seamlessly on the device; the controller's loop only keeps time.
         controller.bgSoundSource = sound.AddComponent(new AudioSource { Loop = true });
         SceneObject.Create(engine, "SceneMusic").AddComponent(new SceneMusic { track = SceneMusic.Track.Gameplay });
-        SceneObject.Create(engine, "Bridge").AddComponent(new Bridge());
+        OnlineObjects.Build(engine, ui);
     }
 
     sealed class Anchors

@@ -175,7 +175,7 @@ public static class GameplayScreen
         overlay.SetActive(false);
     }
 
-    public static void BuildHintDialog(Ui ui, SceneObject canvas, GameManager gm)
+    public static ObjHintText BuildHintDialog(Ui ui, SceneObject canvas, GameManager gm)
     {
         // The dialog's controller stays active so it can be reached while the overlay is hidden.
         var root = ui.Fill(canvas, "TextHints");
@@ -226,14 +226,19 @@ public static class GameplayScreen
             hints.BtCoin[i] = coin.image.Owner;
         }
         overlay.SetActive(false);
+        return hints;
     }
 
     public static void BuildMessage(Ui ui, SceneObject canvas, GamePlayMenu menu)
     {
-        var panel = ui.Image(canvas, "Message", "ui/panel", Centre, new Vector2(0, -40), new Vector2(860, 520), raycast: false);
+        // A message covers the board, as any popup does, and leaves the top bar (the level list) within reach.
+        var cover = ui.Fill(canvas, "Message");
+        ((RectTransform)cover.Transform).OffsetMax = new Vector2(0, -200);
+        cover.AddComponent(new Image { Sprite = ui.Sprite("ui/dimmer"), Color = Color.Black.WithAlpha(0.35f), RaycastTarget = true });
+        var panel = ui.Image(cover, "Panel", "ui/panel", Centre, new Vector2(0, 60), new Vector2(860, 520), raycast: true);
         menu.messageText = ui.Text(panel.Owner, "Text", "", 48, Centre, Vector2.Zero, new Vector2(760, 420), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
-        menu.messagePanel = panel.Owner;
-        panel.Owner.SetActive(false);
+        menu.messagePanel = cover;
+        cover.SetActive(false);
     }
 
     public static void BuildWinPopup(Ui ui, SceneObject canvas, GamePlayMenu menu)

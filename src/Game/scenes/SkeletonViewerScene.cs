@@ -48,10 +48,34 @@ public static class SkeletonViewerScene
             animation = data.Animations.Count > 0 ? data.Animations[0].Name : null;
         label.Text = animation == null ? name : $"{name}: {animation}";
         if (animation != null) display.State.SetAnimation(0, animation, true);
+        // A skeleton made to cover the whole view (the transition's curtains) is shown at its own size, centred.
+        if (animation != null && WidestPose(display, data.FindAnimation(animation)!) >= 0.9f * engine.Camera.OrthographicSize * 2 * 9 / 16)
+        {
+            holder.Transform.LocalPosition = Vector3.Zero;
+            holder.Transform.LocalScale = Vector3.One;
+        }
         var events = SceneObject.Create(engine, "Events");
         events.Transform.LocalPosition = new Vector3(0, -8.2f, 0);
         var anim = animation == null ? null : data.FindAnimation(animation);
         var list = anim == null ? "" : string.Join("  ", anim.Events.Take(6).Select(e => $"{e.Name}@{e.Time:0.##}"));
         events.AddComponent(new WorldText { Font = ui.Font, Size = 0.32f, Color = Ui.Cream, SortingOrder = 10, Text = list });
+    }
+
+    /// <summary>The widest the animation's drawn parts get, in skeleton units, over a few moments of it (the display is left at its start).</summary>
+    static float WidestPose(SkeletonAnimation display, Platform.Skeletal.Animation animation)
+    {
+        float widest = 0;
+        var track = display.State.GetCurrent(0);
+        if (track == null) return 0;
+        for (int i = 0; i <= 8; i++)
+        {
+            track.TrackTime = animation.Duration * i / 8;
+            display.Update(0);
+            widest = Math.Max(widest, display.Instance.Bounds().Width);
+        }
+        track.TrackTime = 0;
+        display.Skeleton.SetSlotsToSetupPose();
+        display.Update(0);
+        return widest;
     }
 }

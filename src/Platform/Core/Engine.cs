@@ -44,6 +44,18 @@ public sealed class Engine
         }
     }
     AllocationProbe? allocations;
+    /// <summary>Raised with true when the application goes to the background (the window loses focus), false when it returns.</summary>
+    public event Action<bool>? ApplicationPause;
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Called by the host when the application leaves or returns to the foreground.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (IsApplicationPaused == paused) return;
+        IsApplicationPaused = paused;
+        ApplicationPause?.Invoke(paused);
+    }
+
     /// <summary>Raised when an object is destroyed (after its components' destruction steps).</summary>
     public event Action<SceneObject>? ObjectDestroyedEvent;
 
@@ -66,6 +78,8 @@ public sealed class Engine
 
     /// <summary>Registers a shared service (a store, an art library) to be found by type.</summary>
     public void AddService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public void RemoveService<T>() where T : class => services.Remove(typeof(T));
 
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 

@@ -150,6 +150,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         StartupClock.Mark(log, "window open");
         base.Initialize();
         Window.ClientSizeChanged += (_, _) => SyncView();
+        Activated += (_, _) => engine?.SetApplicationPaused(false);
+        Deactivated += (_, _) => engine?.SetApplicationPaused(true);
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) engine.Input.QueueText(e.Character);

@@ -59,10 +59,20 @@ public class SkeletonAnimation : Component, IWorldDrawable, ISkeletonDisplay
         }
     }
 
-    public AnimationState AnimationState => instance.State;
+    /// <summary>
+    /// The animation state. Asked for on an attached display before its creation step (a scene builder setting an
+    /// animation), the display is initialised first, so what is set there is not replaced by a fresh state later.
+    /// </summary>
+    public AnimationState AnimationState => Ready().State;
     /// <summary>The same as <see cref="AnimationState"/>.</summary>
-    public AnimationState State => instance.State;
-    public Skeleton Skeleton => instance.Skeleton;
+    public AnimationState State => Ready().State;
+    public Skeleton Skeleton => Ready().Skeleton;
+
+    SkeletonInstance Ready()
+    {
+        if (!instance.IsInitialized && Owner != null) instance.Initialize(Engine, overwrite: false);
+        return instance;
+    }
 
     public float TimeScale
     {

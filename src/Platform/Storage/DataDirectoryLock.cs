@@ -15,7 +15,10 @@ public sealed class DataDirectoryLock : IDisposable
         Acquired,
         /// <summary>Another process holds it.</summary>
         HeldElsewhere,
-        /// <summary>The lock file cannot be made (a read-only folder): nothing can be saved there anyway.</summary>
+        /// <summary>
+        /// The lock file cannot be made or locked (a read-only folder, a folder of that name): the store there must
+        /// not be written, since another copy of the game could be writing it.
+        /// </summary>
         Unavailable,
     }
 
@@ -47,20 +50,36 @@ public sealed class DataDirectoryLock : IDisposable
         FileStream stream;
         try
         {
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            stream = Open(path, FileAccess.ReadWrite);
         }
-        catch (IOException e) when (IsLockConflict(e))
+        catch (UnauthorizedAccessException) when (File.Exists(path))
         {
-            problem = e.Message;
-            return Outcome.HeldElsewhere;
+            // A lock file made read-only still takes the lock through a read-only handle; only a file that can
+            // be neither opened nor locked leaves the folder unavailable.
+            try
+            {
+                stream = Open(path, FileAccess.Read);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Refused(e, out problem);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
-            return Outcome.Unavailable;
+            return Refused(e, out problem);
         }
         held = new DataDirectoryLock(path, stream);
         return Outcome.Acquired;
+    }
+
+    static FileStream Open(string path, FileAccess access) =>
+        new(path, access == FileAccess.Read ? FileMode.Open : FileMode.OpenOrCreate, access, FileShare.None, 1, FileOptions.None);
+
+    static Outcome Refused(Exception e, out string problem)
+    {
+        problem = e.Message;
+        return e is IOException io && IsLockConflict(io) ? Outcome.HeldElsewhere : Outcome.Unavailable;
     }
 
     // The lock taken on a file opened without sharing fails with EWOULDBLOCK on Linux (a sharing or lock violation on Windows).

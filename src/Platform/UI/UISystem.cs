@@ -66,6 +66,13 @@ public sealed class UISystem : IInterfacePointerRouter
         return hits.Count > 0;
     }
 
+    /// <summary>The object of the topmost graphic that takes hits under the view position, or null.</summary>
+    public SceneObject? TopmostAt(Vector2 viewPosition)
+    {
+        Raycast(viewPosition, hits);
+        return hits.Count > 0 ? hits[0].Object : null;
+    }
+
     /// <summary>True when a graphic under the view position is on an object tagged <paramref name="tag"/>.</summary>
     public bool IsPointerOverTagged(Vector2 viewPosition, string tag)
     {

@@ -151,7 +151,24 @@ public sealed class LevelListTests
         Assert.False(fx.Gm.TypeLetter('C'));
         List.OnBackButtonClick();
         Assert.False(List.IsOpen);
+        fx.Host.StepSeconds(0.3f); // the cover fades out
         Assert.True(fx.Gm.TypeLetter('C'));
+    }
+
+    // Seen in the random-taps soak: a level picked while the bomb's explosions played left them out of their pool.
+    [Fact]
+    public void PickingALevelDuringTheBombsExplosions_ReturnsThemToTheirPool()
+    {
+        using var fx = new GameFixture(GameFixture.Standard(270), s => { s.SetInt(SectionSettings.LastLevelKey, 15); s.SetInt(SectionSettings.CoinKey, 500); });
+        fx.WaitForBoard();
+        var pool = ObjectPoolManager.instance!._Pool["ChaBom"]._PoolOptions[0];
+        fx.Gm.OnClickBoom();
+        Assert.True(fx.Host.StepUntil(() => pool.active.Count > 0, 3), "no explosion played");
+        List.OnOpen();
+        fx.TapUi(List.chapterItemViews[1].levelsItemView[2].Owner);
+        fx.WaitForBoard();
+        fx.Host.StepSeconds(1);
+        Assert.Empty(pool.active);
     }
 
     [Fact]

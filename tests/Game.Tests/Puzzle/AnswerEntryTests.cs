@@ -1,3 +1,4 @@
+using System.Numerics;
 using ReelWords.Core;
 using ReelWords.Rewards;
 
@@ -157,6 +158,34 @@ public class AnswerEntryTests
         Assert.True(last.Host.StepUntil(() => WinPopup.instance!.IsOpen, 8));
         Assert.Equal(270, last.Gm.currentPlayLevel);
         Assert.Equal(270, SectionSettings.LastLevel);
+    }
+
+    // Seen: a tapped slot shrank to a fifth and stayed so until the next level, since emptying it while it was
+    // pressed took the pressed scale for its size.
+    [Theory]
+    [InlineData(0)] // a quick tap
+    [InlineData(20)] // held for a third of a second
+    public void TappedSlot_ComesBackToItsSize_TapAfterTap(int heldFrames)
+    {
+        using var fx = AtLevel(3);
+        var gm = fx.Gm;
+        var size = gm.ShowPlayer[0].Transform.LocalScale;
+        var cam = fx.Engine.Camera;
+        for (int round = 0; round < 3; round++)
+        {
+            fx.Spell("CA");
+            var slot = gm.ShowPlayer[round % 2];
+            var p = slot.Transform.Position;
+            var at = cam.WorldToScreen(new Vector2(p.X, p.Y));
+            fx.Host.Press(at);
+            Assert.Equal(size.X / 5, slot.Transform.LocalScale.X, 4);
+            fx.Host.Step(heldFrames);
+            fx.Host.Release(at);
+            fx.Host.StepSeconds(0.3f);
+            foreach (var s in gm.ShowPlayer)
+                Assert.Equal(new Vector2(size.X, size.Y), new Vector2(s.Transform.LocalScale.X, s.Transform.LocalScale.Y));
+            if (gm.txtChoi != null) { fx.TapWorld(gm.ShowPlayer[0].Transform); fx.Host.StepSeconds(0.3f); }
+        }
     }
 
     [Fact]

@@ -26,6 +26,97 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         if (moved) Assert.Equal(0, menu.uiCanvas!.MatchWidthOrHeight);
     }
 
+    // Seen: on a fresh profile every pose did nothing, the guide keeping level 1's tiles locked.
+    [Theory]
+    [InlineData("typed")]
+    [InlineData("wrong")]
+    [InlineData("bonus")]
+    [InlineData("win")]
+    public void Pose_OnAFreshProfile_SkipsTheGuide_AndPlaysTheBoard(string pose)
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), guideDone: false, options: new GameOptions { Pose = pose });
+        var gm = fx.Gm;
+        Func<bool> posed = pose switch
+        {
+            "typed" => () => gm.txtChoi == "AR",
+            "wrong" => () => gm.ShowPlayer.Count == 3 && gm.ShowPlayer.All(s => s.Face == Game.ShowKq.FaceWrong),
+            "bonus" => () => Game.ObjetPiggyBouns.instance!.nbBouns == 1,
+            _ => () => SectionSettings.LastLevel == 2,
+        };
+        Assert.True(fx.Host.StepUntil(posed, 10), $"pose '{pose}' did not play (entry '{gm.txtChoi}')");
+        Assert.False(TutorialOrvik.Instance!.GuideShowing);
+    }
+
+    static void OpenCover(GameFixture fx, string cover)
+    {
+        switch (cover)
+        {
+            case "list": fx.TapUi(fx.Engine.Scenes.LoadedScenes().SelectMany(s => s.Roots).Select(r => Find(r, "LevelListButton")).First(o => o != null)!); break;
+            case "piggy": fx.TapWorld(Game.ObjetPiggyBouns.instance!.Transform); break;
+            case "hints": Game.ObjHintText.instance!.ShowObjectHint(); break;
+        }
+        fx.Host.StepSeconds(0.6f);
+    }
+
+    static Platform.SceneObject? Find(Platform.SceneObject o, string name)
+    {
+        if (o.Name == name) return o;
+        foreach (var c in o.Children)
+            if (Find(c, name) is { } hit) return hit;
+        return null;
+    }
+
+    // Seen: with the level-list notice over the board, typed letters, Backspace and Enter went to the board.
+    [Theory]
+    [InlineData("list")]
+    [InlineData("piggy")]
+    [InlineData("hints")]
+    public void WhileAPopupCoversTheBoard_KeysAndPressesReachOnlyThePopup(string cover)
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4));
+        fx.WaitForBoard();
+        var gm = fx.Gm;
+        fx.Spell("CA");
+        OpenCover(fx, cover);
+        fx.Engine.Input.QueueText('s');
+        fx.Engine.Input.QueueKey(Platform.Key.Backspace);
+        fx.Engine.Input.QueueKey(Platform.Key.Enter);
+        fx.Host.StepSeconds(0.3f);
+        Assert.Equal("CA", gm.txtChoi);
+        // A press on a filled slot through the popup's cover takes nothing back.
+        fx.TapWorld(gm.ShowPlayer[1].Transform);
+        fx.Host.StepSeconds(0.3f);
+        Assert.Equal("CA", gm.txtChoi);
+        // Escape closes what is on top; the board takes keys again.
+        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Host.StepSeconds(0.6f);
+        Assert.False(Progression.ListLevelPopup.instance!.IsOpen);
+        Assert.False(Game.ObjetPiggyBouns.instance!.ObjMe!.ActiveSelf);
+        Assert.False(Game.ObjHintText.instance!.IsOpen);
+        fx.Engine.Input.QueueText('s');
+        fx.Host.Step();
+        Assert.Equal("CAS", gm.txtChoi);
+    }
+
+    // Seen: after the level-list button the menu music played for the rest of the session.
+    [Fact]
+    public void LevelListButton_PlaysTheMenuMusic_UntilTheListCloses()
+    {
+        var clips = ReelWords.Audio.Bank.SoundBank.ClipNames.Select(n => Game.Tests.Audio.SoundRig.Clip(n, n.StartsWith("sfx", StringComparison.Ordinal) ? 0.1f : 8));
+        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4),
+            beforeScene: e => e.AddService(ReelWords.Audio.SoundLibrary.Of(clips)));
+        fx.WaitForBoard();
+        var music = ReelWords.Audio.SoundController.instance!.bgSoundSource!;
+        Assert.StartsWith(ReelWords.Audio.SoundLibrary.GameplayPrefix, music.Clip!.Name);
+        OpenCover(fx, "list");
+        Assert.Equal("menu_BG_Loop", music.Clip!.Name);
+        Progression.ListLevelPopup.instance!.OnBackButtonClick();
+        fx.Host.Step();
+        Assert.False(Progression.ListLevelPopup.instance.IsOpen);
+        Assert.StartsWith(ReelWords.Audio.SoundLibrary.GameplayPrefix, music.Clip!.Name);
+        Assert.True(music.IsPlaying);
+    }
+
     [Fact]
     public void FirstVisit_SetsTheDailyGiftFlag_AndTheLevelListWaitsWhileAnEntryIsJudged()
     {

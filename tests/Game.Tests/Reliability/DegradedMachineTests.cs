@@ -282,7 +282,8 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)) == 0, game.AllErrors);
             Assert.Empty(Errors(game));
         }
-        Assert.All(Directory.GetFileSystemEntries(data), e => Assert.StartsWith("profile.", Path.GetFileName(e)));
+        // Besides the save only the push-message inbox lives there.
+        Assert.All(Directory.GetFileSystemEntries(data), e => Assert.True(Path.GetFileName(e).StartsWith("profile.", StringComparison.Ordinal) || Path.GetFileName(e) == "inbox", e));
         Assert.NotEmpty(Directory.GetFileSystemEntries(Path.Combine(dir, "xdg-cache", "reelwords")));
 
         // A cache folder that cannot be made (a file in its way): a warning, and the progress is saved as ever.

@@ -170,9 +170,24 @@ public sealed class SaveDurabilityTests(ITestOutputHelper output) : IDisposable
             Assert.DoesNotContain(game.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
             return game.LastWrote!.Value;
         }
-        int copied = Run(30);  // 130 saved; the next start copies it
-        Run(30);               // 160 saved, after the copy
+        int copied = Run(30);  // 130 saved, and copied at the clean exit
+        // Writes past the copy that no clean exit follows: what a spoilt file costs.
+        using (var killed = GameProcess.Start(StressArgs.Concat(new[] { "--data-dir", dir })))
+        {
+            Assert.True(killed.WaitForFirstWrite(TimeSpan.FromSeconds(60)), killed.AllErrors);
+            Assert.True(SpinWait.SpinUntil(() => killed.LastWrote > copied + 20, TimeSpan.FromSeconds(30)));
+            killed.Kill();
+        }
         var path = Path.Combine(dir, GameSetup.StoreFileName);
+        // Its log folded into the file, so that spoiling the file spoils everything after the copy.
+        using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            cmd.ExecuteNonQuery();
+        }
+        File.Delete(path + "-wal");
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, how switch
         {

@@ -45,3 +45,37 @@ public class InstanceAdapterTests
         Assert.Equal(3, events.Count);
     }
 }
+
+public class DisplayBuiltInASceneTests
+{
+    // Seen: a viewer that set its animation while building its scene showed the setup pose for ever, the
+    // display's creation step giving it a fresh animation state.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnimationSetWhileTheSceneIsBuilt_Plays(bool interfaceDisplay)
+    {
+        var fx = new SkeletalFixture(new FakeSprites("t/arm", "t/hand"));
+        var events = new List<string>();
+        ISkeletonDisplay? display = null;
+        fx.Engine.Scenes.Register("Built", scene =>
+        {
+            var asset = SkeletonDataAsset.FromJson("arm", TestSkeletons.Arm);
+            if (interfaceDisplay)
+            {
+                var canvas = SceneObject.Create(scene.Engine, "Canvas", null, new Platform.UI.RectTransform());
+                canvas.AddComponent(new Platform.UI.Canvas());
+                var holder = SceneObject.Create(scene.Engine, "Holder", canvas, new Platform.UI.RectTransform());
+                display = holder.AddComponent(new SkeletonGraphic { SkeletonDataAsset = asset });
+            }
+            else display = SceneObject.Create(scene.Engine, "Holder").AddComponent(new SkeletonAnimation { SkeletonDataAsset = asset });
+            display.AnimationState.SetAnimation(0, "wave", true);
+            display.AnimationState.Event += (_, e) => events.Add(e.Name);
+        });
+        fx.Engine.Scenes.LoadSceneImmediate("Built");
+        fx.Step(40);
+        Assert.Equal("wave", display!.AnimationState.GetCurrent(0)?.Animation.Name);
+        Assert.Equal(new[] { "e1", "e2", "e2b" }, events);
+        Assert.True(display.Skeleton.FindBone("arm")!.WorldRotation > 10);
+    }
+}

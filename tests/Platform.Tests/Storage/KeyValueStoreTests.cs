@@ -56,6 +56,7 @@ public sealed class KeyValueStoreTests : IDisposable
         { "other program's database", p => ForeignDatabase(p, "CREATE TABLE entries(id INTEGER, payload BLOB); INSERT INTO entries VALUES (1, x'00')") },
         { "other program's tables", p => ForeignDatabase(p, "CREATE TABLE photos(id INTEGER PRIMARY KEY, path TEXT); INSERT INTO photos VALUES (1, 'a.jpg')") },
         { "other program's id", p => ForeignDatabase(p, "PRAGMA application_id = 1234; CREATE TABLE entries(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL)") },
+        { "table without its key", p => ForeignDatabase(p, $"PRAGMA application_id = {SqliteKeyValueStore.ApplicationId}; CREATE TABLE entries(key TEXT, kind INTEGER, value TEXT); INSERT INTO entries VALUES ('CoinKey', 0, '7')") },
         { "empty", p => File.WriteAllBytes(p, Array.Empty<byte>()) },
         { "missing", File.Delete },
     };
@@ -119,8 +120,8 @@ public sealed class KeyValueStoreTests : IDisposable
     public void UnusableFile_IsMovedAside_AndTheLastGoodCopyRestored(string kind, Action<string> spoil)
     {
         SavedProfile(300);
-        // Reopening takes the copy that holds 300; what is written after it is what a restore loses.
-        using (var store = new SqliteKeyValueStore(PathOf, new RecordingLog(), BackupOf)) store.SetInt("CoinKey", 301);
+        // The copy holds 300; a write that no new copy followed (a session killed before its close) is what a restore loses.
+        using (var store = new SqliteKeyValueStore(PathOf, new RecordingLog())) store.SetInt("CoinKey", 301);
         byte[]? spoilt = null;
         spoil(PathOf);
         if (File.Exists(PathOf)) spoilt = File.ReadAllBytes(PathOf);
@@ -173,24 +174,66 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir, "*.restore*"));
     }
 
+    static string? CopiedCoins(string backup)
+    {
+        using var c = new SqliteConnection($"Data Source={backup};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT value FROM entries WHERE key = 'CoinKey'";
+        return cmd.ExecuteScalar() as string;
+    }
+
     [Fact]
-    public void Backup_IsTakenAtOpen_AndAHalfWrittenOneLeftByAKillIsIgnored()
+    public void Backup_IsTakenAtOpen_RefreshedWhenAskedAndAtClose_AndAHalfWrittenOneLeftByAKillIsIgnored()
     {
         SavedProfile(40);
         // A copy that was being written when the game was killed, under the temporary name.
         File.WriteAllBytes(BackupOf + ".tmp", Enumerable.Repeat((byte)1, 3000).ToArray());
         File.WriteAllBytes(BackupOf + ".tmp-journal", Enumerable.Repeat((byte)2, 600).ToArray());
-        using (var store = new SqliteKeyValueStore(PathOf, new RecordingLog(), BackupOf)) store.SetInt("CoinKey", 41);
-
-        Assert.False(File.Exists(BackupOf + ".tmp"));
-        Assert.False(File.Exists(BackupOf + ".tmp-journal"));
-        using var c = new SqliteConnection($"Data Source={BackupOf};Mode=ReadOnly;Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT value FROM entries WHERE key = 'CoinKey'";
-        // The copy is of the store as it opened, before this session's write.
-        Assert.Equal("40", cmd.ExecuteScalar());
+        using (var store = new SqliteKeyValueStore(PathOf, new RecordingLog(), BackupOf) { BackupInterval = TimeSpan.Zero })
+        {
+            Assert.False(File.Exists(BackupOf + ".tmp"));
+            Assert.False(File.Exists(BackupOf + ".tmp-journal"));
+            // The copy is of the store as it opened.
+            Assert.Equal("40", CopiedCoins(BackupOf));
+            store.SetInt("CoinKey", 41);
+            Assert.Equal("40", CopiedCoins(BackupOf));
+            // Asked for during play, it is taken in the background while the game writes on.
+            store.RefreshBackup();
+            Assert.True(SpinWait.SpinUntil(() => CopiedCoins(BackupOf) == "41", TimeSpan.FromSeconds(10)));
+            store.SetInt("CoinKey", 42);
+        }
+        // A clean close leaves a copy of everything.
+        Assert.Equal("42", CopiedCoins(BackupOf));
         Assert.Empty(Directory.GetFiles(dir, "*.broken-*"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp*"));
+    }
+
+    [Fact]
+    public void BackupRefresh_IsNotTakenSoonerThanItsInterval()
+    {
+        SavedProfile(40);
+        using var store = new SqliteKeyValueStore(PathOf, new RecordingLog(), BackupOf) { BackupInterval = TimeSpan.FromMinutes(5) };
+        store.SetInt("CoinKey", 41);
+        store.RefreshBackup();
+        Thread.Sleep(300);
+        Assert.Equal("40", CopiedCoins(BackupOf));
+    }
+
+    [Fact]
+    public void BrokenFiles_OnlyTheNewestFewAreKept()
+    {
+        for (int i = 0; i < SqliteKeyValueStore.BrokenCopiesKept + 4; i++)
+        {
+            File.WriteAllBytes(PathOf, Enumerable.Repeat((byte)(0x40 + i), 5000).ToArray());
+            using (var store = new SqliteKeyValueStore(PathOf, new RecordingLog(), BackupOf)) store.SetInt("CoinKey", i);
+            // Names carry the time to the millisecond.
+            Thread.Sleep(5);
+        }
+        var kept = Directory.GetFiles(dir, "profile.db.broken-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(SqliteKeyValueStore.BrokenCopiesKept, kept.Length);
+        // The newest are the ones kept: the last garbage written is among them.
+        Assert.Equal((byte)(0x40 + SqliteKeyValueStore.BrokenCopiesKept + 3), File.ReadAllBytes(kept[^1])[0]);
     }
 
     [Fact]
@@ -216,4 +259,121 @@ public sealed class KeyValueStoreTests : IDisposable
         q.CommandText = "PRAGMA integrity_check";
         Assert.Equal("ok", q.ExecuteScalar());
     }
+
+    /// <summary>Another program holding the store's write lock, as long as this lives.</summary>
+    sealed class HeldLock : IDisposable
+    {
+        readonly SqliteConnection c;
+        public HeldLock(string path)
+        {
+            c = new SqliteConnection($"Data Source={path};Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "BEGIN IMMEDIATE";
+            cmd.ExecuteNonQuery();
+        }
+        public void Dispose() => c.Dispose();
+    }
+
+    static string? StoredValue(string path, string key)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT value FROM entries WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string;
+    }
+
+    [Fact]
+    public void WritesRefusedForAWhile_StayInMemory_ReturnAtOnce_AndAllLandOnceTheFileTakesThemAgain()
+    {
+        var log = new RecordingLog();
+        using var store = new SqliteKeyValueStore(PathOf, log, BackupOf);
+        store.SetInt("LastLevelKey", 1);
+        long slowest = 0;
+        using (new HeldLock(PathOf))
+        {
+            for (int level = 2; level <= 20; level++)
+            {
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                store.SetInt("LastLevelKey", level);
+                store.SetInt("CoinKey", 100 + level);
+                store.SetString("bonusLv" + level, "\nIRON");
+                slowest = Math.Max(slowest, sw.ElapsedMilliseconds);
+                // What the player earned is what the game reads, saved or not.
+                Assert.Equal(level, store.GetInt("LastLevelKey"));
+                Assert.True(store.HasUnsavedChanges);
+            }
+            store.DeleteKey("bonusLv7");
+            Thread.Sleep(2500); // the retries meet the lock too
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Equal("1", StoredValue(PathOf, "LastLevelKey"));
+        }
+        // No write held the caller for anything like the lock's wait (it was seconds before).
+        Assert.True(slowest < 500, $"a write took {slowest} ms");
+        Assert.True(SpinWait.SpinUntil(() => !store.HasUnsavedChanges, TimeSpan.FromSeconds(10)), "the values were never saved");
+        Assert.Equal(("20", "120", "\nIRON", null), (StoredValue(PathOf, "LastLevelKey"), StoredValue(PathOf, "CoinKey"), StoredValue(PathOf, "bonusLv20"), StoredValue(PathOf, "bonusLv7")));
+        // One line when it starts, one when it is over; nothing for every refused write.
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.StartsWith("Saving 'LastLevelKey' failed", error.Message);
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("Saving works again", StringComparison.Ordinal));
+        // Writes go straight to the file again.
+        store.SetInt("LastLevelKey", 21);
+        Assert.Equal("21", StoredValue(PathOf, "LastLevelKey"));
+    }
+
+    [Fact]
+    public void AtClose_WhatIsStillUnsaved_GetsALastTry_AndWhatCannotBeSavedIsNamed()
+    {
+        var log = new RecordingLog();
+        var store = new SqliteKeyValueStore(PathOf, log);
+        var lockHolder = new HeldLock(PathOf);
+        store.SetInt("LastLevelKey", 9);
+        Assert.True(store.HasUnsavedChanges);
+        // Freed just before the game closes, sooner than the next retry.
+        lockHolder.Dispose();
+        store.Dispose();
+        Assert.Equal("9", StoredValue(PathOf, "LastLevelKey"));
+
+        store = new SqliteKeyValueStore(PathOf, log);
+        using (new HeldLock(PathOf))
+        {
+            store.SetInt("LastLevelKey", 10);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            store.Dispose();
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(5), $"closing took {sw.Elapsed}");
+        }
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be saved before closing", StringComparison.Ordinal) && l.Message.EndsWith("LastLevelKey", StringComparison.Ordinal));
+        Assert.Equal("9", StoredValue(PathOf, "LastLevelKey"));
+    }
+
+    [Fact]
+    public void RowsOfTheWrongShape_AreSkippedWithOneLine_AndTheRestReads()
+    {
+        // A table made by something else: no NOT NULL, and rows this store never writes.
+        ForeignDatabase(PathOf, $"PRAGMA application_id = {SqliteKeyValueStore.ApplicationId}; CREATE TABLE entries(key TEXT PRIMARY KEY, kind, value);"
+            + "INSERT INTO entries VALUES ('CoinKey', 0, NULL), ('LastLevelKey', 0, '12'), (NULL, 0, '5'), ('HintKey', 'x', '3'),"
+            + "('HintBoomKey', 0, '99999999999'), ('LastDayKey', 1, 42), ('TutorialIntroKey', 0, 1), ('Blob', 1, x'00ff')");
+        SavedCopyBeside();
+        foreach (var open in new Func<RecordingLog, IKeyValueStore>[] { l => new SqliteKeyValueStore(PathOf, l, BackupOf), l => SqliteKeyValueStore.ReadOnlyCopy(PathOf, l)! })
+        {
+            var log = new RecordingLog();
+            var store = open(log);
+            Assert.Equal(12, store.GetInt("LastLevelKey", 1));
+            Assert.Equal("42", store.GetString("LastDayKey"));
+            Assert.Equal(1, store.GetInt("TutorialIntroKey"));
+            // The unreadable ones read as absent.
+            Assert.Equal((100, 0, 2), (store.GetInt("CoinKey", 100), store.GetInt("HintKey", 0), store.GetInt("HintBoomKey", 2)));
+            var line = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains("skipped 5 unreadable entries", line.Message);
+            Assert.Contains("'CoinKey'", line.Message);
+            (store as IDisposable)?.Dispose();
+        }
+        // The file was not taken for broken.
+        Assert.Empty(Directory.GetFiles(dir, "profile.db.broken-*"));
+    }
+
+    void SavedCopyBeside() => File.Copy(PathOf, BackupOf, overwrite: true);
 }

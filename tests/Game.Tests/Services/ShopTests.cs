@@ -1,0 +1,166 @@
+using System.Numerics;
+using ReelWords.Core;
+using ReelWords.Platform.Online;
+using ReelWords.Services;
+
+namespace ReelWords.Game.Tests.Services;
+
+/// <summary>The coin shop in the gameplay scene, over the desktop's own ad network and cards.</summary>
+public class ShopTests
+{
+    static GameFixture Board(int coins, int bombs = 0, double fill = 1, int hints = 0)
+    {
+        var options = new GameOptions();
+        options.Services.AdLoadDelay = 0;
+        options.Services.AdFillRate = fill;
+        options.Services.TrailerSeconds = 3;
+        var levels = Enumerable.Range(1, 25).Select(i => GameFixture.Level(i, "CAST", "CATSX", "CAST")).ToArray();
+        var fx = new GameFixture(GameFixture.Db(levels), s =>
+        {
+            s.SetInt(SectionSettings.LastLevelKey, 12);
+            s.SetInt(SectionSettings.CoinKey, coins);
+            s.SetInt(SectionSettings.HintBoomKey, bombs);
+            s.SetInt(SectionSettings.HintKey, hints);
+        }, options: options);
+        fx.WaitForBoard();
+        return fx;
+    }
+
+    static AdCards Cards(GameFixture fx) => fx.Engine.FindObjectOfType<AdCards>()!;
+    static Shop ShopOf(GameFixture fx) => fx.Gm.shop!;
+
+    static void WaitForVideo(GameFixture fx) => Assert.True(Until(fx, () => Bridge.Instance(fx.Engine)!.isAvailableVideoAds()), "no video loaded");
+
+    /// <summary>Steps frames until the condition holds, giving the ad network's threads real time to answer.</summary>
+    static bool Until(GameFixture fx, Func<bool> condition)
+    {
+        for (int i = 0; i < 500; i++)
+        {
+            if (condition()) return true;
+            fx.Host.Step();
+            Thread.Sleep(2);
+        }
+        return condition();
+    }
+
+    static Platform.SceneObject Below(Platform.SceneObject root, string name) =>
+        root.Children.FirstOrDefault(c => c.Name == name) ?? throw new InvalidOperationException(name + " not found under " + root.Name);
+
+    static Platform.SceneObject Find(GameFixture fx, string name) => fx.Engine.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
+
+    [Fact]
+    public void BombShortOfCoins_OpensTheShop_AWatchedTrailerPays25_AndTheToolsAreRefreshedOnClose()
+    {
+        using var fx = Board(coins: 59);
+        var shop = ShopOf(fx);
+        fx.Gm.OnClickBoom();
+        Assert.True(shop.IsOpen);
+        fx.Host.StepSeconds(0.6f);
+        Assert.Equal(Vector3.One, shop.dialogShop!.Transform.LocalScale);
+        Assert.Equal("59", shop.txtCoin!.Value);
+        Assert.Equal(5, fx.Gm.ClickBt.Count);
+
+        WaitForVideo(fx);
+        fx.TapUi(Find(fx, "Watch"));
+        var cards = Cards(fx);
+        Assert.True(Until(fx, () => cards.IsShowing), "the trailer never showed");
+        Assert.Equal(AdFormat.Rewarded, cards.Showing);
+        // Mid-trailer the collect button is not there yet; the balance has not moved.
+        fx.Host.StepSeconds(1.5f);
+        Assert.False(cards.rewardEarned!.ActiveSelf);
+        Assert.Equal(59, SectionSettings.Coin);
+        fx.Host.StepSeconds(1.7f);
+        Assert.True(cards.rewardEarned.ActiveSelf);
+        fx.TapUi(Find(fx, "Collect"));
+        Assert.True(Until(fx, () => SectionSettings.Coin == 84), $"coins are {SectionSettings.Coin}");
+        fx.Host.StepSeconds(1);
+        Assert.Equal(84, SectionSettings.Coin);
+        Assert.Equal("84", shop.txtCoin.Value);
+        Assert.Equal(0, SectionSettings.Hint);
+        Assert.Equal(0, SectionSettings.HintBoom);
+        Assert.True(fx.Log.Contains("Shop paid 25 coins, 0 hints, 0 bombs"));
+
+        fx.TapUi(Below(shop.dialogShop, "Close"));
+        fx.Host.StepSeconds(0.5f);
+        Assert.False(shop.IsOpen);
+        Assert.Equal("84", Menus.GamePlayMenu.instance!.textCoin!.Value);
+        Assert.True(fx.Gm.boomCoin!.ActiveSelf);
+        Assert.False(fx.Gm.boomHint!.ActiveSelf);
+        // Now the bomb can be paid.
+        fx.Gm.OnClickBoom();
+        Assert.Equal(24, SectionSettings.Coin);
+    }
+
+    [Fact]
+    public void ATrailerClosedEarly_PaysNothing()
+    {
+        using var fx = Board(coins: 10);
+        ShopOf(fx).OnOpen();
+        WaitForVideo(fx);
+        ShopOf(fx).OnClickFreeCoins();
+        var cards = Cards(fx);
+        Assert.True(Until(fx, () => cards.IsShowing));
+        fx.Host.StepSeconds(1);
+        cards.OnCloseTrailer();
+        fx.Host.StepSeconds(2);
+        Assert.False(cards.IsShowing);
+        Assert.Equal(10, SectionSettings.Coin);
+        Assert.True(fx.Log.Contains("Trailer closed early: no reward"));
+    }
+
+    [Fact]
+    public void NoTrailerReady_ShowsTheWaitPopup_ThenTheNoVideoMessage_AndPaysNothing()
+    {
+        using var fx = Board(coins: 10, fill: 0);
+        ShopOf(fx).OnOpen();
+        fx.Host.StepSeconds(0.5f);
+        ShopOf(fx).OnClickFreeCoins();
+        var wait = Find(fx, "VideoWait");
+        Assert.True(wait.ActiveSelf);
+        Assert.True(Find(fx, "Loadding").ActiveSelf);
+        fx.Host.StepSeconds(4.1f);
+        Assert.True(Find(fx, "Novideo").ActiveSelf);
+        Assert.False(Cards(fx).IsShowing);
+        Assert.Equal(10, SectionSettings.Coin);
+    }
+
+    [Fact]
+    public void WhileTheBoardBlocksInput_TheShopDoesNotOpen()
+    {
+        using var fx = Board(coins: 10);
+        fx.Gm.BlockAll = true;
+        ShopOf(fx).OnOpen();
+        Assert.False(ShopOf(fx).IsOpen);
+    }
+
+    [Theory]
+    [InlineData(0, true, null)]
+    [InlineData(3, false, "3")]
+    public void Closing_ShowsTheBombAsStockOrPrice(int bombs, bool priced, string? count)
+    {
+        using var fx = Board(coins: 10, bombs: bombs);
+        var shop = ShopOf(fx);
+        shop.OnOpen();
+        fx.Host.StepSeconds(0.5f);
+        fx.Gm.txtBoomHint!.Value = "?";
+        shop.OnClose();
+        fx.Host.StepSeconds(0.4f);
+        Assert.Equal(priced, fx.Gm.boomCoin!.ActiveSelf);
+        Assert.Equal(!priced, fx.Gm.boomHint!.ActiveSelf);
+        if (count != null) Assert.Equal(count, fx.Gm.txtBoomHint.Value);
+        Assert.False(Menus.GamePlayMenu.instance!.background!.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("25,0,0", true, 25, 0, 0)]
+    [InlineData("10,2,1", true, 10, 2, 1)]
+    [InlineData("25,0", false, 0, 0, 0)]
+    [InlineData("25,x,0", false, 0, 0, 0)]
+    [InlineData("-5,0,0", false, 0, 0, 0)]
+    [InlineData("", false, 0, 0, 0)]
+    public void Offers_AreThreeWholeNumbers(string offer, bool ok, int coins, int hints, int bombs)
+    {
+        Assert.Equal(ok, Shop.TryParseOffer(offer, out int c, out int h, out int b));
+        if (ok) Assert.Equal((coins, hints, bombs), (c, h, b));
+    }
+}
