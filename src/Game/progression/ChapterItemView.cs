@@ -1,5 +1,6 @@
 using System.Globalization;
 using ReelWords.Audio;
+using ReelWords.Core;
 using ReelWords.Game;
 using ReelWords.Platform;
 using ReelWords.Platform.Skeletal;
@@ -116,7 +117,7 @@ public sealed class ChapterItemView : Component
     {
         if (progressText == null || Levels == null) return;
         int passed = 0;
-        for (int i = 0; i < levelBuffer.Count; i++) if (levelBuffer[i].Passed) passed++;
+        for (int i = 0; i < levelBuffer.Count; i++) if (levelBuffer[i].Passed(Service<SectionSettings>())) passed++;
         progressText.Value = IsPassed() ? "Chapter complete!" : !Unlocked ? "Locked" : passed.ToString(CultureInfo.InvariantCulture) + " of 10 scenes filmed";
     }
 
@@ -127,7 +128,7 @@ public sealed class ChapterItemView : Component
         if (setContainer == null || levels == null || !hasLevels) return;
         int index = LastPassedIndex;
         bool complete = IsPassed();
-        int levelId = chapterIndex * 10 + 1 + (complete ? 9 : levelBuffer.Count > 0 && levelBuffer[index].Passed ? Math.Min(index + 1, 9) : index);
+        int levelId = chapterIndex * 10 + 1 + (complete ? 9 : levelBuffer.Count > 0 && levelBuffer[index].Passed(Service<SectionSettings>()) ? Math.Min(index + 1, 9) : index);
         int key = levelId * 2 + (complete ? 1 : 0);
         if (key == shownSetLevel) return;
         shownSetLevel = key;
@@ -169,7 +170,7 @@ public sealed class ChapterItemView : Component
         if (!showInUI) return;
         optimizeContainer?.SetActive(false);
         showInUI = false;
-        if (IsPassed() && chapterLevel is { HasChapterSound: true }) SoundController.instance?.StopSoundName(chapterLevel.stringSoundAnim);
+        if (IsPassed() && chapterLevel is { HasChapterSound: true }) GetService<SoundController>()?.StopSoundName(chapterLevel.stringSoundAnim);
     }
 
     /// <summary>Rests the card's scene at the pose of the chapter's progress; shown again, it creeps on to the next pose.</summary>
@@ -177,7 +178,7 @@ public sealed class ChapterItemView : Component
     {
         var levels = Levels;
         if (levels == null || chapterLevel == null) return;
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         var display = skeletonGraphic;
         if (display != null) display.State.Event -= onEvent;
         int step = LastPassedIndex + 1;
@@ -222,7 +223,7 @@ public sealed class ChapterItemView : Component
         }
         else if (e.Name == PoseEvents.EndAnim && IsPassed() && chapterLevel.HasChapterSound)
         {
-            var sound = SoundController.instance;
+            var sound = GetService<SoundController>();
             sound?.StopAllSEF();
             sound?.StopSoundName(chapterLevel.stringSoundAnim);
             sound?.PlaySoundName(chapterLevel.stringSoundAnim);

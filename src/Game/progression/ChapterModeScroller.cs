@@ -95,7 +95,7 @@ public sealed class ChapterModeScroller : Component
     {
         if (nextIndex != itemIndex)
         {
-            var sound = SoundController.instance;
+            var sound = GetService<SoundController>();
             sound?.PlaySFX(sound.sfxNextPageMenu);
             itemIndex = nextIndex;
         }

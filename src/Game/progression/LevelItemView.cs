@@ -1,4 +1,5 @@
 using ReelWords.Audio;
+using ReelWords.Core;
 using ReelWords.Game;
 using ReelWords.Platform;
 using ReelWords.Platform.UI;
@@ -16,7 +17,9 @@ public sealed class LevelItemView : Component
     /// <summary>Handed in by the card.</summary>
     public ListLevelPopup? popup;
 
-    public bool Passed => level is { Passed: true };
+    SectionSettings Profile => Service<SectionSettings>();
+
+    public bool Passed => level != null && level.Passed(Profile);
 
     public void Init(Level lv)
     {
@@ -28,14 +31,16 @@ public sealed class LevelItemView : Component
     {
         if (level == null) return;
         if (levelIdText != null) levelIdText.Value = level.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (levelImage != null) levelImage.Sprite = level.Passed ? passedSprite : level.Processing ? progressingSprite : notPassedSprite;
-        if (levelIdText != null) levelIdText.Color = level.Passed ? passedInk : level.Processing ? progressingInk : lockedInk;
+        var profile = Profile;
+        bool passed = level.Passed(profile), processing = level.Processing(profile);
+        if (levelImage != null) levelImage.Sprite = passed ? passedSprite : processing ? progressingSprite : notPassedSprite;
+        if (levelIdText != null) levelIdText.Color = passed ? passedInk : processing ? progressingInk : lockedInk;
     }
 
     public void OnLevelButtonClick()
     {
-        if (level == null || !(level.Passed || level.Processing)) return;
-        var sound = SoundController.instance;
+        if (level == null || !(level.Passed(Profile) || level.Processing(Profile))) return;
+        var sound = GetService<SoundController>();
         sound?.PlayMusicBgGame();
         var levels = popup?.levelManager;
         if (levels != null)

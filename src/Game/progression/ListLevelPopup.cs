@@ -11,7 +11,6 @@ namespace ReelWords.Progression;
 /// <summary>The level list: all 27 chapters as cards on one strip that snaps from card to card.</summary>
 public sealed class ListLevelPopup : Component
 {
-    public static ListLevelPopup? instance;
     public const float ReferenceAspect = 0.56f, CardWidth = 1080f;
 
     public SceneObject? chapterContainer;
@@ -37,16 +36,7 @@ public sealed class ListLevelPopup : Component
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
-    protected override void Awake()
-    {
-        instance = this;
-        chapterScrollRect?.OnValueChanged.AddListener(onValueChanged);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void Awake() => chapterScrollRect?.OnValueChanged.AddListener(onValueChanged);
 
     /// <summary>The camera's aspect to the nearest hundredth, exact halves to the even neighbour.</summary>
     public static float RoundedAspect(float aspect) => (float)(Math.Round(aspect * 100.0, MidpointRounding.ToEven) / 100.0);
@@ -156,7 +146,7 @@ public sealed class ListLevelPopup : Component
     /// <summary>Back returns to play: this game opens on the board, so the list closes over it.</summary>
     public void OnBackButtonClick()
     {
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.StopAllSEF();
         sound?.PlayMusicBgGame();
         if (gameManager != null && IsOpen) gameManager.BlockAll = boardWasBlocked;

@@ -239,7 +239,7 @@ public sealed class WinRoadTests
     {
         using var game = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 3));
         game.WaitForBoard();
-        var lm = LevelManager.instance!;
+        var lm = game.Single<LevelManager>()!;
         Assert.NotEmpty(lm.listItem);
         var target = lm.listItem[0];
         game.Spell("CAST");
@@ -255,8 +255,8 @@ public sealed class WinRoadTests
         Assert.False(target.ActiveSelf);
         Assert.Contains(lm.listObjAfter, o => o.ActiveSelf);
         game.Host.StepSeconds(2.8f);
-        Assert.Equal(3, SectionSettings.LastLevel);
+        Assert.Equal(3, game.Profile.LastLevel);
         game.Host.StepSeconds(0.3f); // 5.5 s: progress advances, the level-complete popup opens
-        Assert.Equal(4, SectionSettings.LastLevel);
+        Assert.Equal(4, game.Profile.LastLevel);
     }
 }

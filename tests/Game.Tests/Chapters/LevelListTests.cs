@@ -14,12 +14,14 @@ public sealed class LevelListTests
     {
         var fx = new GameFixture(GameFixture.Standard(270), s => s.SetInt(SectionSettings.LastLevelKey, lastLevel), width, height);
         fx.WaitForBoard();
-        GamePlayMenu.instance!.OnListLevelButtonClick();
+        current = fx;
+        fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
         fx.Host.Step(3);
         return fx;
     }
 
-    static ListLevelPopup List => ListLevelPopup.instance!;
+    static GameFixture? current;
+    static ListLevelPopup List => current!.Single<ListLevelPopup>()!;
     static float P => List.chapterScrollRect!.HorizontalNormalizedPosition;
 
     [Theory]
@@ -65,7 +67,7 @@ public sealed class LevelListTests
         var cards = list.chapterItemViews.ToList();
         list.OnBackButtonClick();
         Assert.False(list.IsOpen);
-        GamePlayMenu.instance!.OnListLevelButtonClick();
+        fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
         Assert.Equal(cards, list.chapterItemViews);
     }
 
@@ -134,9 +136,9 @@ public sealed class LevelListTests
         Assert.Equal(13, fx.Gm.currentPlayLevel);
         Assert.True(fx.Gm.checkPassLevel);
         fx.WaitForBoard();
-        Assert.Equal(13, LevelManager.instance!.CurrentLoadLevel!.id);
+        Assert.Equal(13, fx.Single<LevelManager>()!.CurrentLoadLevel!.id);
 
-        GamePlayMenu.instance!.OnListLevelButtonClick();
+        fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
         fx.Host.Step(3);
         fx.TapUi(List.chapterItemViews[1].levelsItemView[4].Owner); // level 15: in progress
         fx.Host.Step(3);
@@ -161,7 +163,8 @@ public sealed class LevelListTests
     {
         using var fx = new GameFixture(GameFixture.Standard(270), s => { s.SetInt(SectionSettings.LastLevelKey, 15); s.SetInt(SectionSettings.CoinKey, 500); });
         fx.WaitForBoard();
-        var pool = ObjectPoolManager.instance!._Pool["ChaBom"]._PoolOptions[0];
+        current = fx;
+        var pool = fx.Single<ObjectPoolManager>()!._Pool["ChaBom"]._PoolOptions[0];
         fx.Gm.OnClickBoom();
         Assert.True(fx.Host.StepUntil(() => pool.active.Count > 0, 3), "no explosion played");
         List.OnOpen();
@@ -194,12 +197,12 @@ public sealed class ChapterCardPoseTests
     {
         using var fx = new GameFixture(GameFixture.Standard(270), s => s.SetInt(SectionSettings.LastLevelKey, 14));
         fx.WaitForBoard();
-        var levels = LevelManager.instance!;
+        var levels = fx.Single<LevelManager>()!;
         levels.skeletonDataType1 = SkeletonDataAsset.FromJson("chapter", Chapter);
         var rt = new RectTransform();
         var o = SceneObject.Create(fx.Engine, "Card", null, rt);
         var display = o.AddComponent(new SkeletonGraphic());
-        var card = o.AddComponent(new ChapterItemView { skeletonGraphic = display, popup = ListLevelPopup.instance });
+        var card = o.AddComponent(new ChapterItemView { skeletonGraphic = display, popup = fx.Single<ListLevelPopup>() });
         fx.Host.Step();
         card.Init(1);
         Assert.Equal(3f, card.trackTime);
