@@ -116,7 +116,7 @@ public static class GameSetup
         try
         {
             SceneCatalog.Start(engine, options);
-            var stress = options.SaveStress ? new SaveStress(Console.Out) : null;
+            var stress = options.SaveStress ? new SaveStress(Console.Out) { Store = engine.GetService<IKeyValueStore>() } : null;
             for (long frame = 0; options.Frames <= 0 || frame < options.Frames; frame++)
             {
                 host.Step();
