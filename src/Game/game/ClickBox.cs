@@ -9,6 +9,8 @@ namespace ReelWords.Game;
 public sealed class ClickBox : Component, IPointerHandler
 {
     public string txtme = "";
+    /// <summary>The tile's letter as a character.</summary>
+    public char Letter => txtme.Length > 0 ? txtme[0] : '\0';
     public bool blockClick = true;
     public WorldText? ShowMe;
     public bool ChekClick;
