@@ -1,6 +1,7 @@
 using System.Numerics;
 using ReelWords.Audio;
 using ReelWords.Core;
+using ReelWords.Dictionary;
 using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
@@ -67,6 +68,7 @@ public static class GameplayScene
         GameplayScreen.BuildTools(ui, screen, menu, gm);
         GameplayScreen.BuildSplash(ui, popups, gm);
         var piggy = GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
+        var dictionary = DictionaryScreen.Build(ui, popups, menu);
         var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
         GameplayScreen.BuildMessage(ui, popups, menu);
         var win = GameplayScreen.BuildWinPopup(ui, top, menu);
@@ -96,6 +98,7 @@ public static class GameplayScene
         services.Add(menu);
         services.Add(pools);
         services.Add(piggy);
+        services.Add(dictionary);
         services.Add(hints);
         services.Add(win);
         services.Add(guide);
