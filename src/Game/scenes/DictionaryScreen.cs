@@ -12,7 +12,7 @@ public static class DictionaryScreen
 {
     static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f), TopRight = new(1f, 1f);
 
-    public const float PageWidth = 820, PageHeight = 1080;
+    public const float PageWidth = 860, PageHeight = 1180;
     public const float SourceBand = 90;
 
     /// <summary>The look-up service of this run: online with a key, the shipped definitions without.</summary>
@@ -55,7 +55,7 @@ public static class DictionaryScreen
         ui.Button(dialog.Owner, "Close", "ui/button_close", TopRight, new Vector2(-30, -30), new Vector2(110, 110), controller.OnClose);
 
         // The viewport is scaled to nothing while the definitions load, and grows when they are filled in.
-        var viewport = ui.Node(dialog.Owner, "Viewport", Centre, new Vector2(0, -10), new Vector2(PageWidth, PageHeight));
+        var viewport = ui.Node(dialog.Owner, "Viewport", Centre, new Vector2(0, 0), new Vector2(PageWidth, PageHeight));
         controller.viewport = viewport;
         var stripView = ui.Fill(viewport, "Strip");
         stripView.AddComponent(new RectMask2D());
@@ -75,7 +75,7 @@ public static class DictionaryScreen
         controller.loading = spinner.Owner;
         spinner.Owner.SetActive(false);
 
-        var dots = ui.Node(dialog.Owner, "Dots", Bottom, new Vector2(0, 110), new Vector2(600, 40));
+        var dots = ui.Node(dialog.Owner, "Dots", Bottom, new Vector2(0, 85), new Vector2(600, 40));
         var pager = strip.AddComponent(new EpisodesScroller
         {
             scrollRect = scroll,
@@ -84,8 +84,8 @@ public static class DictionaryScreen
             dictionary = controller,
         });
         scroll.OnValueChanged.AddListener(pager.OnValueChanged);
-        var next = ui.Button(dialog.Owner, "Next", "ui/arrow", new Vector2(1, 0), new Vector2(-110, 110), new Vector2(110, 110), pager.OnClickButtonNext);
-        var previous = ui.Button(dialog.Owner, "Previous", "ui/arrow", new Vector2(0, 0), new Vector2(110, 110), new Vector2(110, 110), pager.OnClickButtonPrevious);
+        var next = ui.Button(dialog.Owner, "Next", "ui/arrow", new Vector2(1, 0), new Vector2(-110, 85), new Vector2(110, 110), pager.OnClickButtonNext);
+        var previous = ui.Button(dialog.Owner, "Previous", "ui/arrow", new Vector2(0, 0), new Vector2(110, 85), new Vector2(110, 110), pager.OnClickButtonPrevious);
         previous.image.Owner.Transform.LocalScale = new Vector3(-1, 1, 1);
         pager.btnNext = next.image.Owner;
         pager.btnPrevious = previous.image.Owner;
@@ -115,7 +115,7 @@ public static class DictionaryScreen
         rt.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         rt.SizeDelta = new Vector2(PageWidth, PageHeight);
         // The card takes presses, so a drag anywhere on the page reaches the page.
-        var card = page.AddComponent(new Image { Sprite = ui.Sprite("ui/hint_card"), Color = Color.FromHex("#FFF4DE"), RaycastTarget = true });
+        var card = page.AddComponent(new Image { Sprite = ui.Sprite("ui/page_card"), RaycastTarget = true });
         if (card.Sprite is { Border: > 0 }) card.Type = ImageType.Sliced;
         var hand = page.AddComponent(new SecondScrollRect());
 
