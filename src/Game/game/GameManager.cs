@@ -35,11 +35,11 @@ public sealed partial class GameManager : Component
     public float[] DistanceShowPlay = Array.Empty<float>();
     public readonly List<Level> listLevel = new();
     public static bool isPlayWinSound;
-    public ChapterModeScroller? chapterModeScroller;
+    public IChapterScroller? chapterModeScroller;
     public SceneObject? boomCoin;
     public SceneObject? boomHint;
     public Platform.UI.Text? txtBoomHint;
-    public Shop? shop;
+    public ICoinShop? shop;
     public SceneObject? BtSplastChap;
     public SceneObject? DialogSplastChap;
     public Platform.UI.Text? ShowSplastChap;
@@ -131,7 +131,7 @@ public sealed partial class GameManager : Component
         if (level == null)
         {
             Engine.Log.Error($"No level to open: the database holds {listLevel.Count} playable level(s)");
-            GetService<GamePlayMenu>()?.ShowMessage("The levels could not be loaded.\nPlease reinstall the game.");
+            GetService<IGameplayScreen>()?.ShowMessage("The levels could not be loaded.\nPlease reinstall the game.");
         }
         else
         {
@@ -158,11 +158,11 @@ public sealed partial class GameManager : Component
 
         if (level.id == SectionSettings.LastIdRate)
         {
-            GetService<Rate>()?.OnOpen();
+            GetService<IRatePrompt>()?.OnOpen();
             SectionSettings.LastIdRate += 5;
         }
 
-        GetService<LevelManager>()?.CleanLevel();
+        GetService<ILevelDressing>()?.CleanLevel();
         // A guide left half-done on level 1 must not stand over another board; level 1 shows it again from the start.
         GetService<TutorialOrvik>()?.HideLevel1Guide();
 
@@ -182,11 +182,11 @@ public sealed partial class GameManager : Component
         checkPassLevel = level.id != SectionSettings.LastLevel;
         currentPlayLevel = level.id;
 
-        var menu = GetService<GamePlayMenu>();
+        var menu = GetService<IGameplayScreen>();
         if (menu != null)
         {
-            if (menu.textLevel != null) menu.textLevel.Value = "Level " + level.id;
-            if (menu.textCoin != null) menu.textCoin.Value = SectionSettings.Coin.ToString();
+            if (menu.LevelCaption != null) menu.LevelCaption.Value = "Level " + level.id;
+            if (menu.CoinCaption != null) menu.CoinCaption.Value = SectionSettings.Coin.ToString();
         }
 
         TuKhoa = level.keyresult;
@@ -254,7 +254,7 @@ public sealed partial class GameManager : Component
         StartRoutine(LayoutAnswerRow());
         StartRoutine(InsBoxClick());
 
-        GetService<LevelManager>()?.LoadAnimLevel(level);
+        GetService<ILevelDressing>()?.LoadAnimLevel(level);
 
         // From 0, unless a restart interrupted this very level.
         GetService<ObjetPiggyBouns>()?.StartCount(level.id);

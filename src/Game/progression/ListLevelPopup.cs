@@ -1,6 +1,6 @@
 using ReelWords.Audio;
 using ReelWords.Core;
-using ReelWords.Menus;
+using ReelWords.Game;
 using ReelWords.Platform;
 
 namespace ReelWords.Progression;
@@ -18,10 +18,10 @@ public sealed class ListLevelPopup : Component
     public void OnOpen()
     {
         Engine.Log.Info("Level list requested");
-        var menu = GetService<GamePlayMenu>();
+        var menu = GetService<IGameplayScreen>();
         if (menu == null) return;
         // A message already up (a level that cannot be laid out) matters more than the notice.
-        if (menu.messagePanel is { ActiveSelf: true }) return;
+        if (menu.MessagePanel is { ActiveSelf: true }) return;
         menu.ShowMessage(Notice);
         NoticeShowing = true;
         StopRoutine(hide);
@@ -35,7 +35,7 @@ public sealed class ListLevelPopup : Component
         hide = null;
         if (!NoticeShowing) return;
         NoticeShowing = false;
-        GetService<GamePlayMenu>()?.HideMessage();
+        GetService<IGameplayScreen>()?.HideMessage();
         GetService<SoundController>()?.PlayMusicBgGame();
     }
 }

@@ -41,11 +41,11 @@ public sealed class LoaddingAdsPopup : Component
     public void OnClose()
     {
         if (!isOpen) return;
-        TaskUtil.Delay(this, () =>
+        StartRoutine(Wait.Then(0.05f, () =>
         {
             Owner.SetActive(false);
             isOpen = false;
-        }, 0.05f);
+        }));
     }
 
     public void OnNovideoAvailible()
