@@ -17,15 +17,16 @@ public sealed class AdRig : IDisposable
     public Bridge? Bridge { get; }
     public SceneObject NoVideo { get; }
     public int MainThread { get; } = Environment.CurrentManagedThreadId;
+    public GlobalVariable Config { get; } = new(new ServiceOptions());
 
     public AdRig(bool interstitials = true, bool bridge = true, Func<bool>? playInProgress = null, ScriptedAdSdk.Mischief mode = ScriptedAdSdk.Mischief.None)
     {
-        GlobalVariable.Configure(new ServiceOptions());
         Sdk.Mode = mode;
         Host = TestGame.NewHost();
         Host.FixedDelta = 0.1f;
         Ads = SceneObject.Create(Engine, "ShowAds").AddComponent(new ShowAds
         {
+            config = Config,
             sdk = Sdk,
             analytics = Analytics,
             interstitialsEnabled = interstitials,
@@ -405,7 +406,7 @@ public class RewardHandBackTests
     }
 }
 
-public class MisbehavingSdkTests
+public class MisbehavingSdkTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
     public void AnSdkThatThrowsOnEveryCall_IsLogged_AndThePlayGoesOn()
@@ -461,6 +462,7 @@ public class MisbehavingSdkTests
             if (i > 0 && t.Elapsed > slowest) slowest = t.Elapsed;
             rig.Host.Step();
         }
+        output.WriteLine($"slowest of 49 rounds of ShowInterstitial + ShowReward + isAvailableVideoAds: {slowest.TotalMilliseconds:F3} ms");
         Assert.True(slowest < TimeSpan.FromMilliseconds(1), $"slowest service call {slowest.TotalMilliseconds:F3} ms");
         Assert.Equal(0, rig.Sdk.ShowCalls);
         Assert.True(rig.NoVideo.ActiveSelf);
