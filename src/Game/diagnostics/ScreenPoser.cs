@@ -1,4 +1,3 @@
-using ReelWords.Core;
 using ReelWords.Game;
 using ReelWords.Platform;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using ReelWords.Core;
 using ReelWords.Platform;
 using ReelWords.Platform.Online;
 
