@@ -116,7 +116,7 @@ public static class GameSetup
         try
         {
             SceneCatalog.Start(engine, options);
-            var stress = options.SaveStress ? new SaveStress(Console.Out) : null;
+            var stress = options.SaveStress ? new SaveStress(Console.Out) { Store = engine.GetService<IKeyValueStore>() } : null;
             for (long frame = 0; options.Frames <= 0 || frame < options.Frames; frame++)
             {
                 host.Step();
@@ -219,9 +219,9 @@ public static class GameSetup
             host ??= new GameHost(log);
             host.Configure(engineReady, hostOptions, (e, h) =>
             {
-                h.Stats.Startup["sceneBuildMs"] = sceneMs;
-                h.Stats.Startup["databaseParseMs"] = Game.LevelDatabase.LastParseMilliseconds;
-                h.Stats.Startup["fontLoadMs"] = fontMs;
+                h.Recorder.Stats.Startup["sceneBuildMs"] = sceneMs;
+                h.Recorder.Stats.Startup["databaseParseMs"] = Game.LevelDatabase.LastParseMilliseconds;
+                h.Recorder.Stats.Startup["fontLoadMs"] = fontMs;
             });
             host.Art = art;
             host.PreparedRaster = artReady;
@@ -243,7 +243,10 @@ public static class GameSetup
             if (!art.FinishCacheWrite(TimeSpan.FromSeconds(5))) log.Warn("The atlas cache was still being written at exit; the next start rasterises again");
         }
         if (options.Frames > 0)
-            log.Info($"Frames drawn: {host!.FramesDrawn}; steady frames allocated {host!.SteadyAllocatedBytes} B over {host!.SteadyFrames} frames (input {host!.InputAllocatedBytes} B, game update {host!.UpdateAllocatedBytes} B, drawing {host!.DrawAllocatedBytes} B); texture switches in the last frame: {host!.LastTextureSwitches}");
+        {
+            var figures = host!.Recorder.Stats;
+            log.Info($"Frames drawn: {host.FramesDrawn}; steady frames allocated {figures.AllocatedBytes} B over {figures.Frames} frames (input {figures.InputBytes} B, game update {figures.UpdateBytes} B, drawing {figures.DrawBytes} B); texture switches in the last frame: {host.Recorder.LastTextureSwitches}");
+        }
         return 0;
     }
 

@@ -1,4 +1,5 @@
 using ReelWords.Core;
+using ReelWords.Platform;
 
 namespace ReelWords;
 
@@ -21,8 +22,12 @@ public sealed class SaveStress
     /// <summary>The level stored with count <paramref name="n"/>.</summary>
     public static int LevelFor(int n) => 1 + (int)((uint)n % SectionSettings.MaxLevel);
 
+    /// <summary>While the store cannot write (a full disk), the writer slows down rather than spin through frames.</summary>
+    public IKeyValueStore? Store { get; init; }
+
     public void Write()
     {
+        if (Store is { HasUnsavedChanges: true }) Thread.Sleep(1);
         count++;
         SectionSettings.Coin = count;
         SectionSettings.LastLevel = LevelFor(count);

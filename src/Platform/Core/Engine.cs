@@ -3,8 +3,9 @@ using System.Numerics;
 namespace ReelWords.Platform;
 
 /// <summary>
-/// The game's runtime: scene graph, clock, routines, systems and services. One frame runs input, start steps,
-/// per-frame steps (creation order), routines, tweens, animation, late steps; drawing is the host's.
+/// The game's runtime: scene graph, clock, routines, systems and services. One frame runs the steps of
+/// <see cref="FrameStep"/>: scene changes, input, start steps, per-frame steps (creation order), routines, tweens,
+/// animation, late steps; drawing is the host's.
 /// </summary>
 public sealed class Engine
 {
@@ -86,70 +87,70 @@ public sealed class Engine
     public T Service<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not registered");
 
-    /// <summary>Names of the steps of a frame, in order, as <see cref="StepTicks"/> times them.</summary>
-    public static readonly string[] StepNames = { "scenes", "input", "starts", "updates", "routines", "tweens", "animation", "late" };
+    /// <summary>Stopwatch ticks each step of the last frame took, by <see cref="FrameStep"/> (for the frame figures).</summary>
+    public long[] StepTicks { get; } = new long[FrameSteps.Count];
 
-    /// <summary>Stopwatch ticks each step of the last frame took (for the frame figures).</summary>
-    public long[] StepTicks { get; } = new long[8];
-
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds: the steps of <see cref="FrameStep"/>, in order.</summary>
     public void Frame(float realDelta)
     {
-        if (allocations != null)
-        {
-            ProbedFrame(realDelta, allocations);
-            return;
-        }
-        var t = StepTicks;
-        long s = System.Diagnostics.Stopwatch.GetTimestamp(), e;
+        var probe = allocations;
+        var frame = probe?.Begin() ?? default;
         Clock.Advance(realDelta);
-        Scenes.ProcessPending();
-        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[0] = e - s; s = e;
-        Input.Dispatch();
-        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[1] = e - s; s = e;
-        Lifecycle.RunStarts();
-        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[2] = e - s; s = e;
-        Lifecycle.RunUpdates();
-        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[3] = e - s; s = e;
-        Routines.Run();
-        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[4] = e - s; s = e;
-        RunSystems(FramePhase.Tweens);
-        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[5] = e - s; s = e;
-        RunSystems(FramePhase.Animation);
-        e = System.Diagnostics.Stopwatch.GetTimestamp(); t[6] = e - s; s = e;
-        Lifecycle.RunLateUpdates();
-        RunSystems(FramePhase.Late);
-        t[7] = System.Diagnostics.Stopwatch.GetTimestamp() - s;
+        var t = StepTicks;
+        long s = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < FrameSteps.Count; i++)
+        {
+            var step = (FrameStep)i;
+            if (probe == null) Run(step);
+            else
+            {
+                // What the step's parts (components, routines, systems) do not claim themselves is put down to it.
+                var m = probe.Begin();
+                Run(step);
+                probe.End(m, FrameSteps.Name(step), RunnerOf(step));
+            }
+            long e = System.Diagnostics.Stopwatch.GetTimestamp();
+            t[i] = e - s;
+            s = e;
+        }
+        // What is left: the clock and anything between the steps.
+        if (probe != null) probe.End(frame, "frame", typeof(Engine));
     }
 
+    void Run(FrameStep step)
+    {
+        switch (step)
+        {
+            case FrameStep.Scenes: Scenes.ProcessPending(); break;
+            case FrameStep.Input: Input.Dispatch(); break;
+            case FrameStep.Starts: Lifecycle.RunStarts(); break;
+            case FrameStep.Updates: Lifecycle.RunUpdates(); break;
+            case FrameStep.Routines: Routines.Run(); break;
+            case FrameStep.Tweens: RunSystems(FramePhase.Tweens); break;
+            case FrameStep.Animation: RunSystems(FramePhase.Animation); break;
+            case FrameStep.Late:
+                Lifecycle.RunLateUpdates();
+                RunSystems(FramePhase.Late);
+                break;
+        }
+    }
+
+    static Type RunnerOf(FrameStep step) => step switch
+    {
+        FrameStep.Scenes => typeof(SceneManager),
+        FrameStep.Input => typeof(PointerInput),
+        FrameStep.Routines => typeof(RoutineRunner),
+        FrameStep.Starts or FrameStep.Updates or FrameStep.Late => typeof(Lifecycle),
+        _ => typeof(Engine),
+    };
+
     /// <summary>The longest step of the last frame.</summary>
-    public int SlowestStep()
+    public FrameStep SlowestStep()
     {
         int best = 0;
         for (int i = 1; i < StepTicks.Length; i++)
             if (StepTicks[i] > StepTicks[best]) best = i;
-        return best;
-    }
-
-    void ProbedFrame(float realDelta, AllocationProbe probe)
-    {
-        var frame = probe.Begin();
-        Clock.Advance(realDelta);
-        var m = probe.Begin();
-        Scenes.ProcessPending();
-        probe.End(m, "scenes", typeof(SceneManager));
-        m = probe.Begin();
-        Input.Dispatch();
-        probe.End(m, "input", typeof(PointerInput));
-        Lifecycle.RunStarts();
-        Lifecycle.RunUpdates();
-        Routines.Run();
-        RunSystems(FramePhase.Tweens);
-        RunSystems(FramePhase.Animation);
-        Lifecycle.RunLateUpdates();
-        RunSystems(FramePhase.Late);
-        // What is left: the engine's own lists and anything between the steps.
-        probe.End(frame, "frame", typeof(Engine));
+        return (FrameStep)best;
     }
 
     void RunSystems(FramePhase phase)
@@ -157,12 +158,13 @@ public sealed class Engine
         var probe = allocations;
         if (probe != null)
         {
+            var step = phase switch { FramePhase.Tweens => FrameStep.Tweens, FramePhase.Animation => FrameStep.Animation, _ => FrameStep.Late };
             for (int i = 0; i < systems.Count; i++)
             {
                 if (systems[i].Phase != phase) continue;
                 var m = probe.Begin();
                 systems[i].Advance(Clock);
-                probe.End(m, "system", systems[i].GetType());
+                probe.End(m, FrameSteps.Name(step), systems[i].GetType());
             }
             return;
         }

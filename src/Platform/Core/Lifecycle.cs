@@ -134,7 +134,7 @@ public sealed class Lifecycle
             {
                 var m = probe.Begin();
                 c.CallStart();
-                probe.End(m, "start", c.GetType());
+                probe.End(m, FrameSteps.Name(FrameStep.Starts), c.GetType());
             }
         }
         startQueue.Clear();
@@ -152,7 +152,7 @@ public sealed class Lifecycle
             {
                 var m = probe.Begin();
                 c.CallUpdate();
-                probe.End(m, "update", c.GetType());
+                probe.End(m, FrameSteps.Name(FrameStep.Updates), c.GetType());
             }
         }
     }
@@ -169,7 +169,7 @@ public sealed class Lifecycle
             {
                 var m = probe.Begin();
                 c.CallLateUpdate();
-                probe.End(m, "late update", c.GetType());
+                probe.End(m, FrameSteps.Name(FrameStep.Late), c.GetType());
             }
         }
         if (needsCompaction)

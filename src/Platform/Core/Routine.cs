@@ -154,7 +154,7 @@ public sealed class RoutineRunner
                 var body = r.Body;
                 var m = probe.Begin();
                 alive = r.Step();
-                probe.End(m, "routine", r.Owner.GetType(), body?.GetType());
+                probe.End(m, FrameSteps.Name(FrameStep.Routines), r.Owner.GetType(), body?.GetType());
             }
             if (!alive) anyEnded = true;
         }

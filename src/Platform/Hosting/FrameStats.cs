@@ -10,7 +10,7 @@ public struct FrameRecord
     /// <summary>From this frame's start to the next one's.</summary>
     public double IntervalMs;
     public double UpdateMs, DrawMs, PresentMs;
-    /// <summary>The update's longest step (see <see cref="Engine.StepNames"/>) and its time.</summary>
+    /// <summary>The update's longest step (by <see cref="FrameSteps.Name"/>) and its time.</summary>
     public string? SlowestStep;
     public double SlowestStepMs;
     /// <summary>Of the draw: laying out text (first-use glyphs included) and handing the batches to GL.</summary>

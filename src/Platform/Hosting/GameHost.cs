@@ -57,7 +57,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     SpriteBatchContext? context;
     readonly List<Texture2D> pages = new();
     Task<ArtLibrary.RasterResult>? pendingRaster;
-    long framesDrawn;
     bool exiting;
     int windowedWidth, windowedHeight;
     FramePacer pacer = new(0);
@@ -73,24 +72,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     /// </summary>
     public Action? AfterStart { get; set; }
     public const int AfterStartFrames = 60;
-    public long FramesDrawn => framesDrawn;
-    public int LastTextureSwitches { get; private set; }
-    public int LastQuadCount { get; private set; }
-    /// <summary>Managed bytes allocated over the drawn frames after the first 60 (the smoke run's figure).</summary>
-    public long SteadyAllocatedBytes { get; private set; }
-    public long SteadyFrames { get; private set; }
-    /// <summary>Of those, what reading input and submitting the draw allocated.</summary>
-    public long InputAllocatedBytes { get; private set; }
-    public long DrawAllocatedBytes { get; private set; }
-    public long UpdateAllocatedBytes { get; private set; }
-    long allocMark = -1;
-    public FrameStats Stats { get; } = new();
+    public long FramesDrawn => Recorder.FramesDrawn;
+    /// <summary>The frame figures: where each frame's time and bytes went (see <see cref="FrameRecorder"/>).</summary>
+    public FrameRecorder Recorder { get; private set; } = new();
     /// <summary>Rows of atlas page 0 kept for glyphs: the board and the popups use a few hundred at a handful of sizes; more go to a texture of their own.</summary>
     public const int GlyphRows = 256;
-    readonly Stopwatch clock = Stopwatch.StartNew();
-    long frameStart = -1, updateTicks, drawTicks, intervalTicks;
-    long measureInputBytes, measureUpdateBytes, measureDrawBytes, measureStart = -1;
-    int lastMark;
+    bool quitRequested;
 
     /// <summary>
     /// The window's native side (SDL), not yet configured: it needs no settings, so it can be made while they
@@ -142,6 +129,17 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         windowedWidth = options.Width;
         windowedHeight = options.Height;
         pacer = new FramePacer(options.MaxFramesPerSecond);
+        Recorder = new FrameRecorder(new FrameRecorderOptions
+        {
+            MeasureFromFrame = options.MeasureFromFrame,
+            MeasureFrames = options.MeasureFrames,
+            InteractiveProbe = options.InteractiveProbe,
+            Progress = options.Progress,
+            MarkEvery = options.MarkEvery,
+            // With REELWORDS_PROBE_ALLOCATIONS=1 the measured updates are probed step by step and what allocated is
+            // logged with the report. Off by default: probing costs a little on every step.
+            ProbeAllocations = Environment.GetEnvironmentVariable("REELWORDS_PROBE_ALLOCATIONS") == "1",
+        });
     }
 
     protected override void Initialize()
@@ -174,21 +172,21 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             var waited = Stopwatch.StartNew();
             StartupClock.Mark(log, "loading content");
             result = PreparedRaster?.GetAwaiter().GetResult();
-            Stats.Startup["artWaitMs"] = waited.Elapsed.TotalMilliseconds;
+            Recorder.Stats.Startup["artWaitMs"] = waited.Elapsed.TotalMilliseconds;
             PreparedRaster = null;
             if (result == null || result.Scale != want) result = Art.Rasterize(want);
             var uploaded = Stopwatch.StartNew();
             MakeTextures(result);
-            Stats.Startup["artUploadMs"] = uploaded.Elapsed.TotalMilliseconds;
-            Stats.Startup["artLoadMs"] = Art.LoadMilliseconds;
-            Stats.Startup["artRasterMs"] = result.Milliseconds;
-            Stats.Startup["atlasPages"] = result.Pages.Length;
-            Stats.Startup["atlasFromCache"] = result.FromCache ? 1 : 0;
+            Recorder.Stats.Startup["artUploadMs"] = uploaded.Elapsed.TotalMilliseconds;
+            Recorder.Stats.Startup["artLoadMs"] = Art.LoadMilliseconds;
+            Recorder.Stats.Startup["artRasterMs"] = result.Milliseconds;
+            Recorder.Stats.Startup["atlasPages"] = result.Pages.Length;
+            Recorder.Stats.Startup["atlasFromCache"] = result.FromCache ? 1 : 0;
             StartupClock.Mark(log, "art uploaded");
         }
         var handover = Stopwatch.StartNew();
         engine = Pending.GetAwaiter().GetResult();
-        Stats.Startup["engineWaitMs"] = handover.Elapsed.TotalMilliseconds;
+        Recorder.Stats.Startup["engineWaitMs"] = handover.Elapsed.TotalMilliseconds;
         StartupClock.Mark(log, "engine taken over");
         SyncView();
         if (result != null) Apply(result);
@@ -236,55 +234,36 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             : $"Art rasterised at {result.Scale}x into {pages.Count} page(s) in {result.Milliseconds:F0} ms");
     }
 
-    bool Measuring => framesDrawn >= options.MeasureFromFrame && (options.MeasureFrames <= 0 || framesDrawn < options.MeasureFromFrame + options.MeasureFrames);
-
     protected override void Update(GameTime gameTime)
     {
         if (exiting) return;
         pacer.Wait();
-        long now = clock.ElapsedTicks;
-        intervalTicks = frameStart < 0 ? 0 : now - frameStart;
-        if (recordPending && Measuring) FinishRecord(intervalTicks);
-        else engine.Marks.Take(recEvents);
-        frameStart = now;
-        StartRecord();
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        // What MonoGame's loop allocated between the last frame's present and this update.
-        if (loopMark >= 0 && Measuring) Stats.LoopBytes += a0 - loopMark;
+        Recorder.BeginFrame(engine);
         PollInput();
-        long inputBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-        if (framesDrawn > 60) InputAllocatedBytes += inputBytes;
-        if (Measuring) measureInputBytes += inputBytes;
-        if (Art != null)
-        {
-            if (pendingRaster is { IsCompleted: true } done)
-            {
-                pendingRaster = null;
-                if (done.IsCompletedSuccessfully) Upload(done.Result);
-                else engine.Log.Error($"Re-rasterising art failed: {done.Exception?.GetBaseException().Message}");
-            }
-            else if (pendingRaster == null && engine.View.Height > 0)
-            {
-                float want = ArtLibrary.ScaleFor(engine.View.Height);
-                if (want != Art.RasterScale) StartRaster(Art, want);
-            }
-        }
+        Recorder.Mark(FramePart.Input);
+        if (Art != null) FollowRasterScale(Art);
         float dt = options.FixedDelta > 0 ? options.FixedDelta : (float)gameTime.ElapsedGameTime.TotalSeconds;
-        if (framesProbe != null) engine.Allocations = Measuring ? framesProbe : null;
-        long f0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = clock.ElapsedTicks;
+        Recorder.BeforeUpdate(engine);
         engine.Frame(dt);
-        updateTicks = clock.ElapsedTicks - t0;
-        int slowest = engine.SlowestStep();
-        recStep = Engine.StepNames[slowest];
-        recStepTicks = engine.StepTicks[slowest];
-        long updateBytes = GC.GetAllocatedBytesForCurrentThread() - f0;
-        if (framesDrawn > 60) UpdateAllocatedBytes += updateBytes;
-        if (Measuring) measureUpdateBytes += updateBytes;
-        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        Recorder.AfterUpdate(engine);
         base.Update(gameTime);
-        updateEndMark = GC.GetAllocatedBytesForCurrentThread();
-        if (Measuring) Stats.LoopBytes += updateEndMark - b0;
+        Recorder.Mark(FramePart.Loop);
+    }
+
+    /// <summary>Takes a finished re-raster, or starts one when the window's size asks for another scale.</summary>
+    void FollowRasterScale(ArtLibrary art)
+    {
+        if (pendingRaster is { IsCompleted: true } done)
+        {
+            pendingRaster = null;
+            if (done.IsCompletedSuccessfully) Upload(done.Result);
+            else engine.Log.Error($"Re-rasterising art failed: {done.Exception?.GetBaseException().Message}");
+        }
+        else if (pendingRaster == null && engine.View.Height > 0)
+        {
+            float want = ArtLibrary.ScaleFor(engine.View.Height);
+            if (want != art.RasterScale) StartRaster(art, want);
+        }
     }
 
     // Its own method: a lambda's captures in the frame's code would cost an allocation every frame.
@@ -375,26 +354,23 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (exiting || context == null) return;
-        if (framesDrawn == 0)
+        if (FramesDrawn == 0)
         {
-            Stats.Startup["glWarmFirstMs"] = context.FirstWarmMilliseconds;
-            Stats.Startup["glWarmMs"] = context.WarmMilliseconds;
+            Recorder.Stats.Startup["glWarmFirstMs"] = context.FirstWarmMilliseconds;
+            Recorder.Stats.Startup["glWarmMs"] = context.WarmMilliseconds;
         }
-        long d0 = GC.GetAllocatedBytesForCurrentThread();
-        if (updateEndMark >= 0 && Measuring) Stats.LoopBytes += d0 - updateEndMark;
+        Recorder.Mark(FramePart.Loop);
         var device = GraphicsDevice;
         var view = engine.View;
         bool visible = view.Width > 0 && view.Height > 0 && view.WindowWidth > 0 && view.WindowHeight > 0;
         // The frame is recorded before the back buffer is cleared: glyphs drawn for the first time go into the
         // atlas while no drawing is pending (see SpriteBatchContext).
-        long t0 = clock.ElapsedTicks;
         if (visible)
         {
             context.Begin(view.X, view.Y);
             engine.Rendering.Draw(context, engine.Camera);
         }
-        long recorded = clock.ElapsedTicks;
-        long c0 = GC.GetAllocatedBytesForCurrentThread();
+        Recorder.Mark(FramePart.Draw);
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(XColor.Black);
         if (visible)
@@ -402,166 +378,44 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
             var bg = engine.Camera.Background;
             device.Clear(new XColor(bg.R, bg.G, bg.B));
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            if (Measuring) Stats.ClearBytes += a0 - c0;
-            long t1 = clock.ElapsedTicks;
+            Recorder.Mark(FramePart.Clear);
             context.End();
-            drawTicks = recorded - t0 + clock.ElapsedTicks - t1;
-            long drawBytes = c0 - d0 + GC.GetAllocatedBytesForCurrentThread() - a0;
-            if (framesDrawn > 60) DrawAllocatedBytes += drawBytes;
-            if (Measuring) measureDrawBytes += drawBytes;
-            LastTextureSwitches = context.TextureSwitches;
-            LastQuadCount = context.QuadCount;
+            Recorder.Mark(FramePart.Draw);
+            Recorder.Drawn(context.TextureSwitches, context.QuadCount, context.TextTicks, context.FlushTicks);
         }
-        Stats.AddAll(updateTicks, drawTicks);
-        bool measured = Measuring;
-        measuredLast = measured;
-        recUpdate = updateTicks;
-        recDraw = drawTicks;
-        recText = context.TextTicks;
-        recFlush = context.FlushTicks;
-        recFrame = framesDrawn;
-        // Kept when the next frame is measured: a frame's length is counted with the frame that follows it.
-        recordPending = frameStart >= 0;
-        if (measured) Stats.Add(updateTicks, drawTicks, intervalTicks, LastTextureSwitches, LastQuadCount);
-        updateTicks = drawTicks = 0;
-        framesDrawn++;
-        // Whole frames, MonoGame's own loop included: from the end of the frame before the first measured one.
-        if (framesDrawn == options.MeasureFromFrame) measureStart = GC.GetAllocatedBytesForCurrentThread();
-        else if (measured && measureStart >= 0)
-        {
-            long total = GC.GetAllocatedBytesForCurrentThread() - measureStart;
-            // A one-off (a list reaching a new size once) reads differently from garbage every frame.
-            if (total > Stats.AllocatedBytes) Stats.AllocatingFrames++;
-            Stats.AllocatedBytes = total;
-        }
+        else Recorder.Mark(FramePart.Clear);
+        Recorder.FrameDrawn();
         CheckProbes();
-        if (framesDrawn == 60) allocMark = GC.GetAllocatedBytesForCurrentThread();
-        else if (framesDrawn > 60)
+        if ((options.Frames > 0 && FramesDrawn >= options.Frames) || quitRequested)
         {
-            SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocMark;
-            SteadyFrames = framesDrawn - 60;
-        }
-        if ((options.Frames > 0 && framesDrawn >= options.Frames) || quitRequested)
-        {
+            // The figures end with this frame's drawing: the screenshot and the shutdown are not play.
+            Recorder.End(engine);
             if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
             exiting = true;
             Exit();
         }
-        long g0 = GC.GetAllocatedBytesForCurrentThread();
         base.Draw(gameTime);
-        if (Measuring || measuredLast) Stats.LoopBytes += GC.GetAllocatedBytesForCurrentThread() - g0;
     }
-
-    bool quitRequested;
-
-    long loopMark = -1, updateEndMark = -1;
-    bool measuredLast;
 
     protected override void EndDraw()
     {
-        long p0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = clock.ElapsedTicks;
+        Recorder.Mark(FramePart.Loop);
         base.EndDraw();
-        recPresent = clock.ElapsedTicks - t0;
-        long p1 = GC.GetAllocatedBytesForCurrentThread();
-        if (Measuring) Stats.PresentBytes += p1 - p0;
-        loopMark = p1;
-        if (framesDrawn == 1)
-        {
-            Stats.Startup["firstFrameMs"] = StartupClock.Ms;
-            StartupClock.Mark(log, "first frame shown");
-        }
+        Recorder.Presented(log);
         // After presenting, so "first interactive" means the frame is on screen.
         if (!exiting) CheckProbes();
     }
 
-    // One frame's record is finished at the start of the next, when its whole length is known.
-    bool recordPending;
-    long recFrame, recUpdate, recDraw, recPresent, recBytes, recText, recFlush, recStepTicks;
-    string? recStep;
-    int recGen0, recGen1, recGen2, recGlyphs;
-    long recJitMethods, recJitMethodsAll;
-    TimeSpan recPause, recJit;
-    readonly string?[] recEvents = new string?[FrameMarks.PerFrame];
-
-    void StartRecord()
-    {
-        recGen0 = GC.CollectionCount(0);
-        recGen1 = GC.CollectionCount(1);
-        recGen2 = GC.CollectionCount(2);
-        recPause = GC.GetTotalPauseDuration();
-        recJit = System.Runtime.JitInfo.GetCompilationTime(true);
-        recJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(true);
-        recJitMethodsAll = System.Runtime.JitInfo.GetCompiledMethodCount(false);
-        recBytes = GC.GetAllocatedBytesForCurrentThread();
-        recGlyphs = FontLibrary.GlyphsRendered;
-        recUpdate = recDraw = recPresent = recText = recFlush = 0;
-    }
-
-    void FinishRecord(long interval)
-    {
-        recordPending = false;
-        // A gen2 collection counts in gen1 and gen0 too: keep each collection under its own generation.
-        int d2 = GC.CollectionCount(2) - recGen2;
-        int d1 = GC.CollectionCount(1) - recGen1 - d2;
-        int d0 = GC.CollectionCount(0) - recGen0 - d1 - d2;
-        var r = new FrameRecord
-        {
-            Frame = recFrame,
-            IntervalMs = FrameStats.Ms(interval),
-            UpdateMs = FrameStats.Ms(recUpdate),
-            SlowestStep = recStep,
-            SlowestStepMs = FrameStats.Ms(recStepTicks),
-            DrawMs = FrameStats.Ms(recDraw),
-            PresentMs = FrameStats.Ms(recPresent),
-            TextMs = FrameStats.Ms(recText),
-            FlushMs = FrameStats.Ms(recFlush),
-            Gen0 = d0,
-            Gen1 = d1,
-            Gen2 = d2,
-            GcPauseMs = (GC.GetTotalPauseDuration() - recPause).TotalMilliseconds,
-            JitMethods = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(true) - recJitMethods),
-            JitMs = (System.Runtime.JitInfo.GetCompilationTime(true) - recJit).TotalMilliseconds,
-            JitMethodsAll = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(false) - recJitMethodsAll),
-            Bytes = GC.GetAllocatedBytesForCurrentThread() - recBytes,
-            Glyphs = FontLibrary.GlyphsRendered - recGlyphs,
-        };
-        r.OtherMs = r.IntervalMs - r.UpdateMs - r.DrawMs - r.PresentMs;
-        r.Events = engine.Marks.Take(recEvents);
-        r.Event0 = recEvents[0];
-        r.Event1 = recEvents[1];
-        r.Event2 = recEvents[2];
-        Stats.Record(r);
-    }
-
     void CheckProbes()
     {
-        if (AfterStart != null && (Stats.FirstInteractiveFrame >= 0 || framesDrawn >= AfterStartFrames))
+        Recorder.Observe(engine);
+        if (AfterStart != null && (Recorder.IsInteractive || FramesDrawn >= AfterStartFrames))
         {
             var after = AfterStart;
             AfterStart = null;
             after();
         }
-        if (Stats.FirstInteractiveFrame < 0 && options.InteractiveProbe != null && options.InteractiveProbe())
-        {
-            Stats.FirstInteractiveFrame = framesDrawn;
-            using (var self = Process.GetCurrentProcess())
-                Stats.FirstInteractiveMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
-            engine.Log.Info($"First interactive frame: {framesDrawn} at {Stats.FirstInteractiveMs:F0} ms after process start");
-            if (options.ExitWhenInteractive) quitRequested = true;
-        }
-        if (options.Progress != null)
-        {
-            int p = options.Progress();
-            if (p >= lastMark + options.MarkEvery)
-            {
-                lastMark = p - p % options.MarkEvery;
-                using var self = Process.GetCurrentProcess();
-                Stats.Marks.Add((p, self.WorkingSet64, GC.GetTotalMemory(false)));
-                engine.Log.Info($"Progress {p}: working set {self.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
-            }
-        }
+        if (Recorder.IsInteractive && options.ExitWhenInteractive) quitRequested = true;
         if (options.QuitProbe != null && options.QuitProbe()) quitRequested = true;
     }
 
@@ -570,25 +424,18 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         mouseButtons?.Dispose();
         mouseButtons = null;
-        WriteReport();
+        FinishFigures();
         base.OnExiting(sender, args);
     }
 
-    bool reportWritten;
+    bool figuresFinished;
 
-    // With REELWORDS_PROBE_ALLOCATIONS=1 the measured frames' updates are probed step by step and what
-    // allocated is logged at exit. Off by default: probing costs a little on every step.
-    readonly AllocationProbe? framesProbe = Environment.GetEnvironmentVariable("REELWORDS_PROBE_ALLOCATIONS") == "1" ? new AllocationProbe() : null;
-
-    void WriteReport()
+    void FinishFigures()
     {
-        if (reportWritten || options.BenchReportPath == null) return;
-        reportWritten = true;
-        if (framesProbe != null) engine.Log.Info("Allocations in the measured updates:\n" + framesProbe.Describe());
-        Stats.InputBytes = measureInputBytes;
-        Stats.UpdateBytes = measureUpdateBytes;
-        Stats.DrawBytes = measureDrawBytes;
-        Stats.Write(options.BenchReportPath, engine.Log);
+        if (figuresFinished || engine == null) return;
+        figuresFinished = true;
+        Recorder.End(engine);
+        if (options.BenchReportPath != null) Recorder.Write(options.BenchReportPath, engine.Log);
     }
 
     /// <summary>Reads back what was drawn and writes it as PNG.</summary>

@@ -43,7 +43,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     readonly object backupGate = new();
     readonly AutoResetEvent wake = new(false);
     Thread? retrier;
-    volatile bool failing, closing;
+    volatile bool failing, closing, diskFull;
     DateTime failingSince;
     Task? backupRefresh;
     DateTime lastBackup = DateTime.MinValue;
@@ -290,6 +290,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 throw new InvalidDataException("not a save store (the key is not unique)");
             Exec(c, "PRAGMA journal_mode = WAL");
             Exec(c, "PRAGMA synchronous = NORMAL");
+            // The log is folded into the file every hundred pages (not the usual thousand, 4 MB) and cut back when it
+            // starts over, so it never takes much room on a small disk.
+            Exec(c, "PRAGMA wal_autocheckpoint = 100");
+            Exec(c, "PRAGMA journal_size_limit = 524288");
             var result = Scalar(c, "PRAGMA quick_check") as string;
             if (result != "ok") throw new InvalidDataException($"integrity check said '{result}'");
             if (!hasEntries) Exec(c, "CREATE TABLE entries(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL)");
@@ -452,6 +456,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (rc != raw.SQLITE_OK && rc != raw.SQLITE_DONE)
             {
                 problem = $"{raw.sqlite3_errmsg(db).utf8_to_string()} (SQLite error {rc})";
+                diskFull = (rc & 0xFF) == raw.SQLITE_FULL;
                 if (raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK");
                 return false;
             }
@@ -497,6 +502,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             wake.WaitOne(RetryInterval);
             if (closing) return;
+            // On a full disk the log is folded into the file and cut to nothing first: often that is room enough.
+            if (diskFull) lock (disk) raw.sqlite3_exec(connection.Handle!, "PRAGMA wal_checkpoint(TRUNCATE)");
             while (failing && !closing && TrySaveUnsaved(RetryBusyMilliseconds, out _, out _))
             {
                 bool done;

@@ -110,7 +110,7 @@ public sealed class TweenSystem : IFrameSystem
                 {
                     var m = probe.Begin();
                     Step(t, clock);
-                    probe.End(m, "tween", t.GetType(), Culprit(t));
+                    probe.End(m, FrameSteps.Name(FrameStep.Tweens), t.GetType(), Culprit(t));
                 }
             }
             if (IsLiveRoot(t)) running[kept++] = t;

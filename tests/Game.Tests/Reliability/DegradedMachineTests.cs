@@ -96,6 +96,53 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         foreach (var (name, bytes) in before) Assert.True(bytes.SequenceEqual(after[name]), $"{name} changed");
     }
 
+    /// <summary>Skipped where a private mount namespace (for a small disk of the game's own) cannot be made.</summary>
+    public sealed class SmallDiskFactAttribute : FactAttribute
+    {
+        public SmallDiskFactAttribute()
+        {
+            if (!Machine.IsRoot || !Machine.CanMountReadOnly.Value) Skip = "needs root and a mount namespace for a small disk";
+        }
+    }
+
+    // The data folder is a 3 MB disk of the game's alone; it is filled as soon as the game saves (every frame) and
+    // for four seconds, then freed, and the game is killed four seconds later. The store is copied out for the test to read.
+    const string FullDiskScript = """
+        data="$0"; out="$1"; shift
+        mount -t tmpfs -o size=3m none "$data" || exit 97
+        "$@" & game=$!
+        i=0; while [ ! -s "$data/profile.db-wal" ] && [ $i -lt 600 ]; do sleep 0.1; i=$((i+1)); done
+        head -c 8m /dev/zero > "$data/fill" 2>/dev/null
+        echo "disk full" 1>&2
+        sleep 4
+        rm -f "$data/fill"
+        echo "disk freed" 1>&2
+        sleep 4
+        kill -9 $game; wait $game
+        cp "$data"/profile.db* "$out"/
+        """;
+
+    [SmallDiskFact]
+    public void DiskFullForAWhile_TheGameKeepsEveryValue_AndTheStoreEndsWithWhatWasShown()
+    {
+        var data = NewDir();
+        var outside = NewDir();
+        using var game = GameProcess.Start(new[] { "--headless", "--save-stress", "--data-dir", data },
+            wrapper: new[] { "unshare", "-m", "sh", "-c", FullDiskScript, data, outside });
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)) != null, "the game did not end");
+        Assert.Contains("disk freed", game.AllErrors);
+        // One line when saving stops, one when it works again; the game never crashed in between.
+        Assert.Single(game.ErrorLines, l => l.StartsWith("[error] Saving '", StringComparison.Ordinal) && l.Contains("full", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(game.ErrorLines, l => l.StartsWith("[info] Saving works again", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.ErrorLines, l => l.Contains("Unhandled exception", StringComparison.Ordinal));
+        int shown = game.LastWrote!.Value;
+        using var store = new SqliteKeyValueStore(Path.Combine(outside, GameSetup.StoreFileName), new RecordingLog());
+        int stored = store.GetInt(SectionSettings.CoinKey, 100);
+        // What was shown last is in the file (the kill may have landed one write past the last line).
+        Assert.True(stored == shown || stored == shown + 1, $"stored {stored}, shown {shown}");
+        output.WriteLine($"shown {shown}, stored {stored}");
+    }
+
     [Fact]
     public void DataDirectoryThatCannotBeMade_GivesAMemoryStore_AndTheSceneRuns()
     {

@@ -156,6 +156,53 @@ public sealed class SaveDurabilityTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, third.WaitForExit(TimeSpan.FromSeconds(60)));
     }
 
+    [Fact]
+    public void LockFileThatCannotBeTaken_TheGamePlaysOn_ButNeverWritesTheStore()
+    {
+        var dir = NewDataDir();
+        using (var first = GameProcess.Start(new[] { "--headless", "--save-stress", "--frames", "30", "--data-dir", dir }))
+            Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(60)));
+        // Seen: with a folder in the lock file's place the game started anyway, and two games wrote one store.
+        var lockPath = Path.Combine(dir, DataDirectoryLock.FileName);
+        File.Delete(lockPath);
+        Directory.CreateDirectory(lockPath);
+        var before = Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+
+        using (var game = GameProcess.Start(new[] { "--headless", "--save-stress", "--frames", "30", "--data-dir", dir }))
+        {
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+            var error = Assert.Single(game.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+            Assert.StartsWith($"[error] Saves cannot be written in '{dir}' (its lock file cannot be taken", error);
+            Assert.EndsWith("(the progress saved there before is shown)", error);
+            // It plays on from what was saved.
+            Assert.Equal("wrote 131", game.OutputLines.First(l => l.StartsWith("wrote ", StringComparison.Ordinal)));
+        }
+        // Reading it leaves at most SQLite's empty log beside it; the store and its copy are as they were.
+        var after = Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        Assert.Equal(before.Keys.Order(), after.Keys.Where(k => !k.EndsWith("-shm", StringComparison.Ordinal) && !k.EndsWith("-wal", StringComparison.Ordinal)).Order());
+        foreach (var (name, bytes) in before) Assert.True(bytes.SequenceEqual(after[name]), $"{name} changed");
+        Assert.All(after.Where(kv => kv.Key.EndsWith("-wal", StringComparison.Ordinal)), kv => Assert.Empty(kv.Value));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ReadOnlyLockFile_StillKeepsASecondGameOut()
+    {
+        var dir = NewDataDir();
+        var lockPath = Path.Combine(dir, DataDirectoryLock.FileName);
+        File.WriteAllText(lockPath, "");
+        File.SetUnixFileMode(lockPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        using var first = GameProcess.Start(StressArgs.Concat(new[] { "--data-dir", dir }));
+        Assert.True(first.WaitForFirstWrite(TimeSpan.FromSeconds(60)), first.AllErrors);
+        using (var second = GameProcess.Start(new[] { "--headless", "--save-stress", "--frames", "30", "--data-dir", dir }))
+        {
+            Assert.Equal(GameSetup.ExitDataDirInUse, second.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Null(second.LastWrote);
+        }
+        first.Kill();
+        Assert.DoesNotContain(first.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("truncated")]

@@ -69,7 +69,7 @@ public class FrameAllocationTests
     }
 
     [Theory]
-    [InlineData("update", "update FrameAllocationTests+Leaky")]
+    [InlineData("update", "updates FrameAllocationTests+Leaky")]
     [InlineData("routine", "(FrameAllocationTests+Leaky+<Leak>d__")]
     [InlineData("tween", "(FrameAllocationTests+Leaky)")]
     public void Probe_NamesTheStepThatAllocated_AndChargesNoOtherStep(string where, string named)
