@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using ReelWords.Core;
 using ReelWords.Game;
-using ReelWords.Menus;
 using ReelWords.Platform;
 using ReelWords.Platform.Tweens;
 using ReelWords.Platform.UI;
@@ -33,7 +32,7 @@ public sealed class DictionaryController : Component
 
     /// <summary>Who looks words up; handed in when the scene is built.</summary>
     public DefinitionClient? client;
-    /// <summary>The dimmer behind the panel; the menu's when not handed in.</summary>
+    /// <summary>The dimmer behind the panel (the gameplay menu's), handed in when the scene is built.</summary>
     public Image? bgDictionary;
 
     /// <summary>Caption of a page's no-definition element, by why there is none.</summary>
@@ -45,7 +44,7 @@ public sealed class DictionaryController : Component
 
     public const float FillWaitLookups = 3f, FillWaitStored = 0.5f;
 
-    Image? Dimmer => bgDictionary ?? GetService<GamePlayMenu>()?.bgDictionary;
+    Image? Dimmer => bgDictionary;
 
     EpisodesScroller? Pager => parentItemDictionary?.GetComponent<EpisodesScroller>();
 

@@ -78,6 +78,8 @@ public sealed partial class GameManager
     {
         var word = Board.Entry ?? "";
         var verdict = Board.Judge();
+        // The piggy banks a bonus word on this (see ObjetPiggyBouns).
+        GetService<EventDispacher>()?.Dispatch(EventName.On_Word_Judged, verdict, word);
         switch (verdict)
         {
             case Verdict.Correct:
@@ -86,10 +88,6 @@ public sealed partial class GameManager
             case Verdict.Bonus:
             {
                 Engine.Marks.Note("bonus word");
-                var piggy = GetService<ObjetPiggyBouns>();
-                bool isNew = piggy != null && piggy.AddBouns(word);
-                if (isNew) piggy!.FlyStar(posStar, Heo);
-                else piggy?.ShakePiggy(null);
                 StartRoutine(RemoveBt());
                 return;
             }
@@ -149,7 +147,7 @@ public sealed partial class GameManager
         DialogSplastChap?.SetActive(false);
         yield return Wait.Seconds(1f);
         bool posed = false;
-        if (GetService<LevelManager>() is { } dressing) dressing.RunLevelPoseAnim(() => posed = true);
+        if (GetService<ILevelDressing>() is { } dressing) dressing.RunLevelPoseAnim(() => posed = true);
         else posed = true;
         yield return Wait.Until(() => posed);
         AfterWinPose();
@@ -158,11 +156,11 @@ public sealed partial class GameManager
     void AfterWinPose()
     {
         Engine.Marks.Note("win pose ended");
-        int chapter = GetService<LevelManager>()?.GetCurrentProcessingChapterIndex ?? LevelManager.ProcessingChapterOf(currentPlayLevel);
+        int chapter = GetService<ILevelDressing>()?.GetCurrentProcessingChapterIndex ?? SectionSettings.ChapterOf(currentPlayLevel);
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
-        int coins = (GetService<ObjetPiggyBouns>()?.nbBouns ?? 0) * ObjetPiggyBouns.CoinsPerWord;
+        int coins = Board.NewFound * ObjetPiggyBouns.CoinsPerWord;
         GetService<ObjetPiggyBouns>()?.MarkWon();
-        if (level != null) GetService<WinPopup>()?.OnOpen(level, chapter, coins, false);
+        if (level != null) GetService<ILevelCompletePopup>()?.OnOpen(level, chapter, coins, false);
         GetService<ObjetPiggyBouns>()?.ClickXBouns();
         Sound?.PlayRandomLevelupClip();
         var pools = GetService<ObjectPoolManager>();

@@ -36,11 +36,11 @@ public sealed partial class GameManager : Component
     public float[] DistanceShowPlay = Array.Empty<float>();
     public readonly List<Level> listLevel = new();
     public static bool isPlayWinSound;
-    public ChapterModeScroller? chapterModeScroller;
+    public IChapterScroller? chapterModeScroller;
     public SceneObject? boomCoin;
     public SceneObject? boomHint;
     public Platform.UI.Text? txtBoomHint;
-    public Shop? shop;
+    public ICoinShop? shop;
     public SceneObject? BtSplastChap;
     public SceneObject? DialogSplastChap;
     public Platform.UI.Text? ShowSplastChap;
@@ -136,7 +136,7 @@ public sealed partial class GameManager : Component
         if (level == null)
         {
             Engine.Log.Error($"No level to open: the database holds {listLevel.Count} playable level(s)");
-            GetService<GamePlayMenu>()?.ShowMessage("The levels could not be loaded.\nPlease reinstall the game.");
+            GetService<IGameplayScreen>()?.ShowMessage("The levels could not be loaded.\nPlease reinstall the game.");
         }
         else
         {
@@ -158,16 +158,15 @@ public sealed partial class GameManager : Component
         Engine.Marks.Note("level opened");
         BoardReady = false;
         controllerSugget(false);
-        GetService<ObjetPiggyBouns>()?.ChekNb();
         TudaHd.Clear();
 
         if (level.id == SectionSettings.LastIdRate)
         {
-            GetService<Rate>()?.OnOpen();
+            GetService<IRatePrompt>()?.OnOpen();
             SectionSettings.LastIdRate += 5;
         }
 
-        GetService<LevelManager>()?.CleanLevel();
+        GetService<ILevelDressing>()?.CleanLevel();
         // A guide left half-done on level 1 must not stand over another board; level 1 shows it again from the start.
         GetService<TutorialOrvik>()?.HideLevel1Guide();
 
@@ -186,13 +185,6 @@ public sealed partial class GameManager : Component
 
         checkPassLevel = level.id != SectionSettings.LastLevel;
         currentPlayLevel = level.id;
-
-        var menu = GetService<GamePlayMenu>();
-        if (menu != null)
-        {
-            if (menu.textLevel != null) menu.textLevel.Value = "Level " + level.id;
-            if (menu.textCoin != null) menu.textCoin.Value = SectionSettings.Coin.ToString();
-        }
 
         TuKhoa = level.keyresult;
         keywordForDictionary = level.keyresult;
@@ -215,8 +207,6 @@ public sealed partial class GameManager : Component
         splastLvChap = level.splastlvchap;
         DialogSplastChap?.SetActive(false);
 
-        GetService<ObjetPiggyBouns>()?.LoadDataBouns(level.id);
-
         Board.Open(TuKhoa, TuCoNgia);
         id = 0;
         ShowPlayer.Clear();
@@ -226,6 +216,8 @@ public sealed partial class GameManager : Component
         StopAllRoutines();
         ReturnExplodingTiles();
         BlockAll = true;
+        // The screen's caption and the piggy follow the open level (see GamePlayMenu, ObjetPiggyBouns).
+        GetService<EventDispacher>()?.Dispatch(EventName.On_Level_Opened, level);
 
         if (splastLvChap.Length > 2)
         {
@@ -245,21 +237,18 @@ public sealed partial class GameManager : Component
         {
             // A level that cannot be finished: say so, and lay out nothing rather than a board that sticks.
             Engine.Log.Error($"Level {level.id} cannot be played: {problem}");
-            menu?.ShowMessage($"Level {level.id} cannot be played.\nPick another level from the list.");
+            GetService<IGameplayScreen>()?.ShowMessage($"Level {level.id} cannot be played.\nPick another level from the list.");
             TuKhoa = Ouput;
             LevelUnplayable = true;
             return;
         }
         LevelUnplayable = false;
-        menu?.HideMessage();
+        GetService<IGameplayScreen>()?.HideMessage();
 
         StartRoutine(LayoutAnswerRow());
         StartRoutine(InsBoxClick());
 
-        GetService<LevelManager>()?.LoadAnimLevel(level);
-
-        // From 0, unless a restart interrupted this very level.
-        GetService<ObjetPiggyBouns>()?.StartCount(level.id);
+        GetService<ILevelDressing>()?.LoadAnimLevel(level);
 
         if (level.id == 1) BtRandom?.SetActive(false);
     }

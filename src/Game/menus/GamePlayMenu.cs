@@ -11,7 +11,7 @@ using ReelWords.Services;
 namespace ReelWords.Menus;
 
 /// <summary>The interface root of the gameplay scene: captions, dimmers, popups and the tall-screen fit.</summary>
-public sealed class GamePlayMenu : Component
+public sealed class GamePlayMenu : Component, IGameplayScreen
 {
     SectionSettings SectionSettings => Service<SectionSettings>();
 
@@ -44,6 +44,26 @@ public sealed class GamePlayMenu : Component
     /// <summary>Where the piggy stands, in the row of tool buttons.</summary>
     public SceneObject? piggySpot;
     public Text? messageText;
+
+    Callback<Level>? onLevelOpened;
+
+    protected override void Awake()
+    {
+        var events = GetService<EventDispacher>();
+        if (events != null) events.AddListener(EventName.On_Level_Opened, onLevelOpened = LevelOpened);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onLevelOpened != null) GetService<EventDispacher>()?.RemoveListener(EventName.On_Level_Opened, onLevelOpened);
+    }
+
+    /// <summary>A level opens on the board: the caption names it and the coin text shows the stored coins.</summary>
+    void LevelOpened(Level level)
+    {
+        if (textLevel != null) textLevel.Value = "Level " + level.id;
+        if (textCoin != null) textCoin.Value = SectionSettings.Coin.ToString();
+    }
 
     protected override void Start()
     {
@@ -102,6 +122,10 @@ public sealed class GamePlayMenu : Component
     }
 
     public void HideMessage() => messagePanel?.SetActive(false);
+
+    Text? IGameplayScreen.CoinCaption => textCoin;
+    Text? IGameplayScreen.LevelCaption => textLevel;
+    SceneObject? IGameplayScreen.MessagePanel => messagePanel;
 }
 
 /// <summary>Which milestone popup is open.</summary>
