@@ -12,7 +12,8 @@ and the tests can tell a word without senses from a word that was forgotten.
     python3 tools/DefinitionsBuilder/build_definitions.py verify   # the file is what the data make
     python3 tools/DefinitionsBuilder/build_definitions.py setup    # installs the data package
 
-The data come from Debian's wordnet-base (apt-get install wordnet-base), in
+The data come from Debian's wordnet-base (apt-get install --no-install-recommends
+wordnet-base), in
 /usr/share/wordnet. WordNet's licence is copied beside the output.
 """
 
@@ -144,7 +145,7 @@ def licence():
 def main(argv):
     mode = argv[1] if len(argv) > 1 else "write"
     if mode == "setup":
-        subprocess.run(["apt-get", "install", "-y", "wordnet-base"], check=True)
+        subprocess.run(["apt-get", "install", "-y", "--no-install-recommends", "wordnet-base"], check=True)
         return 0
     if not os.path.isdir(WORDNET):
         print(f"WordNet data not found in {WORDNET}: run with 'setup' (apt-get install wordnet-base)", file=sys.stderr)

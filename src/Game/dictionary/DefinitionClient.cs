@@ -29,6 +29,9 @@ public sealed class DefinitionClient
     readonly Task<OfflineDefinitions> offline;
     int requests;
 
+    /// <summary>A longer answer is no dictionary entry (200 senses are far less); it is not read.</summary>
+    public const int MaxBodyChars = 2_000_000;
+
     public DefinitionClient(IHttp http, DictionaryOptions options, ILog log, string? offlinePath)
     {
         this.http = http;
@@ -74,6 +77,11 @@ public sealed class DefinitionClient
     /// <summary>Asks the service for the word's senses of one dictionary, or of all of them.</summary>
     public async Task<LookupResult> LookupAsync(string word, bool allSources, CancellationToken cancel)
     {
+        if (!DefinitionAddress.IsAskable(word))
+        {
+            log.Warn($"'{word}' cannot be asked of the dictionary");
+            return new LookupResult(LookupOutcome.Failed);
+        }
         var url = DefinitionAddress.Build(options.BaseAddress, word, allSources, options.Key);
         if (url == null)
         {
@@ -88,8 +96,9 @@ public sealed class DefinitionClient
         {
             response = await http.GetAsync(url, limit.Token).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is OperationCanceledException or HttpRequestException or IOException)
+        catch (Exception e) when (e is OperationCanceledException or HttpRequestException or IOException or InvalidOperationException)
         {
+            // A connection dropped in the middle of the body ends here too.
             response = new HttpResult(HttpOutcome.NetworkError, 0, "", e.Message);
         }
         if (cancel.IsCancellationRequested) return new LookupResult(LookupOutcome.Failed);
@@ -98,6 +107,11 @@ public sealed class DefinitionClient
             var why = limit.IsCancellationRequested ? $"no answer within {options.TimeoutSeconds:0.#} s" : DefinitionAddress.Redact(response.Error, options.Key);
             log.Warn($"Dictionary lookup of '{word}' ({(allSources ? "all" : DefinitionText.SourceSingle)}) failed: {why}");
             return new LookupResult(LookupOutcome.Failed);
+        }
+        if (response.Body.Length > MaxBodyChars)
+        {
+            log.Warn($"Dictionary answer for '{word}' is {response.Body.Length} characters long; it is not read");
+            return new LookupResult(LookupOutcome.Unreadable);
         }
         return allSources ? ReadAll(word, response.Body) : ReadSingle(word, response.Body);
     }

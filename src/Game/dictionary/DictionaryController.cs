@@ -12,7 +12,7 @@ namespace ReelWords.Dictionary;
 /// The dictionary panel: one page per word (the level's bonus words, and its answer at the end of a level),
 /// definitions looked up once and kept in the store, a spinner while they come.
 /// </summary>
-public sealed class DictionaryController : Component
+public sealed class DictionaryController : Component, IDictionaryPanel
 {
     Prefs Prefs => Service<Prefs>();
 
@@ -38,9 +38,14 @@ public sealed class DictionaryController : Component
     /// <summary>Caption of a page's no-definition element, by why there is none.</summary>
     public const string NoConnectionCaption = "No connection to the dictionary.\nWe will try again next time!";
     public const string NotInOfflineCaption = "This one is not in the offline dictionary.";
+    public const string OfflineMissingCaption = "The offline dictionary could not be read.";
 
     // Lookups of this opening; cancelled when the panel closes, so nothing late is stored.
     CancellationTokenSource? lookups;
+    int inFlight;
+
+    /// <summary>Lookups of this opening still waiting for their answer.</summary>
+    public int LookupsInFlight => inFlight;
 
     public const float FillWaitLookups = 3f, FillWaitStored = 0.5f;
 
@@ -50,26 +55,35 @@ public sealed class DictionaryController : Component
 
     public bool IsOpen => Owner.ActiveSelf;
 
-    public void OnOpenInBonus()
+    public void OnOpenInBonus() => Open(BonusWords(), closeWhenEmpty: true);
+
+    public void OnOpenInEndGame()
     {
+        var words = BonusWords();
+        words.Add(GetService<GameManager>()?.keywordForDictionary ?? "");
+        Open(words, closeWhenEmpty: false);
+    }
+
+    /// <summary>Opens on any list of words (the level-complete popup's way in); empty entries are skipped.</summary>
+    public void Open(IReadOnlyList<string> words)
+    {
+        var list = new List<string>(words.Count);
+        foreach (var w in words)
+            if (!string.IsNullOrEmpty(w)) list.Add(w);
+        Open(list, closeWhenEmpty: true);
+    }
+
+    void Open(List<string> words, bool closeWhenEmpty)
+    {
+        // A second opening would add its pages to the first one's; the dialog covers the controls anyway.
+        if (IsOpen) return;
         Owner.SetActive(true);
         loading?.SetActive(true);
-        var words = BonusWords();
-        if (words.Count == 0)
+        if (closeWhenEmpty && words.Count == 0)
         {
             Owner.SetActive(false);
             return;
         }
-        Initialize(words);
-        ShowDialog();
-    }
-
-    public void OnOpenInEndGame()
-    {
-        Owner.SetActive(true);
-        loading?.SetActive(true);
-        var words = BonusWords();
-        words.Add(GetService<GameManager>()?.keywordForDictionary ?? "");
         Initialize(words);
         ShowDialog();
     }
@@ -185,9 +199,16 @@ public sealed class DictionaryController : Component
         }
         if (centreOnFailure && page.textContent != null) page.textContent.Alignment = TextAnchor.MiddleCenter;
         // The stored apology speaks for itself; an empty page says why it is empty.
-        var caption = t.Length > 0 ? "" : client != null && !client.Online && client.Offline.Count > 0 ? NotInOfflineCaption : NoConnectionCaption;
+        var caption = t.Length > 0 ? "" : OfflineCaption() ?? NoConnectionCaption;
         page.Show(t + "\n", false, caption);
         return false;
+    }
+
+    /// <summary>Why a page has nothing without a key, once the shipped file is read; null while online or still reading.</summary>
+    string? OfflineCaption()
+    {
+        if (client == null || client.Online || !client.OfflineReady.IsCompleted) return null;
+        return client.Offline.Count > 0 ? NotInOfflineCaption : OfflineMissingCaption;
     }
 
     public void LoadUIDicController()
@@ -221,6 +242,9 @@ public sealed class DictionaryController : Component
         if (parentItemDictionary != null)
             for (int i = parentItemDictionary.Children.Count - 1; i >= 0; i--) parentItemDictionary.Children[i].Destroy();
         Pager?.DestroyDots();
+        // A scale still running from this opening would finish on the next one.
+        viewport?.Transform.KillTweens();
+        dialog?.Transform.KillTweens();
         if (dialog != null) dialog.Transform.LocalScale = Vector3.Zero;
         Owner.SetActive(false);
         var dim = Dimmer;
@@ -232,6 +256,7 @@ public sealed class DictionaryController : Component
         // The routines stop with the panel; the requests they wait for are abandoned too.
         lookups?.Cancel();
         lookups = null;
+        inFlight = 0;
     }
 
     // ---- Lookups ----
@@ -277,10 +302,14 @@ public sealed class DictionaryController : Component
         if (!client.Online)
         {
             var local = client.LookupOfflineAsync(word);
+            inFlight++;
             while (!local.IsCompleted) yield return null;
+            inFlight--;
             if (local.Result.Outcome != LookupOutcome.Found)
             {
                 Engine.Log.Info($"No offline definition for '{word}'");
+                // The page may have been filled before the file was read; it now says why it stays empty.
+                SetstringNew(word);
                 yield break;
             }
             Store(word, local.Result.Text);
@@ -290,9 +319,11 @@ public sealed class DictionaryController : Component
         }
         var cancel = Cancel;
         var task = Task.Run(() => client.LookupAsync(word, false, cancel), cancel);
+        inFlight++;
         while (!task.IsCompleted) yield return null;
-        if (!task.IsCompletedSuccessfully || cancel.IsCancellationRequested) yield break;
-        var result = task.Result;
+        inFlight--;
+        if (cancel.IsCancellationRequested) yield break;
+        var result = Outcome(task, word);
         switch (result.Outcome)
         {
             case LookupOutcome.Failed:
@@ -313,9 +344,11 @@ public sealed class DictionaryController : Component
         if (client == null) yield break;
         var cancel = Cancel;
         var task = Task.Run(() => client.LookupAsync(word, true, cancel), cancel);
+        inFlight++;
         while (!task.IsCompleted) yield return null;
-        if (!task.IsCompletedSuccessfully || cancel.IsCancellationRequested) yield break;
-        var result = task.Result;
+        inFlight--;
+        if (cancel.IsCancellationRequested) yield break;
+        var result = Outcome(task, word);
         if (result.Outcome != LookupOutcome.Found)
         {
             Store(word, DefinitionText.ConnectionProblem);
@@ -332,6 +365,14 @@ public sealed class DictionaryController : Component
             Engine.Log.Warn($"Definition of '{word}' could not be shown: {e.Message}");
             Store(word, DefinitionText.ConnectionProblem);
         }
+    }
+
+    /// <summary>The lookup's result; a lookup that threw counts as a failed request.</summary>
+    LookupResult Outcome(Task<LookupResult> task, string word)
+    {
+        if (task.IsCompletedSuccessfully) return task.Result;
+        Engine.Log.Warn($"Dictionary lookup of '{word}' broke off: {DefinitionAddress.Redact(task.Exception?.GetBaseException().Message ?? "cancelled", keyAPI)}");
+        return new LookupResult(LookupOutcome.Failed);
     }
 
     public static string ReplaceString(string text) => DefinitionText.ReplaceString(text);

@@ -69,10 +69,11 @@ public static class GameplayScene
         GameplayScreen.BuildTools(ui, screen, menu, gm);
         GameplayScreen.BuildSplash(ui, popups, gm);
         var piggy = GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
-        var dictionary = DictionaryScreen.Build(ui, popups, menu);
         var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
         GameplayScreen.BuildMessage(ui, popups, menu);
         var win = GameplayScreen.BuildWinPopup(ui, top, menu);
+        // Above the level-complete popup, which can open it too.
+        var dictionary = DictionaryScreen.Build(ui, top, menu);
         var guide = GameplayScreen.BuildGuide(engine, ui, popups);
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
@@ -115,6 +116,7 @@ public static class GameplayScene
         services.Add<IRatePrompt>(menu.ratePopup);
         services.Add<ILevelDressing>(levels);
         services.Add<ILevelCompletePopup>(win);
+        services.Add<IDictionaryPanel>(dictionary);
 
         if (options is { Autoplay: true }) services.Add(managers.AddComponent(new AutoPlayer()));
         if (!string.IsNullOrEmpty(options?.Pose))
