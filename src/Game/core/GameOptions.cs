@@ -51,7 +51,7 @@ public sealed class GameOptions
     public Services.ServiceOptions Services { get; set; } = new();
 
     /// <summary>The online dictionary: its address and key (no key: the shipped definitions).</summary>
-    public Dictionary.DictionaryOptions Dictionary { get; set; } = new();
+    public DictionaryOptions Dictionary { get; set; } = new();
 
     static readonly string[] Flags = { "--ad-light", "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps" };
 

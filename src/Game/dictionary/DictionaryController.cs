@@ -43,6 +43,7 @@ public sealed class DictionaryController : Component, IDictionaryPanel
     // Lookups of this opening; cancelled when the panel closes, so nothing late is stored.
     CancellationTokenSource? lookups;
     int inFlight;
+    readonly HashSet<string> waitingOffline = new(StringComparer.Ordinal);
 
     /// <summary>Lookups of this opening still waiting for their answer.</summary>
     public int LookupsInFlight => inFlight;
@@ -190,7 +191,11 @@ public sealed class DictionaryController : Component, IDictionaryPanel
         bool has = t.Length > 0 && t != DefinitionText.ConnectionProblem;
         string? offline = null;
         // While a failed lookup waits for its retry, the shipped definition stands in for it.
-        if (!has && client != null && client.Online) offline = client.Offline.Text(word);
+        if (!has && client != null && client.Online)
+        {
+            offline = client.Offline.Text(word);
+            if (!client.OfflineReady.IsCompleted && waitingOffline.Add(word)) StartRoutine(RefillWhenOfflineRead(word));
+        }
         if (has || offline != null)
         {
             var source = has ? Prefs.GetString(DefinitionText.SourceKeyPrefix + word, "") : DefinitionText.SourceOffline;
@@ -209,6 +214,16 @@ public sealed class DictionaryController : Component, IDictionaryPanel
     {
         if (client == null || client.Online || !client.OfflineReady.IsCompleted) return null;
         return client.Offline.Count > 0 ? NotInOfflineCaption : OfflineMissingCaption;
+    }
+
+    /// <summary>A page filled before the shipped file was read gets its text once it is.</summary>
+    IEnumerator RefillWhenOfflineRead(string word)
+    {
+        inFlight++;
+        while (client != null && !client.OfflineReady.IsCompleted) yield return null;
+        inFlight--;
+        waitingOffline.Remove(word);
+        SetstringNew(word);
     }
 
     public void LoadUIDicController()
@@ -257,6 +272,7 @@ public sealed class DictionaryController : Component, IDictionaryPanel
         lookups?.Cancel();
         lookups = null;
         inFlight = 0;
+        waitingOffline.Clear();
     }
 
     // ---- Lookups ----

@@ -54,7 +54,7 @@ public sealed class DefinitionsContentTests
         Assert.Throws<FormatException>(() => OfflineDefinitions.Parse(json));
 
     [Fact]
-    public void BrokenOrMissingFile_LeavesTheClientWithoutOfflineText_AndOneLogLine()
+    public async Task BrokenOrMissingFile_LeavesTheClientWithoutOfflineText_AndOneLogLine()
     {
         var dir = Directory.CreateTempSubdirectory("rw-defs-").FullName;
         try
@@ -64,8 +64,8 @@ public sealed class DefinitionsContentTests
             foreach (var path in new[] { broken, Path.Combine(dir, "absent.json") })
             {
                 var log = new ReelWords.Platform.RecordingLog();
-                var client = new DefinitionClient(new Dictionary.ScriptedDictionaryHttp(), new DictionaryOptions(), log, path);
-                var result = client.LookupOfflineAsync("cast").GetAwaiter().GetResult();
+                var client = new DefinitionClient(new Dictionary.ScriptedDictionaryHttp(), new ReelWords.Core.DictionaryOptions(), log, path);
+                var result = await client.LookupOfflineAsync("cast");
                 Assert.Equal(LookupOutcome.Empty, result.Outcome);
                 Assert.Equal(1, log.Count(ReelWords.Platform.LogLevel.Warning));
             }

@@ -27,20 +27,27 @@ public sealed class DictionaryPanelTests
     }
 
     /// <summary>
-    /// Steps the game, then goes on stepping until the lookups have their answers: they run on worker threads,
-    /// which a headless frame loop can outrun.
+    /// Lets the lookups get their answers (they run on worker threads, which a headless frame loop outruns), then
+    /// steps the game the given seconds and lets any later lookup finish too.
     /// </summary>
     static void Wait(GameFixture fx, float seconds)
     {
+        Settle(fx);
         fx.Host.StepSeconds(seconds);
+        Settle(fx);
+    }
+
+    static void Settle(GameFixture fx)
+    {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Panel(fx).LookupsInFlight > 0 && clock.Elapsed < TimeSpan.FromSeconds(20))
+        int quiet = 0;
+        while (quiet < 3 && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
-            Thread.Sleep(1);
+            quiet = Panel(fx).LookupsInFlight > 0 ? 0 : quiet + 1;
+            if (quiet == 0) Thread.Sleep(1);
             fx.Host.Step();
         }
         Assert.Equal(0, Panel(fx).LookupsInFlight);
-        fx.Host.Step(2);
     }
 
     static void StepUntil(GameFixture fx, Func<bool> condition)

@@ -1,4 +1,4 @@
-namespace ReelWords.Dictionary;
+namespace ReelWords.Core;
 
 /// <summary>Settings of the online dictionary (the "Dictionary" section of the settings).</summary>
 public sealed class DictionaryOptions
