@@ -144,6 +144,43 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void CacheRoom_IsCheckedOnTheDiskOfAFolderNotMadeYet()
+    {
+        var root = Path.Combine(NewDir(), "not", "made", "yet");
+        var log = new RecordingLog();
+        Assert.True(GameSetup.RoomForCaches(root, 0, log));
+        Assert.Empty(log.Lines);
+        Assert.False(GameSetup.RoomForCaches(root, long.MaxValue, log));
+        Assert.StartsWith("Only ", Assert.Single(log.Lines).Message);
+    }
+
+    [SmallDiskFact]
+    public void SmallDisk_TheWindowedGameLeavesTheCachesOut_AndSaves()
+    {
+        var dir = NewDir();
+        var outside = NewDir();
+        // Saves and caches on one 64 MB disk: too little to give 41 MB of caches and still keep room.
+        const string script = """
+            disk="$0"; out="$1"; shift
+            mount -t tmpfs -o size=64m none "$disk" || exit 97
+            "$@"; code=$?
+            cp -r "$disk"/. "$out"/
+            exit $code
+            """;
+        using (var game = GameProcess.Start(new[] { "--frames", "60", "--start-level", "7", "--data-dir", Path.Combine(dir, "data") },
+            env: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null", ["XDG_CACHE_HOME"] = Path.Combine(dir, "cache") },
+            wrapper: new[] { "unshare", "-m", "sh", "-c", script, dir, outside, "xvfb-run", "-a", "-s", Screen }))
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)) == 0, game.AllErrors);
+            Assert.Empty(Errors(game));
+            Assert.Contains(game.ErrorLines, l => l.StartsWith("[info] Only ", StringComparison.Ordinal) && l.Contains("caches are left out", StringComparison.Ordinal));
+        }
+        Assert.False(Directory.Exists(Path.Combine(outside, "cache", "reelwords")) && Directory.EnumerateFileSystemEntries(Path.Combine(outside, "cache", "reelwords")).Any());
+        using var store = new SqliteKeyValueStore(Path.Combine(outside, "data", GameSetup.StoreFileName), new RecordingLog());
+        Assert.Equal(7, store.GetInt(SectionSettings.LastLevelKey, 1));
+    }
+
+    [Fact]
     public void DataDirectoryThatCannotBeMade_GivesAMemoryStore_AndTheSceneRuns()
     {
         var file = Path.Combine(NewDir(), "not-a-folder");
