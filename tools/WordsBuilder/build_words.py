@@ -10,6 +10,7 @@ file when one fails.
 
     python3 tools/WordsBuilder/build_words.py            # check and write words.json
     python3 tools/WordsBuilder/build_words.py --check    # check only
+    python3 tools/WordsBuilder/build_words.py verify     # check, and that words.json is what the source makes
     python3 tools/WordsBuilder/build_words.py report     # bonus-word counts per level
     python3 tools/WordsBuilder/build_words.py propose ANSWER [SPARES]
         # suggests spare letters and a tile layout for an answer
@@ -87,8 +88,8 @@ thine ye hath doth ere nay yea twas tis oft
 drug drugs drugged dope doped dopes opium stoned kill kills killed killer killers
 slay slays slain slayer hooter hooters cigarette cigarettes cremation cremations
 mutilate mutilates mutilated lingerie mistress mistresses entrails crotch crotches
-ares ascot aster dale harpies harts lats lops minster seraglio snider tangs tangier
-scat ware viscount legation turner tanner serge shire yodels rues pars routs
+ares ascot harpies harts lats lops minster seraglio snider tangs tangier
+scat ware viscount legation turner shire yodels rues pars routs
 tames teems ganders driers dirges maces trialed suctioned staunched stomached
 amperes parsec crusting cresting slating gaits
 gringo gringos redneck rednecks hillbilly hillbillies geezer geezers
@@ -228,7 +229,7 @@ SUFFIXES = {
     "", "S", "ES", "D", "ED", "ING", "INGS", "R", "RS", "ER", "ERS", "OR", "ORS", "E",
     "ION", "IONS", "ATION", "ATIONS", "IST", "ISTS", "IAN", "IANS", "EER", "EERS",
     "ETTE", "ETTES", "TTE", "Y", "IES", "IED", "IER", "IEST", "LY", "AL", "IC", "ICS",
-    "RY", "ERY", "MENT", "MENTS", "NESS",
+    "RY", "ERY", "MENT", "MENTS", "NESS", "ITY",
 }
 # Words of a phrase answer short or plain enough to say in any hint.
 FREE_WORDS = {"THE", "AND", "YOU"}
@@ -237,10 +238,11 @@ PREFIXES = ("RE", "UN", "SUB", "PRE")
 
 
 def ending_ok(rest, stem_last):
-    if rest in SUFFIXES:
+    """An ending of one or two suffixes (PROJECT-ION-IST), maybe after a doubled letter (SET-T-ING)."""
+    if len(rest) > 1 and rest[0] == stem_last and rest[1:] in SUFFIXES:
         return True
-    # A doubled last letter before the ending: SET, SETTING; PLOT, PLOTTED.
-    return len(rest) > 1 and rest[0] == stem_last and rest[1:] in SUFFIXES
+    return rest in SUFFIXES or any(rest[:i] in SUFFIXES and rest[i:] in SUFFIXES
+                                   for i in range(1, len(rest)))
 
 
 def same_family(a, b, words):
@@ -251,18 +253,21 @@ def same_family(a, b, words):
     while cp < min(len(a), len(b)) and a[cp] == b[cp]:
         cp += 1
     shorter = min(len(a), len(b))
-    if cp < 3 or cp < shorter - 1:
+    if cp < 3:
         return False
-    # When neither is the start of the other, they are forms of one word only if the shared
-    # start is a word (ACTS, ACTOR) or the shorter drops an E or a Y (CREATE, CREATING);
+    # Forms of one word share a start that is itself a word (PAINTED, PAINTING; ACTS, ACTOR),
+    # or one starts the other, or the shorter only drops an E or a Y (CREATE, CREATING).
     # HEAD and HEAR share only HEA.
-    if cp < shorter and a[:cp] not in words and (a if len(a) == shorter else b)[cp:] not in ("E", "Y"):
-        return False
+    if a[:cp] not in words:
+        if cp < shorter - 1:
+            return False
+        if cp < shorter and (a if len(a) == shorter else b)[cp:] not in ("E", "Y"):
+            return False
     last = a[cp - 1]
     return ending_ok(a[cp:], last) and ending_ok(b[cp:], last)
 
 
-def answer_parts(keyresult, core):
+def answer_parts(keyresult, words):
     """The words a hint may not use: the answer's words and the parts of its compounds."""
     parts = set()
     for word in keyresult.split():
@@ -271,21 +276,29 @@ def answer_parts(keyresult, core):
         parts.add(word)
         for i in range(2, len(word) - 1):
             left, right = word[:i], word[i:]
-            if left in core and right in core:
+            if left in words and right in words:
                 parts.update(p for p in (left, right) if len(p) >= 3)
-            elif (left in core or left in PREFIXES) and right in core and len(right) >= 4:
+            elif left in PREFIXES and right in words and len(right) >= 4:
                 parts.add(right)
     return parts
 
 
-def giveaways(text, keyresult, core):
+def gives_away(token, parts, words):
+    """A token is an answer part, a form of one, or a compound with one (SOUNDPROOF for SOUND)."""
+    for p in parts:
+        if same_family(token, p, words):
+            return True
+        if len(p) >= 4 and len(token) >= len(p) + 3 and (
+                (token.startswith(p) and token[len(p):] in words)
+                or (token.endswith(p) and token[:-len(p)] in words)):
+            return True
+    return False
+
+
+def giveaways(text, keyresult, words):
     """The words of text that give the answer away, empty when it keeps the secret."""
-    parts = answer_parts(keyresult, core)
-    found = []
-    for token in re.findall(r"[A-Za-z]+", text):
-        t = token.upper()
-        if any(same_family(t, p, core) for p in parts):
-            found.append(token)
+    parts = answer_parts(keyresult, words)
+    found = [token for token in re.findall(r"[A-Za-z]+", text) if gives_away(token.upper(), parts, words)]
     compact = keyresult.replace(" ", "")
     if len(compact) >= 5 and compact in re.sub(r"[^A-Z]", "", text.upper()) and not found:
         found.append(compact)
@@ -564,7 +577,7 @@ def propose(answer, spares, common, seed):
 def main_cli():
     ap = argparse.ArgumentParser()
     ap.add_argument("command", nargs="?", default="build",
-                    choices=["build", "report", "propose", "setup", "lexicon"])
+                    choices=["build", "verify", "report", "propose", "setup", "lexicon"])
     ap.add_argument("args", nargs="*")
     ap.add_argument("--check", action="store_true", help="check only, write nothing")
     ap.add_argument("--seed", type=int, default=1)
@@ -588,8 +601,14 @@ def main_cli():
         print("\n".join(problems), file=sys.stderr)
         print(f"{len(problems)} problems; words.json not written", file=sys.stderr)
         return 1
+    text = json.dumps(records, ensure_ascii=False, indent=1) + "\n"
+    if opts.command == "verify":
+        if not OUTPUT.exists() or OUTPUT.read_text(encoding="utf-8") != text:
+            print(f"{OUTPUT.relative_to(REPO)} is not what levels.src.txt and data/ make: "
+                  "run build_words.py and commit the result", file=sys.stderr)
+            return 1
+        print(f"{OUTPUT.relative_to(REPO)} matches its source")
     if opts.command == "build" and not opts.check:
-        text = json.dumps(records, ensure_ascii=False, indent=1) + "\n"
         OUTPUT.parent.mkdir(parents=True, exist_ok=True)
         OUTPUT.write_text(text, encoding="utf-8")
         print(f"wrote {OUTPUT.relative_to(REPO)}: {len(records)} levels")

@@ -75,6 +75,22 @@ public sealed class DesktopKeys : Component
     public static bool CloseTopDialog(Engine engine)
     {
         var top = TopAtCentre(engine);
+        // The ads and the shop draw above every other dialog.
+        var cards = engine.GetService<Services.AdCards>();
+        if (cards != null && cards.IsShowing && (Under(top, cards.intermission) || Under(top, cards.trailer))) return cards.CloseByKey();
+        var wait = Services.Bridge.Instance(engine)?.PanelNoVideo;
+        if (wait != null && wait.ActiveSelf && Under(top, wait) && wait.GetComponent<Services.LoaddingAdsPopup>() is { } popup)
+        {
+            Services.Bridge.Instance(engine)!.DropPendingReward();
+            popup.OnClose();
+            return true;
+        }
+        var shop = GameManager.instance?.shop;
+        if (shop != null && shop.IsOpen && Under(top, shop.Owner))
+        {
+            shop.OnClose();
+            return true;
+        }
         var hints = ObjHintText.instance;
         if (hints != null && hints.IsOpen && Under(top, hints.ObjHint))
         {

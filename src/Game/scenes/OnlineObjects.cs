@@ -31,6 +31,7 @@ public static class OnlineObjects
         BuildIntermission(ui, canvas, cards);
         BuildTrailer(engine, ui, canvas, cards);
         online.Ads.Presenter = cards;
+        engine.AddService(cards);
 
         var adsObj = SceneObject.Create(engine, "ShowAds");
         adsObj.AddComponent(new ShowAds
@@ -118,23 +119,24 @@ public static class OnlineObjects
         cards.caption = ui.Text(screen.Owner, "Caption", "Coming soon to ReelWords", 52, Bottom, new Vector2(0, 120), new Vector2(920, 90), Ui.Cream);
         cards.trailerScreen = screen.Owner;
 
-        // Under the screen: how long until the reward, and a bar that fills.
+        // Under the screen: a bar that fills, how long until the reward, and the way out (unpaid).
         var bar = ui.Image(root, "Bar", null, Centre, new Vector2(0, -470), new Vector2(800, 24));
         bar.Color = Color.FromHex("#3D1733");
-        var fill = ui.Image(bar.Owner, "Fill", "ui/dimmer", new Vector2(0, 0.5f), new Vector2(400, 0), new Vector2(800, 24));
+        var fill = ui.Image(bar.Owner, "Fill", null, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(800, 24));
+        fill.RectTransform!.Pivot = new Vector2(0, 0.5f);
         fill.Color = Ui.Gold;
-        fill.Type = ImageType.Filled;
-        fill.FillAmount = 0;
+        fill.Transform.LocalScale = new Vector3(0, 1, 1);
         cards.progress = fill;
-        var pill = ui.Image(root, "Countdown", "ui/coin_pill", Centre, new Vector2(0, -580), new Vector2(460, 110));
+        var running = ui.Fill(root, "Running");
+        var pill = ui.Image(running, "Countdown", "ui/coin_pill", Centre, new Vector2(0, -580), new Vector2(460, 110));
         cards.countdown = ui.Text(pill.Owner, "Text", "Reward in 6", 50, Centre, new Vector2(0, 2), new Vector2(440, 90), Ui.Cream);
-        var early = ui.Button(root, "Close", "ui/button_close", new Vector2(1, 1), new Vector2(-90, -150), new Vector2(110, 110), cards.OnCloseTrailer);
-        ui.Text(root, "CloseNote", "Close early and the reward is lost", 34, Centre, new Vector2(0, -680), new Vector2(900, 60), Ui.Cream.WithAlpha(0.7f));
-        cards.closeEarly = early.image.Owner;
+        ui.Button(running, "Close", "ui/button_close", new Vector2(1, 1), new Vector2(-90, -150), new Vector2(110, 110), cards.OnCloseTrailer);
+        ui.Text(running, "CloseNote", "Close early and the reward is lost", 34, Centre, new Vector2(0, -680), new Vector2(900, 60), Ui.Cream.WithAlpha(0.7f));
+        cards.closeEarly = running;
         var done = ui.Fill(root, "Earned");
-        ui.Image(done, "Check", "ui/check", Centre, new Vector2(-190, -580), new Vector2(110, 110));
-        ui.Text(done, "Text", "Reward earned!", 60, Centre, new Vector2(60, -580), new Vector2(560, 100), Ui.Gold);
-        ui.Button(done, "Collect", "ui/button_green", Centre, new Vector2(0, -720), new Vector2(460, 140), cards.OnCloseTrailer, "Collect", 60);
+        ui.Image(done, "Check", "ui/check", Centre, new Vector2(-250, -580), new Vector2(100, 100));
+        ui.Text(done, "Text", "Reward earned!", 60, Centre, new Vector2(40, -580), new Vector2(520, 100), Ui.Gold);
+        ui.Button(done, "Collect", "ui/button_green", Centre, new Vector2(0, -730), new Vector2(460, 140), cards.OnCloseTrailer, "Collect", 60);
         cards.rewardEarned = done;
         cards.trailer = root;
         done.SetActive(false);

@@ -23,6 +23,7 @@ public sealed class AdCards : Component, IAdPresenter
     public SceneObject? trailer;
     public SceneObject? trailerScreen;
     public Text? countdown;
+    /// <summary>The bar that fills as the trailer runs (scaled across from its left edge).</summary>
     public Image? progress;
     public Text? caption;
     public SceneObject? rewardEarned;
@@ -93,9 +94,8 @@ public sealed class AdCards : Component, IAdPresenter
         else
         {
             rewardEarned?.SetActive(false);
-            countdown?.Owner.SetActive(true);
             closeEarly?.SetActive(true);
-            if (progress != null) progress.FillAmount = 0;
+            if (progress != null) progress.Transform.LocalScale = new Vector3(0, 1, 1);
         }
         Engine.Log.Info(format == AdFormat.Interstitial ? "Intermission card shown" : "Trailer card shown");
     }
@@ -123,7 +123,7 @@ public sealed class AdCards : Component, IAdPresenter
             return;
         }
         float t = trailerSeconds > 0 ? Math.Clamp(elapsed / trailerSeconds, 0, 1) : 1;
-        if (progress != null) progress.FillAmount = t;
+        if (progress != null) progress.Transform.LocalScale = new Vector3(t, 1, 1);
         int line = captions.Length == 0 ? -1 : Math.Min(captions.Length - 1, (int)(t * captions.Length));
         if (line != shownCaption && caption != null && line >= 0)
         {
@@ -141,7 +141,6 @@ public sealed class AdCards : Component, IAdPresenter
         }
         else if (rewardEarned is { ActiveSelf: false })
         {
-            countdown?.Owner.SetActive(false);
             closeEarly?.SetActive(false);
             rewardEarned.SetActive(true);
             rewardEarned.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);

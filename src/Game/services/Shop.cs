@@ -115,6 +115,8 @@ public sealed class Shop : Component
             if (hints != 0) SectionSettings.Hint += hints;
             if (bombs != 0) SectionSettings.HintBoom += bombs;
             ShowBalance();
+            // No coin flight yet: the counter beneath takes the new balance at once.
+            if (gamePlayMenu?.textCoin is { } counter) counter.Value = SectionSettings.Coin.ToString(CultureInfo.InvariantCulture);
             Engine.Log.Info($"Shop paid {coins} coins, {hints} hints, {bombs} bombs for a watched trailer");
         }));
         var bridge = Bridge.Instance(Engine);

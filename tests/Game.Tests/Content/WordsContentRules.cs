@@ -66,14 +66,21 @@ internal static class Giveaways
         "", "S", "ES", "D", "ED", "ING", "INGS", "R", "RS", "ER", "ERS", "OR", "ORS", "E",
         "ION", "IONS", "ATION", "ATIONS", "IST", "ISTS", "IAN", "IANS", "EER", "EERS",
         "ETTE", "ETTES", "TTE", "Y", "IES", "IED", "IER", "IEST", "LY", "AL", "IC", "ICS",
-        "RY", "ERY", "MENT", "MENTS", "NESS",
+        "RY", "ERY", "MENT", "MENTS", "NESS", "ITY",
     };
     static readonly HashSet<string> FreeWords = new(StringComparer.Ordinal) { "THE", "AND", "YOU" };
     static readonly string[] Prefixes = ["RE", "UN", "SUB", "PRE"];
     static readonly Regex Letters = new("[A-Za-z]+", RegexOptions.CultureInvariant);
 
-    static bool EndingOk(string rest, char stemLast) =>
-        Suffixes.Contains(rest) || (rest.Length > 1 && rest[0] == stemLast && Suffixes.Contains(rest[1..]));
+    /// <summary>An ending of one or two suffixes (PROJECT-ION-IST), maybe after a doubled letter (SET-T-ING).</summary>
+    static bool EndingOk(string rest, char stemLast)
+    {
+        if (rest.Length > 1 && rest[0] == stemLast && Suffixes.Contains(rest[1..])) return true;
+        if (Suffixes.Contains(rest)) return true;
+        for (var i = 1; i < rest.Length; i++)
+            if (Suffixes.Contains(rest[..i]) && Suffixes.Contains(rest[i..])) return true;
+        return false;
+    }
 
     public static bool SameFamily(string a, string b, IReadOnlySet<string> words)
     {
@@ -81,16 +88,20 @@ internal static class Giveaways
         var shorter = Math.Min(a.Length, b.Length);
         var cp = 0;
         while (cp < shorter && a[cp] == b[cp]) cp++;
-        if (cp < 3 || cp < shorter - 1) return false;
-        // When neither is the start of the other, they are forms of one word only if the shared
-        // start is a word (ACTS, ACTOR) or the shorter drops an E or a Y (CREATE, CREATING);
+        if (cp < 3) return false;
+        // Forms of one word share a start that is itself a word (PAINTED, PAINTING; ACTS, ACTOR),
+        // or one starts the other, or the shorter only drops an E or a Y (CREATE, CREATING).
         // HEAD and HEAR share only HEA.
-        if (cp < shorter && !words.Contains(a[..cp]) && (a.Length == shorter ? a : b)[cp..] is not ("E" or "Y")) return false;
+        if (!words.Contains(a[..cp]))
+        {
+            if (cp < shorter - 1) return false;
+            if (cp < shorter && (a.Length == shorter ? a : b)[cp..] is not ("E" or "Y")) return false;
+        }
         var last = a[cp - 1];
         return EndingOk(a[cp..], last) && EndingOk(b[cp..], last);
     }
 
-    public static HashSet<string> Parts(string keyresult, IReadOnlySet<string> core)
+    public static HashSet<string> Parts(string keyresult, IReadOnlySet<string> words)
     {
         var parts = new HashSet<string>(StringComparer.Ordinal);
         foreach (var word in keyresult.Split(' '))
@@ -100,12 +111,12 @@ internal static class Giveaways
             for (var i = 2; i < word.Length - 1; i++)
             {
                 string left = word[..i], right = word[i..];
-                if (core.Contains(left) && core.Contains(right))
+                if (words.Contains(left) && words.Contains(right))
                 {
                     if (left.Length >= 3) parts.Add(left);
                     if (right.Length >= 3) parts.Add(right);
                 }
-                else if ((core.Contains(left) || Prefixes.Contains(left)) && core.Contains(right) && right.Length >= 4)
+                else if (Prefixes.Contains(left) && words.Contains(right) && right.Length >= 4)
                 {
                     parts.Add(right);
                 }
@@ -114,12 +125,26 @@ internal static class Giveaways
         return parts;
     }
 
+    /// <summary>A token is an answer part, a form of one, or a compound with one (SOUNDPROOF for SOUND).</summary>
+    static bool GivesAway(string token, HashSet<string> parts, IReadOnlySet<string> words)
+    {
+        foreach (var p in parts)
+        {
+            if (SameFamily(token, p, words)) return true;
+            if (p.Length >= 4 && token.Length >= p.Length + 3 &&
+                ((token.StartsWith(p, StringComparison.Ordinal) && words.Contains(token[p.Length..])) ||
+                 (token.EndsWith(p, StringComparison.Ordinal) && words.Contains(token[..^p.Length]))))
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The words of the text that give the answer away; empty when it keeps the secret.</summary>
     public static List<string> Find(string text, string keyresult, IReadOnlySet<string> core)
     {
         var parts = Parts(keyresult, core);
         var found = Letters.Matches(text).Select(m => m.Value)
-            .Where(t => parts.Any(p => SameFamily(t.ToUpperInvariant(), p, core)))
+            .Where(t => GivesAway(t.ToUpperInvariant(), parts, core))
             .ToList();
         var compact = keyresult.Replace(" ", "", StringComparison.Ordinal);
         var squeezed = new string(text.ToUpperInvariant().Where(char.IsAsciiLetterUpper).ToArray());

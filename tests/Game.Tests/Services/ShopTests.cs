@@ -125,6 +125,35 @@ public class ShopTests
     }
 
     [Fact]
+    public void Keys_DoNotReachTheBoardUnderTheShopOrATrailer_AndEscapeClosesTheTopmostUnpaid()
+    {
+        using var fx = Board(coins: 10);
+        var shop = ShopOf(fx);
+        shop.OnOpen();
+        fx.Host.StepSeconds(0.6f);
+        fx.Engine.Input.QueueText('c');
+        fx.Host.Step(2);
+        Assert.Equal(5, fx.Gm.ClickBt.Count(t => t.Owner.ActiveSelf));
+        WaitForVideo(fx);
+        shop.OnClickFreeCoins();
+        var cards = Cards(fx);
+        Assert.True(Until(fx, () => cards.IsShowing));
+        fx.Host.StepSeconds(0.5f);
+        fx.Engine.Input.QueueText('a');
+        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Host.Step(2);
+        Assert.False(cards.IsShowing);
+        Assert.True(shop.IsOpen);
+        fx.Host.StepSeconds(1);
+        Assert.Equal(10, SectionSettings.Coin);
+        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Host.Step(2);
+        Assert.False(shop.IsOpen);
+        Assert.Equal(5, fx.Gm.ClickBt.Count(t => t.Owner.ActiveSelf));
+        Assert.All(fx.Gm.ShowPlayer, s => Assert.Equal("", s.Letter));
+    }
+
+    [Fact]
     public void WhileTheBoardBlocksInput_TheShopDoesNotOpen()
     {
         using var fx = Board(coins: 10);
