@@ -104,6 +104,7 @@ public sealed class ServiceControl : Component
                     if (key != AdDurationKey) continue;
                     if (!int.TryParse(config.GetString(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seconds)) break;
                     GlobalVariable.timerad = seconds;
+                    Log.Debug($"Interstitials at least {seconds} s apart (remote configuration)");
                 }
                 break;
             case FetchStatus.Failure:

@@ -141,7 +141,7 @@ public sealed class InboxMessaging : IMessaging, IDisposable
         }
         catch (Exception e) when (e is FormatException or UnauthorizedAccessException)
         {
-            log.Warn($"Message file '{Path.GetFileName(file)}' was not read: {e.Message}");
+            log.Warn($"Message file '{Path.GetFileName(file)}' was not read: {e.Message.ReplaceLineEndings(" ")}");
             MoveTo(file, "bad");
             return;
         }

@@ -466,3 +466,32 @@ public class MisbehavingSdkTests
         Assert.True(rig.NoVideo.ActiveSelf);
     }
 }
+
+public class BridgeLinkTests
+{
+    [Fact]
+    public void TheLinkButtons_OpenTheirConfiguredAddresses_ThroughTheAllowList_AndAnUnsetOneOpensNothing()
+    {
+        var options = new GameOptions();
+        options.Services.Links.Rate = "https://example.com/store/reelwords";
+        options.Services.Links.SocialPage = "https://example.com/social";
+        options.Services.Links.Privacy = "";
+        var log = new RecordingLog();
+        var engine = GameSetup.CreateEngine(log, options, new MemoryKeyValueStore(), headless: true, art: new ArtLibrary(log));
+        var recorder = new RecordingUrlOpener();
+        engine.UrlOpener = new Platform.Online.AllowListUrlOpener(recorder, options.Services.Links.All(), log);
+        var host = new Platform.Hosting.HeadlessHost(engine);
+        engine.Scenes.Register("T", _ => { });
+        engine.Scenes.LoadSceneImmediate("T");
+        var bridge = SceneObject.Create(engine, "Bridge").AddComponent(new Bridge { links = options.Services.Links });
+        host.Step();
+        bridge.btnRate();
+        bridge.btnSocialPage();
+        bridge.btnProxy();
+        Assert.Equal(new[] { "https://example.com/store/reelwords", "https://example.com/social" }, recorder.Opened);
+        Assert.True(log.Contains("No address is configured for this link"));
+        // Whatever else reaches the opener is refused.
+        engine.UrlOpener.Open("https://example.com/elsewhere");
+        Assert.Equal(2, recorder.Opened.Count);
+    }
+}
