@@ -42,25 +42,27 @@ public class LevelOpen
     List<Level> levels = null!;
     int next;
 
+    GameManager? Gm => host.Engine.Scenes.ActiveScene?.Services.Get<GameManager>();
+
     [GlobalSetup]
     public void Setup()
     {
         var log = new NullLog();
         var options = new GameOptions();
         var store = new MemoryKeyValueStore();
-        store.SetInt("hdb1", 1);
+        store.SetInt(TutorialOrvik.GuideDoneKey, 1);
         var engine = GameSetup.CreateEngine(log, options, store, headless: true);
         host = new HeadlessHost(engine);
-        SectionSettings.LastLevel = 16;
+        engine.Service<SectionSettings>().LastLevel = 16;
         engine.Scenes.LoadSceneImmediate(GameplayScene.Name);
-        host.StepUntil(() => GameManager.instance is { BoardReady: true }, 10);
-        levels = GameManager.instance!.listLevel.Where(l => LevelDatabase.BoardProblem(LevelDatabase.SpillRows(l.keyinlevel.Split('\n'))) == null).ToList();
+        host.StepUntil(() => Gm is { BoardReady: true }, 10);
+        levels = Gm!.listLevel.Where(l => LevelDatabase.BoardProblem(LevelDatabase.SpillRows(l.keyinlevel.Split('\n'))) == null).ToList();
     }
 
     [Benchmark]
     public void Open()
     {
-        var gm = GameManager.instance!;
+        var gm = Gm!;
         gm.SelectLvNew();
         gm.LoadLevel(levels[next++ % levels.Count]);
     }

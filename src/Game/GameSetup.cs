@@ -1,5 +1,6 @@
 using ReelWords.Audio;
 using ReelWords.Audio.Bank;
+using ReelWords.Core;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
 using ReelWords.Platform.Online;
@@ -26,7 +27,7 @@ public static class GameSetup
         // No window, nobody to see a browser: addresses are only noted. Either way only the configured links open.
         engine.UrlOpener = new AllowListUrlOpener(headless ? new RecordingUrlOpener() : engine.UrlOpener, options.Services.Links.All(), log);
         Systems.Install(engine);
-        engine.AddService(store ?? OpenStore(options.ResolveDataDir(), log));
+        SectionSettings.Install(engine, store ?? OpenStore(options.ResolveDataDir(), log));
         engine.AddService(options);
         engine.AddService(new ResourceLoader(ContentRoot, log));
         if (art == null)
@@ -118,7 +119,7 @@ public static class GameSetup
         try
         {
             SceneCatalog.Start(engine, options);
-            var stress = options.SaveStress ? new SaveStress(Console.Out) { Store = engine.GetService<IKeyValueStore>() } : null;
+            var stress = options.SaveStress ? new SaveStress(Console.Out, engine.Service<SectionSettings>()) { Store = engine.GetService<IKeyValueStore>() } : null;
             for (long frame = 0; options.Frames <= 0 || frame < options.Frames; frame++)
             {
                 host.Step();
@@ -211,10 +212,10 @@ public static class GameSetup
             BenchReportPath = options.BenchReport,
             MeasureFromFrame = options.MeasureFrom,
             MeasureFrames = options.MeasureFrames,
-            InteractiveProbe = () => Game.GameManager.instance is { BoardReady: true, BlockAll: false },
+            InteractiveProbe = () => InActiveScene<Game.GameManager>(engineReady) is { BoardReady: true, BlockAll: false },
             ExitWhenInteractive = options.ExitWhenReady,
-            Progress = () => Game.AutoPlayer.Current?.LevelsWon ?? 0,
-            QuitProbe = options.AutoplayLevels > 0 ? () => Game.AutoPlayer.Current?.LevelsWon >= options.AutoplayLevels : null,
+            Progress = () => InActiveScene<Game.AutoPlayer>(engineReady)?.LevelsWon ?? 0,
+            QuitProbe = options.AutoplayLevels > 0 ? () => InActiveScene<Game.AutoPlayer>(engineReady)?.LevelsWon >= options.AutoplayLevels : null,
         };
         GameHost? host = early;
         try
@@ -278,6 +279,10 @@ public static class GameSetup
             return true;
         }
     }
+
+    // The host asks these once it runs the engine, so the engine is there by then.
+    static T? InActiveScene<T>(Task<Engine> engine) where T : class =>
+        engine.IsCompletedSuccessfully ? engine.Result.Scenes.ActiveScene?.Services.Get<T>() : null;
 
     /// <summary>
     /// Earlier versions kept the caches inside the data folder, where they took the room a save needs; they are

@@ -11,12 +11,14 @@ namespace ReelWords;
 public sealed class SaveStress
 {
     readonly TextWriter output;
+    readonly SectionSettings profile;
     int count;
 
-    public SaveStress(TextWriter output)
+    public SaveStress(TextWriter output, SectionSettings profile)
     {
         this.output = output;
-        count = SectionSettings.Coin;
+        this.profile = profile;
+        count = profile.Coin;
     }
 
     /// <summary>The level stored with count <paramref name="n"/>.</summary>
@@ -29,8 +31,8 @@ public sealed class SaveStress
     {
         if (Store is { HasUnsavedChanges: true }) Thread.Sleep(1);
         count++;
-        SectionSettings.Coin = count;
-        SectionSettings.LastLevel = LevelFor(count);
+        profile.Coin = count;
+        profile.LastLevel = LevelFor(count);
         output.WriteLine("wrote " + count);
         output.Flush();
     }

@@ -17,7 +17,12 @@ public sealed class GameFixture : IDisposable
     public Engine Engine => Host.Engine;
     public RecordingLog Log => (RecordingLog)Engine.Log;
     public MemoryKeyValueStore Store { get; }
-    public GameManager Gm => GameManager.instance!;
+    public GameManager Gm => Single<GameManager>()!;
+    public SectionSettings Profile => Engine.Profile();
+    public Prefs Prefs => Engine.Prefs();
+
+    /// <summary>The scene's single instance of a type (see <see cref="EngineLookups.Single{T}"/>).</summary>
+    public T? Single<T>() where T : class => Engine.Single<T>();
 
     /// <summary>The scene over <paramref name="store"/> when given (a restart over the same profile, a real file), else a fresh profile in memory.</summary>
     public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null, IKeyValueStore? store = null)
@@ -40,7 +45,7 @@ public sealed class GameFixture : IDisposable
         Store = store as MemoryKeyValueStore ?? new MemoryKeyValueStore();
         if (store == null)
         {
-            if (guideDone) Store.SetInt("hdb1", 1);
+            if (guideDone) Store.SetInt(TutorialOrvik.GuideDoneKey, 1);
             prepare?.Invoke(Store);
         }
         var log = new RecordingLog();

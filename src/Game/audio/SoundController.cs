@@ -11,6 +11,8 @@ namespace ReelWords.Audio;
 /// </summary>
 public sealed class SoundController : Component
 {
+    IKeyValueStore Prefs => Service<IKeyValueStore>();
+
     public const string SoundKey = "isSound6";
     public const string MusicKey = "isMusic6";
     public const string HomeScene = "Home";
@@ -18,11 +20,10 @@ public sealed class SoundController : Component
 
     const float DuckVolume = 0.3f, DuckFade = 0.1f, RestoreFade = 0.1f, NameFade = 0.5f;
 
-    public static SoundController? instance;
     /// <summary>Effects are on. Written only by <see cref="_TurnSound"/> and at creation.</summary>
-    public static bool _isSound = true;
+    public bool _isSound = true;
     /// <summary>Music is on. Written only by <see cref="_TurnMusicBackGround"/> and at creation.</summary>
-    public static bool _isMusic = true;
+    public bool _isMusic = true;
 
     public AudioSource? bgSoundSource;
     public float volumeBgMain = 0.6f, volumeBgIngame = 0.4f, volumeBgAnim = 0.5f;
@@ -100,14 +101,8 @@ public sealed class SoundController : Component
 
     protected override void Awake()
     {
-        // Tests run many engines one after another: an instance left by another engine does not count.
-        if (instance != null && instance != this && !instance.IsDestroyed && instance.Engine == Engine)
-        {
-            Owner.Destroy();
-            return;
-        }
-        instance = this;
-        if (Owner.Parent == null) Owner.SurviveSceneChanges();
+        // The first controller keeps the engine's slot for the whole run; a copy built by a later scene goes.
+        if (!ClaimLongLivedSlot()) return;
         // The desktop host never pauses when the window loses focus, so music carries on in the background.
         _isMusic = Prefs.GetInt(MusicKey) == 0;
         _isSound = Prefs.GetInt(SoundKey) == 0;
@@ -120,10 +115,7 @@ public sealed class SoundController : Component
         if (waitingForBank) TakeClipsWhenReady();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Engine.Services.Release(this);
 
     void TakeClipsWhenReady()
     {

@@ -8,8 +8,8 @@ public sealed class SoundVfxController : Component
 {
     protected override void Start()
     {
-        var sound = SoundController.instance;
-        if (sound == null || !SoundController._isSound) return;
+        var sound = GetService<SoundController>();
+        if (sound == null || !sound._isSound) return;
         // A world or an interface display alike.
         var display = GetComponent<ISkeletonDisplay>();
         if (display == null) return;
@@ -48,7 +48,7 @@ public sealed class Sound_Orvik : Component
 
     protected override void Start()
     {
-        if (SoundController._isSound) SoundController.instance?.PlaySoundName(NameMusic);
+        if (GetService<SoundController>() is { _isSound: true } sound) sound.PlaySoundName(NameMusic);
     }
 }
 
@@ -60,7 +60,7 @@ public sealed class Sound_Orvik2 : Component
 
     protected override void Start()
     {
-        if (SoundController._isSound) SoundController.instance?.PlaySfxIsExist(NameMusic, voilum);
+        if (GetService<SoundController>() is { _isSound: true } sound) sound.PlaySfxIsExist(NameMusic, voilum);
     }
 }
 
@@ -75,7 +75,7 @@ public sealed class SceneMusic : Component
     // before a frame has played.
     protected override void Awake()
     {
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         if (sound == null) return;
         if (track == Track.Menu) sound.PlayMusicBgMenu();
         else sound.PlayMusicBgGame();

@@ -24,7 +24,7 @@ public sealed class BaseButton : Component
         if (isAnimRun) return;
         if (isSound)
         {
-            var sound = SoundController.instance;
+            var sound = GetService<SoundController>();
             sound?.PlaySFX(sound.sfxMainButton);
         }
         isAnimRun = true;

@@ -15,119 +15,75 @@ public static class EventName
 }
 
 /// <summary>
-/// Process-wide publish–subscribe by event name, without arguments. Each handler list is replaced on
-/// change, so an announcement runs over the list as it was when it started.
+/// The game's publish–subscribe table by event name, in forms of zero, one and two arguments (one table per
+/// argument types). One lives in the engine's long-lived services for the whole run. Each handler list is
+/// replaced on change, so an announcement runs over the list as it was when it started.
 /// </summary>
-public static class EventDispacher
+public sealed class EventDispacher
 {
-    static readonly Dictionary<string, Callback[]> eventTable = new(StringComparer.Ordinal);
-    static readonly object gate = new();
+    // Keyed by name and handler type, so Callback<int> and Callback<string> under one name stay apart.
+    readonly Dictionary<(string, Type), Delegate[]> eventTable = new();
+    readonly object gate = new();
 
-    public static void AddListener(string eventType, Callback handler)
+    public void AddListener(string eventType, Callback handler) => Add(eventType, handler);
+    public void AddListener<T>(string eventType, Callback<T> handler) => Add(eventType, handler);
+    public void AddListener<T, U>(string eventType, Callback<T, U> handler) => Add(eventType, handler);
+
+    public void RemoveListener(string eventType, Callback handler) => Remove(eventType, handler);
+    public void RemoveListener<T>(string eventType, Callback<T> handler) => Remove(eventType, handler);
+    public void RemoveListener<T, U>(string eventType, Callback<T, U> handler) => Remove(eventType, handler);
+
+    public void Dispatch(string eventType)
     {
-        lock (gate) eventTable[eventType] = HandlerList.Add(eventTable.GetValueOrDefault(eventType), handler);
+        if (!eventTable.TryGetValue((eventType, typeof(Callback)), out var list)) return;
+        foreach (var h in list) ((Callback)h)();
     }
 
-    public static void RemoveListener(string eventType, Callback handler)
+    public void Dispatch<T>(string eventType, T arg)
     {
-        lock (gate) HandlerList.Remove(eventTable, eventType, handler);
+        if (!eventTable.TryGetValue((eventType, typeof(Callback<T>)), out var list)) return;
+        foreach (var h in list) ((Callback<T>)h)(arg);
     }
 
-    public static void Dispatch(string eventType)
+    public void Dispatch<T, U>(string eventType, T arg1, U arg2)
     {
-        if (!eventTable.TryGetValue(eventType, out var list)) return;
-        foreach (var h in list) h();
+        if (!eventTable.TryGetValue((eventType, typeof(Callback<T, U>)), out var list)) return;
+        foreach (var h in list) ((Callback<T, U>)h)(arg1, arg2);
     }
 
-    internal static void ClearForTests()
+    public bool HasListeners<T>(string eventType) => eventTable.ContainsKey((eventType, typeof(Callback<T>)));
+
+    void Add<TH>(string name, TH handler) where TH : Delegate
     {
-        lock (gate) eventTable.Clear();
-    }
-}
-
-/// <summary>The one-argument form; one table per argument type.</summary>
-public static class EventDispacher<T>
-{
-    static readonly Dictionary<string, Callback<T>[]> eventTable = new(StringComparer.Ordinal);
-    static readonly object gate = new();
-
-    public static void AddListener(string eventType, Callback<T> handler)
-    {
-        lock (gate) eventTable[eventType] = HandlerList.Add(eventTable.GetValueOrDefault(eventType), handler);
-    }
-
-    public static void RemoveListener(string eventType, Callback<T> handler)
-    {
-        lock (gate) HandlerList.Remove(eventTable, eventType, handler);
-    }
-
-    public static void Dispatch(string eventType, T arg)
-    {
-        if (!eventTable.TryGetValue(eventType, out var list)) return;
-        foreach (var h in list) h(arg);
-    }
-
-    public static bool HasListeners(string eventType) => eventTable.ContainsKey(eventType);
-
-    internal static void ClearForTests()
-    {
-        lock (gate) eventTable.Clear();
-    }
-}
-
-/// <summary>The two-argument form; one table per pair of argument types.</summary>
-public static class EventDispacher<T, U>
-{
-    static readonly Dictionary<string, Callback<T, U>[]> eventTable = new(StringComparer.Ordinal);
-    static readonly object gate = new();
-
-    public static void AddListener(string eventType, Callback<T, U> handler)
-    {
-        lock (gate) eventTable[eventType] = HandlerList.Add(eventTable.GetValueOrDefault(eventType), handler);
-    }
-
-    public static void RemoveListener(string eventType, Callback<T, U> handler)
-    {
-        lock (gate) HandlerList.Remove(eventTable, eventType, handler);
-    }
-
-    public static void Dispatch(string eventType, T arg1, U arg2)
-    {
-        if (!eventTable.TryGetValue(eventType, out var list)) return;
-        foreach (var h in list) h(arg1, arg2);
-    }
-
-    internal static void ClearForTests()
-    {
-        lock (gate) eventTable.Clear();
-    }
-}
-
-static class HandlerList
-{
-    public static TH[] Add<TH>(TH[]? list, TH handler) where TH : Delegate
-    {
-        if (list == null) return new[] { handler };
-        var grown = new TH[list.Length + 1];
-        list.CopyTo(grown, 0);
-        grown[^1] = handler;
-        return grown;
-    }
-
-    /// <summary>Removes the last occurrence; drops the name when no handler is left.</summary>
-    public static void Remove<TH>(Dictionary<string, TH[]> table, string name, TH handler) where TH : Delegate
-    {
-        if (!table.TryGetValue(name, out var list)) return;
-        int at = Array.LastIndexOf(list, handler);
-        if (at < 0) return;
-        if (list.Length == 1)
+        lock (gate)
         {
-            table.Remove(name);
-            return;
+            var key = (name, typeof(TH));
+            eventTable.TryGetValue(key, out var list);
+            var grown = new Delegate[(list?.Length ?? 0) + 1];
+            list?.CopyTo(grown, 0);
+            grown[^1] = handler;
+            eventTable[key] = grown;
         }
-        var shrunk = new TH[list.Length - 1];
-        for (int i = 0, j = 0; i < list.Length; i++)
-            if (i != at) shrunk[j++] = list[i];
-        table[name] = shrunk;
+    }
+
+    // Removes the last occurrence; drops the name when no handler is left.
+    void Remove<TH>(string name, TH handler) where TH : Delegate
+    {
+        lock (gate)
+        {
+            var key = (name, typeof(TH));
+            if (!eventTable.TryGetValue(key, out var list)) return;
+            int at = Array.LastIndexOf(list, handler);
+            if (at < 0) return;
+            if (list.Length == 1)
+            {
+                eventTable.Remove(key);
+                return;
+            }
+            var shrunk = new Delegate[list.Length - 1];
+            for (int i = 0, j = 0; i < list.Length; i++)
+                if (i != at) shrunk[j++] = list[i];
+            eventTable[key] = shrunk;
+        }
     }
 }

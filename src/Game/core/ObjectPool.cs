@@ -6,8 +6,6 @@ namespace ReelWords.Core;
 /// <summary>The scene's pools of reusable objects, by the pool object's name.</summary>
 public sealed class ObjectPoolManager : Component
 {
-    public static ObjectPoolManager? instance;
-
     public readonly Dictionary<string, Pool> _Pool = new(StringComparer.Ordinal);
 
     public Template? boxClick;
@@ -16,13 +14,6 @@ public sealed class ObjectPoolManager : Component
     public Template? StarEffect;
     public Template? EffectBoomHint;
     public Template? EffectRungHeo;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>Registers a pool under its object's name unless that very pool is already there.</summary>
     public void AddNewPool(Pool pool)
@@ -123,7 +114,7 @@ public sealed class Pool : Component
 
     protected override void Awake()
     {
-        var manager = ObjectPoolManager.instance;
+        var manager = GetService<ObjectPoolManager>();
         if (manager == null)
         {
             Engine.Log.Error($"Pool '{Owner.Name}' has no pool manager to register with");

@@ -1,13 +1,14 @@
-using ReelWords.Game;
+using ReelWords.Platform;
 
 namespace ReelWords.Core;
 
 /// <summary>
 /// The player's profile: currency, progress and a few flags, each read and written at every use. Values are kept
 /// in range on the way in and on the way out, so a file changed by something else never shows a negative count
-/// or a level that does not exist.
+/// or a level that does not exist. One lives in the engine's services for the whole run; the currency setters
+/// announce on its event bus.
 /// </summary>
-public static class SectionSettings
+public sealed class SectionSettings
 {
     public const string CoinKey = "CoinKey";
     public const string HintKey = "HintKey";
@@ -23,100 +24,120 @@ public static class SectionSettings
     public const int MaxLevel = 270;
     public const int MaxChapterIndex = 26;
 
-    public static int Coin
+    readonly Prefs prefs;
+    readonly EventDispacher events;
+
+    public SectionSettings(Prefs prefs, EventDispacher events)
     {
-        get => Math.Max(0, Prefs.GetInt(CoinKey, 100));
+        this.prefs = prefs;
+        this.events = events;
+    }
+
+    /// <summary>Puts the store, the event bus and the profile over them into the engine's long-lived services.</summary>
+    public static SectionSettings Install(Engine engine, IKeyValueStore store)
+    {
+        var prefs = new Prefs(store);
+        var events = new EventDispacher();
+        var profile = new SectionSettings(prefs, events);
+        engine.AddService(store);
+        engine.AddService(prefs);
+        engine.AddService(events);
+        engine.AddService(profile);
+        return profile;
+    }
+
+    public int Coin
+    {
+        get => Math.Max(0, prefs.GetInt(CoinKey, 100));
         set
         {
-            Prefs.SetInt(CoinKey, Math.Max(0, value));
-            EventDispacher<int>.Dispatch(EventName.On_Coin_Changed, Coin);
+            prefs.SetInt(CoinKey, Math.Max(0, value));
+            events.Dispatch(EventName.On_Coin_Changed, Coin);
         }
     }
 
-    public static int Hint
+    public int Hint
     {
-        get => Math.Max(0, Prefs.GetInt(HintKey, 0));
+        get => Math.Max(0, prefs.GetInt(HintKey, 0));
         set
         {
-            Prefs.SetInt(HintKey, Math.Max(0, value));
-            EventDispacher<int>.Dispatch(EventName.On_Hint_Changed, Hint);
+            prefs.SetInt(HintKey, Math.Max(0, value));
+            events.Dispatch(EventName.On_Hint_Changed, Hint);
         }
     }
 
-    public static int HintBoom
+    public int HintBoom
     {
-        get => Math.Max(0, Prefs.GetInt(HintBoomKey, 2));
+        get => Math.Max(0, prefs.GetInt(HintBoomKey, 2));
         set
         {
-            Prefs.SetInt(HintBoomKey, Math.Max(0, value));
-            EventDispacher<int>.Dispatch(EventName.On_HintBoom_Changed, HintBoom);
+            prefs.SetInt(HintBoomKey, Math.Max(0, value));
+            events.Dispatch(EventName.On_HintBoom_Changed, HintBoom);
         }
     }
 
     /// <summary>Every this many levels reached, the store takes a new last good copy (in the background).</summary>
     public const int BackupEveryLevels = 3;
 
-    public static int LastLevel
+    public int LastLevel
     {
         // A value from outside the range (another version, an edited file) is read as the nearest level.
-        get => Math.Clamp(Prefs.GetInt(LastLevelKey, 1), 0, MaxLevel);
+        get => Math.Clamp(prefs.GetInt(LastLevelKey, 1), 0, MaxLevel);
         set
         {
             int before = LastLevel;
             int level = Math.Clamp(value, 0, MaxLevel);
-            Prefs.SetInt(LastLevelKey, level);
-            if (level > before && level % BackupEveryLevels == 0) Prefs.RefreshBackup();
+            prefs.SetInt(LastLevelKey, level);
+            if (level > before && level % BackupEveryLevels == 0) prefs.RefreshBackup();
         }
     }
 
-    public static int LastIdRate
+    public int LastIdRate
     {
-        get => Prefs.GetInt(LastRateKey, 7);
-        set => Prefs.SetInt(LastRateKey, value);
+        get => prefs.GetInt(LastRateKey, 7);
+        set => prefs.SetInt(LastRateKey, value);
     }
 
-    public static string LastDay
+    public string LastDay
     {
-        get => Prefs.GetString(LastDayKey, "NewGame");
-        set => Prefs.SetString(LastDayKey, value);
+        get => prefs.GetString(LastDayKey, "NewGame");
+        set => prefs.SetString(LastDayKey, value);
     }
 
-    public static int DayDaily
+    public int DayDaily
     {
-        get => Prefs.GetInt(DayDailyKey, 1);
-        set => Prefs.SetInt(DayDailyKey, value);
+        get => prefs.GetInt(DayDailyKey, 1);
+        set => prefs.SetInt(DayDailyKey, value);
     }
 
-    public static bool DailyGift
+    public bool DailyGift
     {
-        get => Prefs.GetBool(DailyGiftKey, false);
-        set => Prefs.SetBool(DailyGiftKey, value);
+        get => prefs.GetBool(DailyGiftKey, false);
+        set => prefs.SetBool(DailyGiftKey, value);
     }
 
-    public static bool TestForVideo
+    public bool TestForVideo
     {
-        get => Prefs.GetBool(TestForVideoKey, false);
-        set => Prefs.SetBool(TestForVideoKey, value);
+        get => prefs.GetBool(TestForVideoKey, false);
+        set => prefs.SetBool(TestForVideoKey, value);
     }
 
-    public static bool FirstOpen
+    public bool FirstOpen
     {
-        get => Prefs.GetBool(FirstOpenKey, true);
-        set => Prefs.SetBool(FirstOpenKey, value);
+        get => prefs.GetBool(FirstOpenKey, true);
+        set => prefs.SetBool(FirstOpenKey, value);
     }
+
+    /// <summary>The level open in the gameplay scene, 0 when none is (the puzzle controller keeps it).</summary>
+    public int PlayingLevel { get; set; }
 
     /// <summary>The chapter of the level being played in the gameplay scene, else of the last level.</summary>
-    public static int CurrentChapter
-    {
-        get
-        {
-            var gm = GameManager.instance;
-            int p = gm != null && !gm.IsDestroyed && gm.Engine == Platform.Engine.Current ? gm.currentPlayLevel : LastLevel;
-            return Math.Clamp((p - 1) / 10, 0, MaxChapterIndex);
-        }
-    }
+    public int CurrentChapter => ChapterOf(PlayingLevel > 0 ? PlayingLevel : LastLevel);
 
-    public static int LastChapter => (LastLevel - 1) / 10;
+    /// <summary>The chapter (0..26) a level belongs to: ten levels a chapter.</summary>
+    public static int ChapterOf(int level) => Math.Clamp((level - 1) / 10, 0, MaxChapterIndex);
 
-    public static int CurrentIndexLevelInChapter => (LastLevel - 1) % 10;
+    public int LastChapter => (LastLevel - 1) / 10;
+
+    public int CurrentIndexLevelInChapter => (LastLevel - 1) % 10;
 }

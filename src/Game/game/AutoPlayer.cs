@@ -20,16 +20,6 @@ public sealed class AutoPlayer : Component
     public int LevelsWon { get; private set; }
     int lastLevel = -1;
 
-    /// <summary>The running autoplayer, if any (the window's soak figures read it).</summary>
-    public static AutoPlayer? Current { get; private set; }
-
-    protected override void Awake() => Current = this;
-
-    protected override void OnDestroy()
-    {
-        if (Current == this) Current = null;
-    }
-
     protected override void Update()
     {
         var input = Engine.Input;
@@ -51,9 +41,9 @@ public sealed class AutoPlayer : Component
 
     Vector2? NextTarget()
     {
-        var gm = GameManager.instance;
+        var gm = GetService<GameManager>();
         if (gm == null) return null;
-        var win = WinPopup.instance;
+        var win = GetService<WinPopup>();
         if (win != null && win.IsOpen && win.nextButton != null)
         {
             if (gm.currentPlayLevel != lastLevel) { LevelsWon++; lastLevel = gm.currentPlayLevel; }
@@ -61,7 +51,7 @@ public sealed class AutoPlayer : Component
         }
         if (gm.DialogSplastChap != null && gm.DialogSplastChap.ActiveSelf) return Centre(gm.DialogSplastChap);
         if (gm.BlockAll || !gm.BoardReady) return null;
-        var guide = TutorialOrvik.Instance;
+        var guide = GetService<TutorialOrvik>();
         int hand = guide?.NextHand() ?? -1;
         if (hand >= 0) return World(guide!.Btlv1[hand]!.Transform.Position);
         int typed = gm.txtChoi?.Length ?? 0;

@@ -8,6 +8,8 @@ namespace ReelWords.Game;
 /// <summary>A letter tile: tapped, it hands its letter to the puzzle controller and leaves the board.</summary>
 public sealed class ClickBox : Component, IPointerHandler
 {
+    Prefs Prefs => Service<Prefs>();
+
     public string txtme = "";
     public bool blockClick = true;
     public WorldText? ShowMe;
@@ -84,7 +86,7 @@ public sealed class ClickBox : Component, IPointerHandler
         if (controller == null) return;
         txtme = letter;
         if (ShowMe != null) ShowMe.Text = letter;
-        if (Prefs.GetInt("hdb1") != 0) blockClick = false;
+        if (Prefs.GetInt(TutorialOrvik.GuideDoneKey) != 0) blockClick = false;
         var s = Transform.LocalScale;
         ScaleMe = new Vector2(s.X, s.Y);
         ScaleClick = s.X + s.X * 20 / 100;
@@ -92,14 +94,15 @@ public sealed class ClickBox : Component, IPointerHandler
 
     protected override void OnEnable()
     {
-        if (Prefs.GetInt("hdb1") != 0) blockClick = false;
+        if (Prefs.GetInt(TutorialOrvik.GuideDoneKey) != 0) blockClick = false;
         Transform.LocalScale = new Vector3(ScaleMe.X, ScaleMe.Y, 0);
     }
 
     public void OnPointerDown()
     {
         if (Engine.Input.IsPointerOverInterface(Engine.Input.PointerPosition) || blockClick) return;
-        SoundController.instance?.PlaySFX(SoundController.instance.sfxTextWord);
+        var sound = GetService<SoundController>();
+        sound?.PlaySFX(sound.sfxTextWord);
         ChekClick = true;
         Transform.LocalScale = new Vector3(ScaleClick, ScaleClick, 0);
     }
@@ -115,6 +118,6 @@ public sealed class ClickBox : Component, IPointerHandler
     public void Tap()
     {
         // A letter the entry did not take stays on the board rather than vanishing.
-        if (GameManager.instance?.AddText(this) ?? false) Owner.SetActive(false);
+        if (GetService<GameManager>()?.AddText(this) ?? false) Owner.SetActive(false);
     }
 }

@@ -11,8 +11,6 @@ namespace ReelWords.Game;
 /// </summary>
 public sealed class ControlShow : Component
 {
-    public static ControlShow? Instance;
-
     public BtSelect[] otraloi = Array.Empty<BtSelect>();
     public BtSelect[] nutluachon = Array.Empty<BtSelect>();
     public string Tukhoa = "";
@@ -25,13 +23,9 @@ public sealed class ControlShow : Component
 
     protected override void Start()
     {
-        Instance = this;
+        // The panel that started last takes the presses of the entry buttons.
+        Owner.Scene?.Services.Add(this);
         TaskUtil.Delay(this, Show, 1f);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     public void Show()
@@ -139,5 +133,5 @@ public sealed class BtSelect : Component, IPointerDownHandler
         if (txtme != null) txtme.Value = value;
     }
 
-    public void OnPointerDown(PointerEventData eventData) => ControlShow.Instance?.Pressed(this);
+    public void OnPointerDown(PointerEventData eventData) => GetService<ControlShow>()?.Pressed(this);
 }

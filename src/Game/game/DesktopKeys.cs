@@ -22,11 +22,11 @@ public sealed class DesktopKeys : Component
         for (int i = 0; i < input.KeysPressed.Count; i++) KeyPressed(input.KeysPressed[i]);
     }
 
-    static void Letter(char c)
+    void Letter(char c)
     {
         if (!char.IsLetter(c)) return;
-        var gm = GameManager.instance;
-        var guide = TutorialOrvik.Instance;
+        var gm = GetService<GameManager>();
+        var guide = GetService<TutorialOrvik>();
         int hand = guide?.NextHand() ?? -1;
         if (hand >= 0)
         {
@@ -44,17 +44,17 @@ public sealed class DesktopKeys : Component
         switch (key)
         {
             case Key.Backspace:
-                GameManager.instance?.TakeBackLast();
+                GetService<GameManager>()?.TakeBackLast();
                 break;
             case Key.Escape:
-                CloseTopDialog(Engine);
+                CloseTopDialog();
                 break;
             case Key.Enter:
                 var top = TopAtCentre(Engine);
-                var win = WinPopup.instance;
-                var splash = GameManager.instance?.DialogSplastChap;
+                var win = GetService<WinPopup>();
+                var splash = GetService<GameManager>()?.DialogSplastChap;
                 if (win != null && win.IsOpen && Under(top, win.panel)) win.OnNext();
-                else if (splash != null && splash.ActiveSelf && Under(top, splash)) GameManager.instance!.OffDialoglastChap();
+                else if (splash != null && splash.ActiveSelf && Under(top, splash)) GetService<GameManager>()!.OffDialoglastChap();
                 break;
         }
     }
@@ -72,45 +72,45 @@ public sealed class DesktopKeys : Component
     }
 
     /// <summary>Closes the topmost open dialog, as its close button would.</summary>
-    public static bool CloseTopDialog(Engine engine)
+    public bool CloseTopDialog()
     {
-        var top = TopAtCentre(engine);
+        var top = TopAtCentre(Engine);
         // The ads and the shop draw above every other dialog.
-        var cards = engine.GetService<Services.AdCards>();
+        var cards = GetService<Services.AdCards>();
         if (cards != null && cards.IsShowing && (Under(top, cards.intermission) || Under(top, cards.trailer))) return cards.CloseByKey();
-        var wait = Services.Bridge.Instance(engine)?.PanelNoVideo;
+        var wait = GetService<Services.Bridge>()?.PanelNoVideo;
         if (wait != null && wait.ActiveSelf && Under(top, wait) && wait.GetComponent<Services.LoaddingAdsPopup>() is { } popup)
         {
-            Services.Bridge.Instance(engine)!.DropPendingReward();
+            GetService<Services.Bridge>()!.DropPendingReward();
             popup.OnClose();
             return true;
         }
-        var shop = GameManager.instance?.shop;
+        var shop = GetService<GameManager>()?.shop;
         if (shop != null && shop.IsOpen && Under(top, shop.Owner))
         {
             shop.OnClose();
             return true;
         }
-        var hints = ObjHintText.instance;
+        var hints = GetService<ObjHintText>();
         if (hints != null && hints.IsOpen && Under(top, hints.ObjHint))
         {
             hints.CloseHintText();
             return true;
         }
-        var piggy = ObjetPiggyBouns.instance;
+        var piggy = GetService<ObjetPiggyBouns>();
         if (piggy?.ObjMe != null && piggy.ObjMe.ActiveSelf && Under(top, piggy.ObjMe))
         {
             piggy.ClickBg();
             return true;
         }
-        var gm = GameManager.instance;
+        var gm = GetService<GameManager>();
         if (gm?.DialogSplastChap != null && gm.DialogSplastChap.ActiveSelf && Under(top, gm.DialogSplastChap))
         {
             gm.OffDialoglastChap();
             return true;
         }
-        var list = ListLevelPopup.instance;
-        if (list != null && list.NoticeShowing && Under(top, GamePlayMenu.instance?.messagePanel))
+        var list = GetService<ListLevelPopup>();
+        if (list != null && list.NoticeShowing && Under(top, GetService<GamePlayMenu>()?.messagePanel))
         {
             list.Hide();
             return true;

@@ -12,7 +12,8 @@ namespace ReelWords.Game;
 // Entering letters, taking them back, judging the entry and the win.
 public sealed partial class GameManager
 {
-    static SoundController? Sound => SoundController.instance;
+
+    SoundController? Sound => GetService<SoundController>();
 
     /// <summary>Enters a tile's letter; false when the entry cannot take one now (the row is full or not laid out).</summary>
     public bool AddText(ClickBox tile)
@@ -40,7 +41,7 @@ public sealed partial class GameManager
     /// Letters can be taken back, except while the first-level guide shows: its hands point at the tiles it
     /// enters, and a letter given back under it would leave the guide out of step with the board.
     /// </summary>
-    public bool CanTakeBack => !(TutorialOrvik.Instance?.GuideShowing ?? false);
+    public bool CanTakeBack => !(GetService<TutorialOrvik>()?.GuideShowing ?? false);
 
     /// <summary>The first-level guide has ended: every tile on the board takes taps, unless an entry is being judged.</summary>
     public void UnblockTilesAfterGuide()
@@ -84,7 +85,7 @@ public sealed partial class GameManager
         {
             if (word != txtChoi) continue;
             Engine.Marks.Note("bonus word");
-            var piggy = ObjetPiggyBouns.instance;
+            var piggy = GetService<ObjetPiggyBouns>();
             bool isNew = piggy != null && piggy.AddBouns(txtChoi);
             if (isNew) piggy!.FlyStar(posStar, Heo);
             else piggy?.ShakePiggy(null);
@@ -144,7 +145,7 @@ public sealed partial class GameManager
         DialogSplastChap?.SetActive(false);
         yield return Wait.Seconds(1f);
         bool posed = false;
-        if (LevelManager.instance != null) LevelManager.instance.RunLevelPoseAnim(() => posed = true);
+        if (GetService<LevelManager>() is { } dressing) dressing.RunLevelPoseAnim(() => posed = true);
         else posed = true;
         yield return Wait.Until(() => posed);
         AfterWinPose();
@@ -153,14 +154,14 @@ public sealed partial class GameManager
     void AfterWinPose()
     {
         Engine.Marks.Note("win pose ended");
-        int chapter = LevelManager.instance?.GetCurrentProcessingChapterIndex ?? LevelManager.ProcessingChapterOf(currentPlayLevel);
+        int chapter = GetService<LevelManager>()?.GetCurrentProcessingChapterIndex ?? LevelManager.ProcessingChapterOf(currentPlayLevel);
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
-        int coins = (ObjetPiggyBouns.instance?.nbBouns ?? 0) * ObjetPiggyBouns.CoinsPerWord;
-        ObjetPiggyBouns.instance?.MarkWon();
-        if (level != null) WinPopup.instance?.OnOpen(level, chapter, coins, false);
-        ObjetPiggyBouns.instance?.ClickXBouns();
+        int coins = (GetService<ObjetPiggyBouns>()?.nbBouns ?? 0) * ObjetPiggyBouns.CoinsPerWord;
+        GetService<ObjetPiggyBouns>()?.MarkWon();
+        if (level != null) GetService<WinPopup>()?.OnOpen(level, chapter, coins, false);
+        GetService<ObjetPiggyBouns>()?.ClickXBouns();
         Sound?.PlayRandomLevelupClip();
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         for (int i = ShowPlayer.Count - 1; i >= 0; i--)
         {
             pools?._Pool["BoxShowKQ"].DeSpawn(ShowPlayer[i].Owner);

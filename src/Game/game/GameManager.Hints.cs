@@ -11,6 +11,7 @@ namespace ReelWords.Game;
 // The idle suggestion, the bomb and the random box.
 public sealed partial class GameManager
 {
+
     public const int BombPrice = 60;
     public const int SuggestionLastLevel = 20;
     public const float IdleSeconds = 10f;
@@ -19,7 +20,7 @@ public sealed partial class GameManager
     {
         StopRoutine(DemGoiYSugget);
         DemGoiYSugget = null;
-        if (currentPlayLevel > SuggestionLastLevel || Prefs.GetInt("hdb1") == 0) return;
+        if (currentPlayLevel > SuggestionLastLevel || Prefs.GetInt(TutorialOrvik.GuideDoneKey) == 0) return;
         if (on) DemGoiYSugget = TaskUtil.Delay(this, SuggetGame, IdleSeconds);
         else StopSuggestion();
     }
@@ -161,7 +162,7 @@ public sealed partial class GameManager
                 return;
             }
             SectionSettings.Coin -= BombPrice;
-            var text = GamePlayMenu.instance?.textCoin;
+            var text = GetService<GamePlayMenu>()?.textCoin;
             if (text != null) text.Value = SectionSettings.Coin.ToString();
             BoomNo();
         }
@@ -223,7 +224,7 @@ public sealed partial class GameManager
 
     void ReturnExplodingTiles()
     {
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         foreach (var tile in exploding)
         {
             tile.Transform.KillTweens();
@@ -237,7 +238,7 @@ public sealed partial class GameManager
         exploding.Add(tile);
         yield return Wait.Seconds(0.4f);
         Sound?.PlaySFX(Sound.sfxButtonBoom);
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         SceneObject? boom = null;
         if (pools != null && pools._Pool.TryGetValue("ChaBom", out var fx) && pools.EffectBoomHint != null)
             boom = fx.Spawn(pools.EffectBoomHint, tile.Transform.Position, 0);
@@ -256,7 +257,7 @@ public sealed partial class GameManager
             if (t.Owner.ActiveSelf && !TuKhoa.Contains(t.txtme, StringComparison.Ordinal)) Hd.Add(t);
         bool show = currentPlayLevel > 10 && Hd.Count > 0;
         boomCoin?.Parent?.SetActive(show);
-        if (show) TutorialOrvik.Instance?.ShowTutoboom();
+        if (show) GetService<TutorialOrvik>()?.ShowTutoboom();
     }
 
     public void RanDomBoxClick()

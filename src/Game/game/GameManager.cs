@@ -16,7 +16,8 @@ namespace ReelWords.Game;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager? instance;
+    SectionSettings SectionSettings => Service<SectionSettings>();
+    Prefs Prefs => Service<Prefs>();
 
     public string keywordForDictionary = "";
     public string TuKhoa = "";
@@ -62,7 +63,17 @@ public sealed partial class GameManager : Component
     public SceneObject? BtRandom;
     public Transform? posStar;
     public Transform? Heo;
-    public int currentPlayLevel;
+    /// <summary>The level open on the board; the profile's current chapter follows it.</summary>
+    public int currentPlayLevel
+    {
+        get => playLevel;
+        set
+        {
+            playLevel = value;
+            SectionSettings.PlayingLevel = value;
+        }
+    }
+    int playLevel;
     public bool BlockAll;
     public bool BlockBoom;
     public Transform? posTuLai;
@@ -90,15 +101,12 @@ public sealed partial class GameManager : Component
     /// <summary>True when the open level was found unplayable (its board is not laid out and a message says so).</summary>
     public bool LevelUnplayable { get; private set; }
 
-    protected override void Awake()
-    {
-        instance = this;
-        LoadData();
-    }
+    protected override void Awake() => LoadData();
 
+    // The profile's current chapter follows the open level only while this controller lives.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (GetService<SectionSettings>() is { } profile) profile.PlayingLevel = 0;
     }
 
     void LoadData()
@@ -123,7 +131,7 @@ public sealed partial class GameManager : Component
         if (level == null)
         {
             Engine.Log.Error($"No level to open: the database holds {listLevel.Count} playable level(s)");
-            GamePlayMenu.instance?.ShowMessage("The levels could not be loaded.\nPlease reinstall the game.");
+            GetService<GamePlayMenu>()?.ShowMessage("The levels could not be loaded.\nPlease reinstall the game.");
         }
         else
         {
@@ -145,23 +153,23 @@ public sealed partial class GameManager : Component
         Engine.Marks.Note("level opened");
         BoardReady = false;
         controllerSugget(false);
-        ObjetPiggyBouns.instance?.ChekNb();
+        GetService<ObjetPiggyBouns>()?.ChekNb();
         TudaHd.Clear();
 
         if (level.id == SectionSettings.LastIdRate)
         {
-            Rate.instance?.OnOpen();
+            GetService<Rate>()?.OnOpen();
             SectionSettings.LastIdRate += 5;
         }
 
-        LevelManager.instance?.CleanLevel();
+        GetService<LevelManager>()?.CleanLevel();
         // A guide left half-done on level 1 must not stand over another board; level 1 shows it again from the start.
-        TutorialOrvik.Instance?.HideLevel1Guide();
+        GetService<TutorialOrvik>()?.HideLevel1Guide();
 
         if (HintText != null)
         {
             HintText.SetActive(level.id >= 4);
-            if (level.id >= 4) TutorialOrvik.Instance?.ShowTutoHintText();
+            if (level.id >= 4) GetService<TutorialOrvik>()?.ShowTutoHintText();
         }
 
         var bombButton = boomCoin?.Parent;
@@ -174,7 +182,7 @@ public sealed partial class GameManager : Component
         checkPassLevel = level.id != SectionSettings.LastLevel;
         currentPlayLevel = level.id;
 
-        var menu = GamePlayMenu.instance;
+        var menu = GetService<GamePlayMenu>();
         if (menu != null)
         {
             if (menu.textLevel != null) menu.textLevel.Value = "Level " + level.id;
@@ -202,7 +210,7 @@ public sealed partial class GameManager : Component
         splastLvChap = level.splastlvchap;
         DialogSplastChap?.SetActive(false);
 
-        ObjetPiggyBouns.instance?.LoadDataBouns(level.id);
+        GetService<ObjetPiggyBouns>()?.LoadDataBouns(level.id);
 
         txtChoi = null;
         id = 0;
@@ -246,10 +254,10 @@ public sealed partial class GameManager : Component
         StartRoutine(LayoutAnswerRow());
         StartRoutine(InsBoxClick());
 
-        LevelManager.instance?.LoadAnimLevel(level);
+        GetService<LevelManager>()?.LoadAnimLevel(level);
 
         // From 0, unless a restart interrupted this very level.
-        ObjetPiggyBouns.instance?.StartCount(level.id);
+        GetService<ObjetPiggyBouns>()?.StartCount(level.id);
 
         if (level.id == 1) BtRandom?.SetActive(false);
     }
@@ -268,7 +276,7 @@ public sealed partial class GameManager : Component
     /// <summary>Returns every slot and tile in play to its pool, last first.</summary>
     public void SelectLvNew()
     {
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         for (int i = ShowPlayer.Count - 1; i >= 0; i--)
             pools?._Pool["BoxShowKQ"].DeSpawn(ShowPlayer[i].Owner);
         for (int i = ClickBt.Count - 1; i >= 0; i--)
@@ -286,8 +294,9 @@ public sealed partial class GameManager : Component
         posIns = new Vector2(a.X, a.Y);
         iddata = 0;
         if (Chekspace) posIns.X += d * 0.25f;
-        var pool = ObjectPoolManager.instance!._Pool["BoxShowKQ"];
-        var template = ObjectPoolManager.instance.BoxShowKq!;
+        var pools = GetService<ObjectPoolManager>()!;
+        var pool = pools._Pool["BoxShowKQ"];
+        var template = pools.BoxShowKq!;
         var wait = Wait.Seconds(0.01f);
         for (int i = 0; i < length; i++)
         {
@@ -318,8 +327,9 @@ public sealed partial class GameManager : Component
 
     IEnumerator InsBoxClick()
     {
-        var pool = ObjectPoolManager.instance!._Pool["BoxClick"];
-        var template = ObjectPoolManager.instance.boxClick!;
+        var pools = GetService<ObjectPoolManager>()!;
+        var pool = pools._Pool["BoxClick"];
+        var template = pools.boxClick!;
         bool tight = ChuCai.Length == 3;
         float step = tight ? TileStepTight : TileStepWide;
         float scale = tight ? TileScaleTight : TileScaleWide;
@@ -357,12 +367,12 @@ public sealed partial class GameManager : Component
                 if (ChuCai.Length > 1) yield return Wait.Seconds(0.01f);
             }
         }
-        if (currentPlayLevel == 1) TutorialOrvik.Instance?.HDLv1();
+        if (currentPlayLevel == 1) GetService<TutorialOrvik>()?.HDLv1();
         yield return Wait.Seconds(0.5f);
         if (currentPlayLevel >= 2)
         {
             BtRandom?.SetActive(true);
-            TutorialOrvik.Instance?.ShowRandomBox();
+            GetService<TutorialOrvik>()?.ShowRandomBox();
         }
         else BtRandom?.SetActive(false);
         controllerSugget(true);

@@ -18,10 +18,10 @@ public sealed class Level
     public string splastlvchap = "";
 
     /// <summary>Solved before: its id is below the stored last level.</summary>
-    public bool Passed => id < SectionSettings.LastLevel;
+    public bool Passed(SectionSettings profile) => id < profile.LastLevel;
 
     /// <summary>The level reached and not yet solved.</summary>
-    public bool Processing => id == SectionSettings.LastLevel;
+    public bool Processing(SectionSettings profile) => id == profile.LastLevel;
 
     public override string ToString() => $"Level {id} ({keyresult})";
 }

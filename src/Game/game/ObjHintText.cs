@@ -11,7 +11,9 @@ namespace ReelWords.Game;
 /// <summary>The text-hint dialog: three written hints, the first one ever free, later ones for credits or coins.</summary>
 public sealed class ObjHintText : Component
 {
-    public static ObjHintText? instance;
+    SectionSettings SectionSettings => Service<SectionSettings>();
+    Prefs Prefs => Service<Prefs>();
+
     public const string FirstHintKey = "checkHintTextStart";
     public const string FreeHintLine = "This time, I'll give you a hint for free, director :3";
 
@@ -36,21 +38,14 @@ public sealed class ObjHintText : Component
     public bool[] DoneHint = new bool[3];
     public Platform.Skeletal.SkeletonGraphic? charSkeleton;
 
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     public bool IsOpen => ObjHint != null && ObjHint.ActiveSelf;
 
     public void ShowObjectHint()
     {
-        var gm = GameManager.instance;
+        var gm = GetService<GameManager>();
         if (gm == null || gm.BlockAll) return;
         Engine.Marks.Note("hint popup opened");
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxHint);
         TaskUtil.Delay(this, () => charSkeleton?.State?.SetAnimation(0, "speak_1", true), 1f);
         TaskUtil.Delay(this, () => charSkeleton?.State?.SetAnimation(0, "idle", true), 3f);
@@ -76,7 +71,7 @@ public sealed class ObjHintText : Component
         SectionSettings.Coin = SectionSettings.Coin;
         if (ShownbHint != null) ShownbHint.Value = SectionSettings.Hint.ToString();
         if (ShownbCoin != null) ShownbCoin.Value = SectionSettings.Coin.ToString();
-        var coinText = GamePlayMenu.instance?.textCoin;
+        var coinText = GetService<GamePlayMenu>()?.textCoin;
         if (coinText != null) coinText.Value = SectionSettings.Coin.ToString();
         ChekHintStart = Prefs.GetInt(FirstHintKey);
         if (ChekHintStart == 0)
@@ -122,12 +117,12 @@ public sealed class ObjHintText : Component
             case 2:
                 if (SectionSettings.Coin < buyCoin[i])
                 {
-                    GameManager.instance?.shop?.OnOpen();
+                    GetService<GameManager>()?.shop?.OnOpen();
                     return;
                 }
                 SectionSettings.Coin -= buyCoin[i];
                 if (ShownbCoin != null) ShownbCoin.Value = SectionSettings.Coin.ToString();
-                var coinText = GamePlayMenu.instance?.textCoin;
+                var coinText = GetService<GamePlayMenu>()?.textCoin;
                 if (coinText != null) coinText.Value = SectionSettings.Coin.ToString();
                 break;
             case 1:
@@ -146,11 +141,11 @@ public sealed class ObjHintText : Component
 
     public void Hint(int id)
     {
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxButtonDialogItem);
         ChekHintStart = 1;
         Prefs.SetInt(FirstHintKey, 1);
-        var gm = GameManager.instance;
+        var gm = GetService<GameManager>();
         var text = txtShowHd[id];
         if (text != null && gm != null)
         {

@@ -11,7 +11,10 @@ namespace ReelWords.Game;
 /// <summary>The piggy bank: the bonus words found per level, their count, and its two popups.</summary>
 public sealed class ObjetPiggyBouns : Component
 {
-    public static ObjetPiggyBouns? instance;
+    SectionSettings SectionSettings => Service<SectionSettings>();
+
+    Prefs Prefs => Service<Prefs>();
+
     public const string StoreKeyPrefix = "bonusLv";
     /// <summary>
     /// The level in progress, its count not yet paid and whether it was won ("12:3:0"), so a restart neither loses
@@ -41,13 +44,7 @@ public sealed class ObjetPiggyBouns : Component
 
     protected override void Awake()
     {
-        instance = this;
         aimme ??= Owner.GetComponentInChildren<Platform.Skeletal.SkeletonAnimation>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public void LoadDataBouns(int id)
@@ -98,7 +95,7 @@ public sealed class ObjetPiggyBouns : Component
     void StoreUnpaid(bool won) =>
         Prefs.SetString(UnpaidKey, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{idlv}:{nbBouns}:{(won ? 1 : 0)}"));
 
-    static (int level, int count, bool won) ReadUnpaid()
+    (int level, int count, bool won) ReadUnpaid()
     {
         var parts = Prefs.GetString(UnpaidKey, "").Split(':');
         if (parts.Length != 3
@@ -132,7 +129,7 @@ public sealed class ObjetPiggyBouns : Component
     /// <summary>A new bonus word: a star flies from the answer row into the piggy.</summary>
     public void FlyStar(Transform? from, Transform? piggy)
     {
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         if (pools == null || from == null || piggy == null || pools.StarEffect == null || !pools._Pool.TryGetValue("StarBouns", out var starPool))
         {
             ShowNbBonus();
@@ -145,12 +142,12 @@ public sealed class ObjetPiggyBouns : Component
 
     void RUngHeo(SceneObject star, Pool starPool)
     {
-        TutorialOrvik.Instance?.ShowTutoPiggy();
+        GetService<TutorialOrvik>()?.ShowTutoPiggy();
         ShowNbBonus();
         starPool.DeSpawn(star);
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxBonusStar2);
-        var pools = ObjectPoolManager.instance!;
+        var pools = GetService<ObjectPoolManager>()!;
         SceneObject? burst = null;
         if (pools.EffectRungHeo != null && pools._Pool.TryGetValue("ChaHeoRung", out var burstPool))
         {
@@ -165,7 +162,7 @@ public sealed class ObjetPiggyBouns : Component
         var t = piggyVisual ?? Transform;
         t.ShakeScale(1f, new Vector3(0.2f, 0.2f, 0.2f), 10, 90f, true).OnComplete(() =>
         {
-            if (burst != null && ObjectPoolManager.instance != null && ObjectPoolManager.instance._Pool.TryGetValue("ChaHeoRung", out var p))
+            if (burst != null && GetService<ObjectPoolManager>() is { } manager && manager._Pool.TryGetValue("ChaHeoRung", out var p))
                 p.DeSpawn(burst);
         });
     }
@@ -173,7 +170,7 @@ public sealed class ObjetPiggyBouns : Component
     public void ClickPig()
     {
         Engine.Marks.Note("piggy popup opened");
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxPigButton);
         ObjMe?.SetActive(true);
         particle?.SetActive(true);
@@ -197,10 +194,10 @@ public sealed class ObjetPiggyBouns : Component
 
     public void ShowBonus()
     {
-        var gm = GameManager.instance;
+        var gm = GetService<GameManager>();
         if (gm != null && gm.BlockAll) return;
         Engine.Marks.Note("bonus list opened");
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxPigButton);
         ObjMe?.SetActive(true);
         if (popBouns != null)
@@ -209,7 +206,7 @@ public sealed class ObjetPiggyBouns : Component
             popBouns.Owner.SetActive(true);
             popBouns.ScaleTo(Vector3.One, 0.5f).SetEase(Ease.OutBack);
         }
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         if (pools?.BtShowBouns == null || Content == null || !pools._Pool.TryGetValue("BtShowBouns", out var pool)) return;
         foreach (var word in ListBounsLv)
         {
@@ -240,7 +237,7 @@ public sealed class ObjetPiggyBouns : Component
             });
         }
         else if (ObjMe != null && ObjMe.ActiveSelf) ClickXPig();
-        var pools = ObjectPoolManager.instance;
+        var pools = GetService<ObjectPoolManager>();
         if (pools != null && pools._Pool.TryGetValue("BtShowBouns", out var pool))
             for (int i = ButShow.Count - 1; i >= 0; i--) pool.DeSpawn(ButShow[i]);
         ButShow.Clear();

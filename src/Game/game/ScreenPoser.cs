@@ -15,7 +15,7 @@ public sealed class ScreenPoser : Component
 
     protected override void Update()
     {
-        var gm = GameManager.instance;
+        var gm = GetService<GameManager>();
         if (gm == null || step < 0) return;
         if (wait > 0) { wait -= Clock.DeltaTime; return; }
         if (step == 0)
@@ -27,14 +27,14 @@ public sealed class ScreenPoser : Component
         switch (pose)
         {
             case "hints":
-                if (step == 1) { ObjHintText.instance?.ShowObjectHint(); Next(0.8f); }
-                else if (step == 2) { ObjHintText.instance?.HintAShow(); ObjHintText.instance?.HintCShow(); Done(); }
+                if (step == 1) { GetService<ObjHintText>()?.ShowObjectHint(); Next(0.8f); }
+                else if (step == 2) { GetService<ObjHintText>()?.HintAShow(); GetService<ObjHintText>()?.HintCShow(); Done(); }
                 break;
             case "piggy":
                 if (step == 1) { SpellBonus(gm, 0); Next(2f); }
                 else if (step == 2) { SpellBonus(gm, 1); Next(2.5f); }
-                else if (step == 3) { ObjetPiggyBouns.instance?.ClickPig(); Next(0.7f); }
-                else if (step == 4) { ObjetPiggyBouns.instance?.ShowBonus(); Done(); }
+                else if (step == 3) { GetService<ObjetPiggyBouns>()?.ClickPig(); Next(0.7f); }
+                else if (step == 4) { GetService<ObjetPiggyBouns>()?.ShowBonus(); Done(); }
                 break;
             case "bonus":
                 SpellBonus(gm, 0);
@@ -64,10 +64,10 @@ public sealed class ScreenPoser : Component
             case "intermission":
                 // Win the level, make an interstitial due, and press Next as the player would.
                 if (step == 1) { foreach (var c in gm.TuKhoa) gm.TypeLetter(c); step = 2; }
-                else if (step == 2 && (Rewards.WinPopup.instance?.IsOpen ?? false)) { Services.ShowAds.Instance(Engine)?.settimeshowad(-1000); Rewards.WinPopup.instance.OnNext(); Done(); }
+                else if (step == 2 && GetService<Rewards.WinPopup>() is { IsOpen: true } win) { GetService<Services.ShowAds>()?.settimeshowad(-1000); win.OnNext(); Done(); }
                 break;
             case "levels":
-                Progression.ListLevelPopup.instance?.OnOpen();
+                GetService<Progression.ListLevelPopup>()?.OnOpen();
                 Done();
                 break;
             default:

@@ -79,15 +79,16 @@ public sealed class ShowKq : Component, IPointerHandler
 
     public void OnPointerDown()
     {
-        if (BlockClick || GamePlayMenu.instance == null || !(GameManager.instance?.CanTakeBack ?? true)) return;
+        if (BlockClick || GetService<GamePlayMenu>() == null || !(GetService<GameManager>()?.CanTakeBack ?? true)) return;
         // Not only the screen's own buttons: a popup's dimmer over the slot takes the press too.
         if (Engine.Input.IsPointerOverInterface(Engine.Input.PointerPosition)) return;
-        SoundController.instance?.PlaySFX(SoundController.instance.sfxTextWord);
+        var sound = GetService<SoundController>();
+        sound?.PlaySFX(sound.sfxTextWord);
         ChekDown = true;
         // A bounce back from an earlier press must not pull the slot away from its pressed size.
         Transform.KillTweens();
         Transform.LocalScale = new Vector3(ScaleClick, ScaleClick, ScaleClick);
-        GameManager.instance?.XoaTu(idme);
+        GetService<GameManager>()?.XoaTu(idme);
     }
 
     public void OnPointerUp()

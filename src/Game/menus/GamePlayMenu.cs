@@ -13,7 +13,7 @@ namespace ReelWords.Menus;
 /// <summary>The interface root of the gameplay scene: captions, dimmers, popups and the tall-screen fit.</summary>
 public sealed class GamePlayMenu : Component
 {
-    public static GamePlayMenu? instance;
+    SectionSettings SectionSettings => Service<SectionSettings>();
 
     public ListLevelPopup? listLevelPopup;
     public Component? worldMapPopup;
@@ -44,13 +44,6 @@ public sealed class GamePlayMenu : Component
     /// <summary>Where the piggy stands, in the row of tool buttons.</summary>
     public SceneObject? piggySpot;
     public Text? messageText;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void Start()
     {
@@ -89,13 +82,13 @@ public sealed class GamePlayMenu : Component
 
     public void OnListLevelButtonClick()
     {
-        var gm = GameManager.instance;
+        var gm = GetService<GameManager>();
         if (gm != null && gm.BlockAll) return;
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.PlayMusicBgMenu();
         Engine.Log.Info($"Level list opened at level {gm?.currentPlayLevel}");
         listLevelPopup?.OnOpen();
-        Bridge.Instance(Engine)?.ShowInterstitial();
+        GetService<Bridge>()?.ShowInterstitial();
     }
 
     /// <summary>True when the pointer is over an interface element tagged "UI".</summary>
@@ -117,16 +110,10 @@ public enum TypeGift { Win5_10 = 0, Win10_10 = 1, None = 2 }
 /// <summary>Holds which milestone popup is open.</summary>
 public sealed class GameOverControl : Component
 {
-    public static GameOverControl? instance;
     public TypeGift typeGift = TypeGift.None;
 
-    protected override void Awake()
-    {
-        if (instance == null || instance.IsDestroyed) instance = this;
-    }
+    // Only the first holder of the milestone is registered with its scene.
+    protected override void Awake() => Owner.Scene?.Services.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Owner.Scene?.Services.Release(this);
 }

@@ -8,7 +8,7 @@ namespace ReelWords.Progression;
 /// <summary>Chapter queries and the level's film-set dressing.</summary>
 public sealed partial class LevelManager : Component
 {
-    public static LevelManager? instance;
+    SectionSettings SectionSettings => Service<SectionSettings>();
 
     public const string ChapterPath = "LevelResources/ChapterLevels/ChapterLevel";
     public const string ChapterListPath = "LevelResources/AnimationChapterLevelResources";
@@ -30,18 +30,12 @@ public sealed partial class LevelManager : Component
 
     protected override void Awake()
     {
-        instance = this;
         if (!loaded && animChapterLevelResources != null)
         {
             chapterLevels = new List<ChapterLevels>(animChapterLevelResources.listChapterLevels);
             loaded = true;
             progress = null;
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>The chapter list asset, or null (one log line naming the path) when it is missing or malformed.</summary>

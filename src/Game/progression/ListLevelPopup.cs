@@ -8,17 +8,9 @@ namespace ReelWords.Progression;
 /// <summary>The level and chapter list. Until the list is built, its button says so for a moment.</summary>
 public sealed class ListLevelPopup : Component
 {
-    public static ListLevelPopup? instance;
     public const float NoticeSeconds = 2f;
     public const string Notice = "The list of scenes opens here soon.\nKeep filming, director!";
     Routine? hide;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>True while the notice that stands in for the list shows.</summary>
     public bool NoticeShowing { get; private set; }
@@ -26,7 +18,7 @@ public sealed class ListLevelPopup : Component
     public void OnOpen()
     {
         Engine.Log.Info("Level list requested");
-        var menu = GamePlayMenu.instance;
+        var menu = GetService<GamePlayMenu>();
         if (menu == null) return;
         // A message already up (a level that cannot be laid out) matters more than the notice.
         if (menu.messagePanel is { ActiveSelf: true }) return;
@@ -43,7 +35,7 @@ public sealed class ListLevelPopup : Component
         hide = null;
         if (!NoticeShowing) return;
         NoticeShowing = false;
-        GamePlayMenu.instance?.HideMessage();
-        SoundController.instance?.PlayMusicBgGame();
+        GetService<GamePlayMenu>()?.HideMessage();
+        GetService<SoundController>()?.PlayMusicBgGame();
     }
 }

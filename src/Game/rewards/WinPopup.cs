@@ -8,7 +8,7 @@ namespace ReelWords.Rewards;
 /// <summary>The level-complete popup. For now: a panel with the piggy's coins and a Next button.</summary>
 public sealed class WinPopup : Component
 {
-    public static WinPopup? instance;
+    SectionSettings SectionSettings => Service<SectionSettings>();
 
     public SceneObject? panel;
     public SceneObject? nextButton;
@@ -19,13 +19,6 @@ public sealed class WinPopup : Component
     public int piggyCoins;
     /// <summary>The pig that cheers while the panel is open.</summary>
     public Platform.Skeletal.SkeletonGraphic? pig;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public bool IsOpen => panel != null && panel.ActiveSelf;
 
@@ -50,12 +43,12 @@ public sealed class WinPopup : Component
     public void OnNext()
     {
         if (!IsOpen) return;
-        ObjetPiggyBouns.instance?.MarkPaid();
+        GetService<ObjetPiggyBouns>()?.MarkPaid();
         if (piggyCoins > 0) SectionSettings.Coin += piggyCoins;
         piggyCoins = 0;
         panel?.SetActive(false);
         // Between two levels is the one moment a paced interstitial may come.
-        Services.Bridge.Instance(Engine)?.ShowInterstitial();
-        GameManager.instance?.NextLevel();
+        GetService<Services.Bridge>()?.ShowInterstitial();
+        GetService<GameManager>()?.NextLevel();
     }
 }

@@ -115,7 +115,7 @@ public sealed class SceneProgress : Component
 
     protected override void Update()
     {
-        var gm = GameManager.instance;
+        var gm = GetService<GameManager>();
         if (gm == null || gm.currentPlayLevel == shownLevel) return;
         shownLevel = gm.currentPlayLevel;
         int chapter = (shownLevel - 1) / 10, index = (shownLevel - 1) % 10;

@@ -65,17 +65,17 @@ public static class GameplayScene
         GameplayScreen.BuildTools(ui, screen, menu, gm);
         GameplayScreen.BuildFilmStrip(ui, screen, gm);
         GameplayScreen.BuildSplash(ui, popups, gm);
-        GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
+        var piggy = GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
         var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
         GameplayScreen.BuildMessage(ui, popups, menu);
-        GameplayScreen.BuildWinPopup(ui, top, menu);
-        GameplayScreen.BuildGuide(engine, ui, popups);
+        var win = GameplayScreen.BuildWinPopup(ui, top, menu);
+        var guide = GameplayScreen.BuildGuide(engine, ui, popups);
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
         BuildSaveNotice(engine, ui);
 
         var managers = SceneObject.Create(engine, "Managers");
-        managers.AddComponent(new LevelManager
+        var levels = managers.AddComponent(new LevelManager
         {
             gameManager = gm,
             animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
@@ -85,14 +85,29 @@ public static class GameplayScene
         menu.ratePopup = managers.AddComponent(new Rate());
         gm.shop = ShopScreen.Build(ui, menu, gm, hints);
         // Interstitials never interrupt a level being played: only between levels, with the board cleared.
-        if (ShowAds.Instance(engine) is { } ads) ads.playInProgress = () => !gm.IsDestroyed && gm.BoardReady && gm.ClickBt.Count > 0;
+        if (engine.GetService<ShowAds>() is { } ads) ads.playInProgress = () => !gm.IsDestroyed && gm.BoardReady && gm.ClickBt.Count > 0;
         managers.AddComponent(new DesktopKeys());
-        if (options is { Autoplay: true }) managers.AddComponent(new AutoPlayer());
+
+        // The scene's single instances, found by its components through the scene's services.
+        var services = scene.Services;
+        services.Add(gm);
+        services.Add(menu);
+        services.Add(pools);
+        services.Add(piggy);
+        services.Add(hints);
+        services.Add(win);
+        services.Add(guide);
+        services.Add(levels);
+        services.Add(menu.listLevelPopup);
+        services.Add(menu.ratePopup);
+        services.Add(gm.shop);
+
+        if (options is { Autoplay: true }) services.Add(managers.AddComponent(new AutoPlayer()));
         if (!string.IsNullOrEmpty(options?.Pose))
         {
             // A pose plays the board by the player's own calls, which the first-level guide would keep locked
             // (as --start-level past level 1 does, it skips the guide).
-            Core.Prefs.SetInt("hdb1", 1);
+            engine.Service<Prefs>().SetInt(TutorialOrvik.GuideDoneKey, 1);
             managers.AddComponent(new ScreenPoser { pose = options.Pose });
         }
         if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
@@ -109,7 +124,7 @@ public static class GameplayScene
         canvas.AddComponent(new SaveNotice { store = engine.GetService<IKeyValueStore>(), badge = pill.Owner });
     }
 
-    /// <summary>The long-lived services; copies found when they already exist remove themselves.</summary>
+    /// <summary>The long-lived services: each claims the engine's slot when it wakes, and a copy built later removes itself.</summary>
     static void Services(Engine engine, Ui ui)
     {
         // The controller takes its clips from the sound bank itself, as soon as the bank is ready.

@@ -46,7 +46,7 @@ public static class GameplayScreen
         menu.randomObj = random.image.Owner;
 
         var hint = ui.Button(canvas, "TextHint", "ui/button_round", Bottom, new Vector2(-0.5f * ToolSpacing, ToolRowY), new Vector2(170, 170),
-            () => ObjHintText.instance?.ShowObjectHint());
+            () => canvas.Scene?.Services.Get<ObjHintText>()?.ShowObjectHint());
         ui.Image(hint.image.Owner, "Icon", "ui/hint", Centre, new Vector2(0, 4), new Vector2(110, 110));
         hint.image.Owner.Tag = "UI";
         gm.HintText = hint.image.Owner;
@@ -100,7 +100,7 @@ public static class GameplayScreen
         dialog.SetActive(false);
     }
 
-    public static void BuildPiggy(Engine engine, Ui ui, SceneObject canvas, GameManager gm, GamePlayMenu menu)
+    public static ObjetPiggyBouns BuildPiggy(Engine engine, Ui ui, SceneObject canvas, GameManager gm, GamePlayMenu menu)
     {
         // The piggy on the board (world), tapped to open its popup.
         var pig = SceneObject.Create(engine, "Piggy");
@@ -162,6 +162,7 @@ public static class GameplayScreen
         pop.Owner.SetActive(false);
         list.Owner.SetActive(false);
         overlay.SetActive(false);
+        return piggy;
     }
 
     public static ObjHintText BuildHintDialog(Ui ui, SceneObject canvas, GameManager gm)
@@ -230,7 +231,7 @@ public static class GameplayScreen
         cover.SetActive(false);
     }
 
-    public static void BuildWinPopup(Ui ui, SceneObject canvas, GamePlayMenu menu)
+    public static WinPopup BuildWinPopup(Ui ui, SceneObject canvas, GamePlayMenu menu)
     {
         var root = ui.Fill(canvas, "WinPopup");
         var popup = root.AddComponent(new WinPopup());
@@ -249,9 +250,10 @@ public static class GameplayScreen
         popup.panel = panelRoot;
         menu.winPopup = popup;
         panelRoot.SetActive(false);
+        return popup;
     }
 
-    public static void BuildGuide(Engine engine, Ui ui, SceneObject canvas)
+    public static TutorialOrvik BuildGuide(Engine engine, Ui ui, SceneObject canvas)
     {
         var guideObj = SceneObject.Create(engine, "TutorialOrvik");
         var guide = guideObj.AddComponent(new TutorialOrvik());
@@ -273,6 +275,7 @@ public static class GameplayScreen
         }
         guide.LV1 = lv1;
         lv1.SetActive(false);
+        return guide;
     }
 }
 

@@ -18,7 +18,7 @@ public static class OnlineObjects
 
     public static void Build(Engine engine, Ui ui)
     {
-        if (ShowAds.Instance(engine) != null) return;
+        if (engine.GetService<ShowAds>() != null) return;
         var online = engine.GetService<OnlineServices>();
         if (online == null) return;
         var options = online.Options;

@@ -18,9 +18,9 @@ public static class SceneCatalog
     {
         if (options.StartLevel > 0)
         {
-            Core.SectionSettings.LastLevel = options.StartLevel;
+            engine.Service<Core.SectionSettings>().LastLevel = options.StartLevel;
             // Starting past level 1 skips its guide, which would otherwise keep the tiles locked.
-            if (options.StartLevel > 1) Core.Prefs.SetInt("hdb1", 1);
+            if (options.StartLevel > 1) engine.Service<Core.Prefs>().SetInt(Game.TutorialOrvik.GuideDoneKey, 1);
         }
         string first = !string.IsNullOrEmpty(options.ViewSkeleton) ? SkeletonViewerScene.Name
             : string.IsNullOrEmpty(options.Scene) ? GameplayScene.Name : options.Scene;

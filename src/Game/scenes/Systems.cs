@@ -18,7 +18,7 @@ public static class Systems
     public static void SetDefaultFont(Engine engine, Font? font)
     {
         if (font == null) return;
+        // Every text without a font of its own takes this one.
         engine.AddService(font);
-        Text.DefaultFont = font;
     }
 }

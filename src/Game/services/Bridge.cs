@@ -19,30 +19,18 @@ public sealed class Bridge : Component
     // The last request that found no video; the wait popup runs it again once one is ready.
     CallbackList? pendingReward;
 
-    ShowAds? Ads => ShowAds.Instance(Engine);
-
-    /// <summary>The facade of this engine, if one was made.</summary>
-    public static Bridge? Instance(Engine engine)
-    {
-        var b = engine.GetService<Bridge>();
-        return b != null && !b.IsDestroyed ? b : null;
-    }
+    ShowAds? Ads => GetService<ShowAds>();
 
     protected override void Awake()
     {
-        if (Instance(Engine) is { } other && other != this)
-        {
-            Owner.Destroy();
-            return;
-        }
-        Engine.AddService(this);
-        Owner.SurviveSceneChanges();
+        // The first one keeps the engine's slot and survives scene changes; a later copy destroys itself.
+        if (!ClaimLongLivedSlot()) return;
         ExecuteOnMainThread = new MainThreadQueue(Engine.Log);
     }
 
     protected override void OnDestroy()
     {
-        if (Engine.GetService<Bridge>() == this) Engine.RemoveService<Bridge>();
+        Engine.Services.Release(this);
     }
 
     protected override void Start() => ShowBanner();

@@ -22,7 +22,7 @@ public sealed class LoaddingAdsPopup : Component
 
     Routine? checking;
 
-    bool VideoAvailable => Bridge.Instance(Engine)?.isAvailableVideoAds() ?? false;
+    bool VideoAvailable => GetService<Bridge>()?.isAvailableVideoAds() ?? false;
 
     protected override void OnEnable() => OnOpen();
 

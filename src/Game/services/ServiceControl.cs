@@ -23,22 +23,12 @@ public sealed class ServiceControl : Component
     /// <summary>The fetch's and the dependency check's completions (tests wait on them).</summary>
     internal Task? fetching, checking, subscribing;
 
-    public static ServiceControl? Instance(Engine engine)
-    {
-        var s = engine.GetService<ServiceControl>();
-        return s != null && !s.IsDestroyed ? s : null;
-    }
-
     ILog Log => Engine.Log;
 
     protected override void Start()
     {
-        if (Instance(Engine) is { } other && other != this)
-        {
-            Owner.Destroy();
-            return;
-        }
-        Engine.AddService(this);
+        // The first one keeps the engine's slot and survives scene changes; a later copy destroys itself.
+        if (!ClaimLongLivedSlot()) return;
         FetchData();
         if (dependencies != null)
         {
@@ -50,7 +40,6 @@ public sealed class ServiceControl : Component
                 else Log.Warn($"Could not resolve all online service dependencies: {dependencyStatus}; push messaging is off");
             }, TaskScheduler.Default);
         }
-        Owner.SurviveSceneChanges();
     }
 
     protected override void OnDestroy()
@@ -60,7 +49,7 @@ public sealed class ServiceControl : Component
             messaging.MessageReceived -= OnMessageReceived;
             messaging.TokenReceived -= OnTokenReceived;
         }
-        if (Engine.GetService<ServiceControl>() == this) Engine.RemoveService<ServiceControl>();
+        Engine.Services.Release(this);
     }
 
     public void FetchData()

@@ -17,6 +17,8 @@ namespace ReelWords.Services;
 /// </summary>
 public sealed class Shop : Component
 {
+    SectionSettings SectionSettings => Service<SectionSettings>();
+
     /// <summary>The free offer: coins, hints, bombs.</summary>
     public const string FreeOffer = "25,0,0";
 
@@ -101,7 +103,7 @@ public sealed class Shop : Component
     /// <summary>Takes an offer "coins,hints,bombs" and pays it after a watched trailer.</summary>
     public void OnClickUpCoinAndHint(string tempCoinAndtempHint)
     {
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxButtonDialogItem);
         if (!TryParseOffer(tempCoinAndtempHint, out int coins, out int hints, out int bombs))
         {
@@ -119,7 +121,7 @@ public sealed class Shop : Component
             if (gamePlayMenu?.textCoin is { } counter) counter.Value = SectionSettings.Coin.ToString(CultureInfo.InvariantCulture);
             Engine.Log.Info($"Shop paid {coins} coins, {hints} hints, {bombs} bombs for a watched trailer");
         }));
-        var bridge = Bridge.Instance(Engine);
+        var bridge = GetService<Bridge>();
         if (bridge == null)
         {
             Engine.Log.Warn("No online services: the free coins cannot be offered");

@@ -44,26 +44,14 @@ public sealed class ShowAds : Component
     // Set by ShowAd, spent by the first reward: a video that reports its reward twice pays once.
     bool rewardArmed;
 
-    /// <summary>The service of this engine, if one was made.</summary>
-    public static ShowAds? Instance(Engine engine)
-    {
-        var s = engine.GetService<ShowAds>();
-        return s != null && !s.IsDestroyed ? s : null;
-    }
-
     /// <summary>Whether the rewarded video has loaded and is ready to be shown.</summary>
     public bool IsVideoLoaded => rewardBasedVideo != null && videoLoaded;
     public bool IsInterstitialLoaded => interstitialLoaded;
 
     protected override void Awake()
     {
-        if (Instance(Engine) is { } other && other != this)
-        {
-            Owner.Destroy();
-            return;
-        }
-        Engine.AddService(this);
-        Owner.SurviveSceneChanges();
+        // The first one keeps the engine's slot and survives scene changes; a later copy destroys itself.
+        if (!ClaimLongLivedSlot()) return;
         ExecuteOnMainThread = new MainThreadQueue(Engine.Log);
         calls = new SerialWorker("Ad SDK calls", Engine.Log);
         timecallshowinter = Clock.Time;
@@ -87,7 +75,7 @@ public sealed class ShowAds : Component
         if (ExecuteOnMainThread == null) return;
         Engine.ApplicationPause -= OnApplicationPause;
         calls?.Dispose();
-        if (Engine.GetService<ShowAds>() == this) Engine.RemoveService<ShowAds>();
+        Engine.Services.Release(this);
     }
 
     /// <summary>Runs an SDK call on the calls worker; a call that throws is logged there.</summary>

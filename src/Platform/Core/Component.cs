@@ -62,6 +62,31 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
+    /// <summary>
+    /// A collaborator handed in by the scene builder: what this object's scene registered, else the engine's
+    /// long-lived service of that type. Null when neither has one.
+    /// </summary>
+    public T? GetService<T>() where T : class => Owner.Scene?.Services.Get<T>() ?? Owner.Engine.Services.Get<T>();
+
+    /// <summary>A collaborator this component cannot work without (see <see cref="GetService{T}"/>).</summary>
+    public T Service<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"'{Owner.Name}' needs a {typeof(T).Name}, and neither its scene nor the engine has one");
+
+    /// <summary>
+    /// For a service that outlives scenes: the first one takes the engine's slot for its type and survives scene
+    /// changes; a copy made while it lives destroys its object and gets false (it should do nothing more).
+    /// </summary>
+    protected bool ClaimLongLivedSlot()
+    {
+        if (!Engine.Services.Claim(GetType(), this))
+        {
+            Owner.Destroy();
+            return false;
+        }
+        if (Owner.Parent == null) Owner.SurviveSceneChanges();
+        return true;
+    }
+
     /// <summary>Starts a timed routine owned by this component. It runs until its first yield at once.</summary>
     public Routine StartRoutine(IEnumerator body)
     {

@@ -9,14 +9,10 @@ namespace ReelWords.Platform;
 /// </summary>
 public sealed class Engine
 {
-    static Engine? current;
     readonly List<IFrameSystem> systems = new();
-    readonly Dictionary<Type, object> services = new();
 
-    /// <summary>The engine of the running game (the last one created).</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running");
-    public static bool HasCurrent => current != null;
-
+    /// <summary>The long-lived services: the store, the options, and the objects that survive scene changes.</summary>
+    public ServiceRegistry Services { get; } = new();
     public Clock Clock { get; } = new();
     public Lifecycle Lifecycle { get; } = new();
     public RoutineRunner Routines { get; } = new();
@@ -68,21 +64,20 @@ public sealed class Engine
         Input = new PointerInput(this);
         Http = new SystemHttp();
         UrlOpener = new SystemUrlOpener(Log);
-        current = this;
     }
 
     public void AddSystem(IFrameSystem system)
     {
         systems.Add(system);
-        services[system.GetType()] = system;
+        Services.Add(system.GetType(), system);
     }
 
     /// <summary>Registers a shared service (a store, an art library) to be found by type.</summary>
-    public void AddService<T>(T service) where T : class => services[typeof(T)] = service;
+    public void AddService<T>(T service) where T : class => Services.Add(service);
 
-    public void RemoveService<T>() where T : class => services.Remove(typeof(T));
+    public void RemoveService<T>() where T : class => Services.Remove<T>();
 
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetService<T>() where T : class => Services.Get<T>();
 
     public T Service<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not registered");

@@ -9,6 +9,8 @@ public sealed class Scene
     public Engine Engine { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
     public bool IsLoaded { get; internal set; }
+    /// <summary>The collaborators of this scene's components, registered by its builder; they end with the scene.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     internal Scene(Engine engine, string name)
     {
@@ -19,7 +21,7 @@ public sealed class Scene
     internal void AddRoot(SceneObject o)
     {
         roots.Add(o);
-        o.Scene = this;
+        o.SetScene(this);
     }
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);

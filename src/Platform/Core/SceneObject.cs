@@ -91,6 +91,13 @@ public sealed class SceneObject
         foreach (var child in children) child.GetComponentsInChildren(into, includeInactive);
     }
 
+    /// <summary>Puts the object and everything under it in <paramref name="scene"/> (whose services they then see).</summary>
+    internal void SetScene(Scene? scene)
+    {
+        Scene = scene;
+        for (int i = 0; i < children.Count; i++) children[i].SetScene(scene);
+    }
+
     public SceneObject? FindChild(string name)
     {
         foreach (var child in children)
@@ -131,7 +138,7 @@ public sealed class SceneObject
         if (parent != null)
         {
             parent.children.Add(this);
-            Scene = parent.Scene;
+            SetScene(parent.Scene);
         }
         else Engine.Scenes.AttachRoot(this);
         Transform.ParentChanged();

@@ -8,10 +8,12 @@ namespace ReelWords.Platform.Tweens;
 /// </summary>
 public static class TweenExtensions
 {
-    static TweenSystem SystemOf(Transform t) => TweenSystem.Of(t.Owner?.Engine ?? Engine.Current);
+    // A tween runs in the engine of the object it changes.
+    static TweenSystem SystemOf(Transform t) =>
+        TweenSystem.Of(t.Owner?.Engine ?? throw new InvalidOperationException("Only the transform of a scene object can be tweened"));
 
     static TweenSystem SystemOf(object o) =>
-        TweenSystem.Of(o is Component { Owner: not null } c ? c.Engine : Engine.Current);
+        TweenSystem.Of(o is Component { Owner: not null } c ? c.Engine : throw new InvalidOperationException($"A {o.GetType().Name} outside a scene object cannot be tweened"));
 
     static Tween Vector(Transform t, TransformChannel channel, Axes axes, Vector3 end, float duration)
     {

@@ -2,7 +2,7 @@ namespace ReelWords.Platform.Tweens;
 
 /// <summary>
 /// Fluent settings for any tween. They return the tween itself with its own type, so a
-/// <see cref="Sequence"/> stays a sequence: <c>Tweener.Sequence().SetLoops(-1).Append(...)</c>.
+/// <see cref="Sequence"/> stays a sequence: <c>Tweener.Sequence(engine).SetLoops(-1).Append(...)</c>.
 /// Make them before the tween starts (delay, loops and relative are read when it starts).
 /// </summary>
 public static class TweenSettings
@@ -44,7 +44,7 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>The object the tween belongs to: it is killed with it, and by <see cref="Tweener.Kill(object, bool)"/>.</summary>
+    /// <summary>The object the tween belongs to: it is killed with it, and by <see cref="Tweener.Kill(Engine, object, bool)"/>.</summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
         tween.target = target;

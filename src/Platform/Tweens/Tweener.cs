@@ -3,26 +3,13 @@ using System.Numerics;
 namespace ReelWords.Platform.Tweens;
 
 /// <summary>
-/// Starting points for tweens that are not tied to a transform. Without an engine argument they use
-/// <see cref="Engine.Current"/> (the last engine made).
+/// Starting points for tweens that are not tied to a transform; each runs in the engine it is given.
 /// </summary>
 public static class Tweener
 {
     #region Values
 
     /// <summary>Tweens a float read by <paramref name="get"/> (at the start) and written by <paramref name="set"/>.</summary>
-    public static Tween To(Func<float> get, Action<float> set, float end, float duration) =>
-        To(Engine.Current, get, set, end, duration);
-
-    public static Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) =>
-        To(Engine.Current, get, set, end, duration);
-
-    public static Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
-        To(Engine.Current, get, set, end, duration);
-
-    public static Tween To(Func<Color> get, Action<Color> set, Color end, float duration) =>
-        To(Engine.Current, get, set, end, duration);
-
     public static Tween To(Engine engine, Func<float> get, Action<float> set, float end, float duration) =>
         Accessor<float, FloatMath>(engine, get, set, end, duration);
 
@@ -49,8 +36,6 @@ public static class Tweener
     #region Timelines
 
     /// <summary>An empty sequence, to be filled in the frame it was made.</summary>
-    public static Sequence Sequence() => Sequence(Engine.Current);
-
     public static Sequence Sequence(Engine engine)
     {
         var system = TweenSystem.Of(engine);
@@ -58,8 +43,6 @@ public static class Tweener
     }
 
     /// <summary>Runs <paramref name="callback"/> after <paramref name="seconds"/> of game time (0: in the next frame).</summary>
-    public static Tween Delay(float seconds, Action callback) => Delay(Engine.Current, seconds, callback);
-
     public static Tween Delay(Engine engine, float seconds, Action callback)
     {
         var system = TweenSystem.Of(engine);
@@ -81,23 +64,15 @@ public static class Tweener
     #region Control
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
-    public static int Kill(object target, bool complete = false) => Kill(Engine.Current, target, complete);
-
     public static int Kill(Engine engine, object target, bool complete = false) => TweenSystem.Of(engine).Kill(target, complete);
 
     /// <summary>Kills every tween; returns how many.</summary>
-    public static int KillAll(bool complete = false) => KillAll(Engine.Current, complete);
-
     public static int KillAll(Engine engine, bool complete = false) => TweenSystem.Of(engine).KillAll(complete);
 
     /// <summary>Finishes every tween at once (for skipping and for tests); returns how many.</summary>
-    public static int CompleteAll() => CompleteAll(Engine.Current);
-
     public static int CompleteAll(Engine engine) => TweenSystem.Of(engine).CompleteAll();
 
     /// <summary>True while a tween with this target is alive.</summary>
-    public static bool IsTweening(object target) => IsTweening(Engine.Current, target);
-
     public static bool IsTweening(Engine engine, object target) => TweenSystem.Of(engine).IsTweening(target);
 
     #endregion

@@ -42,9 +42,6 @@ public sealed class Text : Graphic
     bool brokeWord;
     bool warnedNoFont;
 
-    /// <summary>The font every text without its own uses; set by the host at start-up.</summary>
-    public static Font? DefaultFont { get; set; }
-
     public Text() => Color = Color.Black;
 
     /// <summary>The text with its markup.</summary>
@@ -66,7 +63,7 @@ public sealed class Text : Graphic
     /// <summary>The coloured stretches of <see cref="ShownText"/>.</summary>
     public IReadOnlyList<TextRun> Runs => runs;
 
-    /// <summary>This text's font; <see cref="DefaultFont"/> when null.</summary>
+    /// <summary>This text's font; when null, the engine's <see cref="ReelWords.Platform.Font"/> service (the default font).</summary>
     public Font? Font
     {
         get => font;
@@ -154,7 +151,7 @@ public sealed class Text : Graphic
     /// </summary>
     public bool EnsureLayout(DrawContext context)
     {
-        var f = font ?? DefaultFont;
+        var f = font ?? Owner.Engine.GetService<Font>();
         if (f == null)
         {
             if (!warnedNoFont && shown.Length > 0)

@@ -138,8 +138,8 @@ public sealed class SoundControllerTests
     public void NewInstall_PlaysMenuMusicAtTheMenuVolume_WithEffectsOn()
     {
         using var rig = new SoundRig("Home");
-        Assert.True(SoundController._isMusic);
-        Assert.True(SoundController._isSound);
+        Assert.True(rig.Sound._isMusic);
+        Assert.True(rig.Sound._isSound);
         Assert.Same(rig.Menu, rig.Music.Clip);
         Assert.True(rig.Music.IsPlaying);
         Assert.Equal(rig.Sound.VolumeBgMain, rig.Music.Volume, 3);
@@ -208,10 +208,9 @@ public sealed class SoundControllerTests
         }
 
         // A fresh run over the same save.
-        SoundController._isMusic = SoundController._isSound = true;
         using var second = new SoundRig("Home", store);
-        Assert.False(SoundController._isMusic);
-        Assert.False(SoundController._isSound);
+        Assert.False(second.Sound._isMusic);
+        Assert.False(second.Sound._isSound);
         second.Host.StepSeconds(1);
         Assert.Empty(second.Audio.Plays);
         second.Sound.PlaySFX(second.Tap);
@@ -242,8 +241,8 @@ public sealed class SoundControllerTests
             store.SetInt(SoundController.SoundKey, v);
         }
         using var rig = new SoundRig(store: store);
-        Assert.Equal(on, SoundController._isMusic);
-        Assert.Equal(on, SoundController._isSound);
+        Assert.Equal(on, rig.Sound._isMusic);
+        Assert.Equal(on, rig.Sound._isSound);
         Assert.Equal(on, rig.Music.IsPlaying);
     }
 
@@ -495,7 +494,7 @@ public sealed class SoundControllerTests
         rig.Engine.Scenes.LoadScene("Other");
         rig.Host.Step();
         Assert.Equal("Other", rig.Engine.Scenes.ActiveSceneName);
-        Assert.Same(first, SoundController.instance);
+        Assert.Same(first, rig.Engine.Single<SoundController>());
         Assert.False(first.IsDestroyed);
         var controllers = rig.Engine.Scenes.LoadedScenes().SelectMany(s => s.Roots).Where(o => o.Name == "SoundController").ToList();
         Assert.Single(controllers);
@@ -506,7 +505,7 @@ public sealed class SoundControllerTests
 
         // Another engine (another run) gets its own controller.
         using var other = new SoundRig();
-        Assert.Same(other.Sound, SoundController.instance);
+        Assert.Same(other.Sound, other.Engine.Single<SoundController>());
         Assert.False(other.Sound.IsDestroyed);
     }
 

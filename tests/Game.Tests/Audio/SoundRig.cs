@@ -1,4 +1,5 @@
 using ReelWords.Audio;
+using ReelWords.Core;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
 
@@ -46,7 +47,7 @@ public sealed class SoundRig : IDisposable
     {
         Store = store ?? new MemoryKeyValueStore();
         var engine = new Engine(new RecordingLog()) { Random = new SeededRandom(7) };
-        engine.AddService<IKeyValueStore>(Store);
+        SectionSettings.Install(engine, Store);
         engine.AddService<IAudioBackend>(Audio);
         if (library != null) engine.AddService(library);
         Host = new HeadlessHost(engine);

@@ -69,7 +69,7 @@ public sealed class SoundWiringTests
             engine.Scenes.LoadSceneImmediate(GameplayScene.Name);
             host.Step();
 
-            var sound = SoundController.instance!;
+            var sound = host.Engine.Single<SoundController>()!;
             var music = sound.bgSoundSource!;
             Assert.True(music.IsPlaying);
             Assert.StartsWith(SoundLibrary.GameplayPrefix, music.Clip!.Name);
@@ -77,7 +77,7 @@ public sealed class SoundWiringTests
             Assert.Equal(3, sound.listGamePlayBGSound.Length);
             Assert.Equal(27, sound.ListSoundAnim.Count);
 
-            var gm = GameManager.instance!;
+            var gm = host.Engine.Single<GameManager>()!;
             Assert.True(host.StepUntil(() => gm.BoardReady && !gm.BlockAll, 10), "the board never became ready");
             var tile = gm.ClickBt.First(t => t.Owner.ActiveSelf);
             host.TapWorld(tile.Transform.Position);
@@ -85,7 +85,7 @@ public sealed class SoundWiringTests
 
             engine.Scenes.LoadScene(GameplayScene.Name);
             host.Step(2);
-            Assert.Same(sound, SoundController.instance);
+            Assert.Same(sound, host.Engine.Single<SoundController>());
             Assert.Single(engine.Scenes.LoadedScenes().SelectMany(s => s.Roots), o => o.Name == "SoundController");
             Assert.StartsWith(SoundLibrary.GameplayPrefix, music.Clip!.Name);
             Assert.True(music.IsPlaying);

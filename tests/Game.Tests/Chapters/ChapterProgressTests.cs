@@ -38,21 +38,21 @@ public sealed class ChapterProgressTests
     [Fact]
     public void WinningTheFinalLevel_KeepsItInProgress()
     {
-        TestGame.NewHost();
-        SectionSettings.LastLevel = 270;
+        var profile = TestGame.NewHost().Engine.Profile();
+        profile.LastLevel = 270;
         var levels = Levels();
-        var p = new ChapterProgress(Chapters(), levels, () => SectionSettings.LastLevel, () => 270);
+        var p = new ChapterProgress(Chapters(), levels, () => profile.LastLevel, () => 270);
         Assert.True(p.PassedLastLevel);
         Assert.True(p.IsPlayLastLevel);
 
         // The win of the level in progress stores one more; the store keeps it at 270.
-        SectionSettings.LastLevel = SectionSettings.LastLevel + 1;
+        profile.LastLevel = profile.LastLevel + 1;
 
-        Assert.Equal(270, SectionSettings.LastLevel);
-        Assert.True(levels[269].Processing);
+        Assert.Equal(270, profile.LastLevel);
+        Assert.True(levels[269].Processing(profile));
         Assert.False(p.IsChapterHasPassed(26));
         Assert.True(p.HasChapterUnlock(26));
-        Assert.Equal(26, SectionSettings.LastChapter);
+        Assert.Equal(26, profile.LastChapter);
         Assert.True(p.PassedLastLevel);
         Assert.Equal(8, p.GetLastPassedLevelIndex(26));
         Assert.All(Enumerable.Range(0, 26), c => Assert.True(p.IsChapterHasPassed(c)));

@@ -4,23 +4,26 @@ namespace ReelWords.Game.Tests.Core;
 
 public class EventDispacherTests
 {
+    // Each test has a bus of its own, as each game has.
+    readonly EventDispacher bus = new();
+
     [Fact]
     public void SameHandlerTwice_RunsTwice_RemovingOnceLeavesOne()
     {
         int n = 0;
         Callback h = () => n++;
-        EventDispacher.AddListener("twice", h);
-        EventDispacher.AddListener("twice", h);
-        EventDispacher.Dispatch("twice");
+        bus.AddListener("twice", h);
+        bus.AddListener("twice", h);
+        bus.Dispatch("twice");
         Assert.Equal(2, n);
-        EventDispacher.RemoveListener("twice", h);
-        EventDispacher.Dispatch("twice");
+        bus.RemoveListener("twice", h);
+        bus.Dispatch("twice");
         Assert.Equal(3, n);
-        EventDispacher.RemoveListener("twice", h);
-        EventDispacher.Dispatch("twice");
+        bus.RemoveListener("twice", h);
+        bus.Dispatch("twice");
         Assert.Equal(3, n);
         // Removing from a name that has no entry is harmless.
-        EventDispacher.RemoveListener("twice", h);
+        bus.RemoveListener("twice", h);
     }
 
     [Fact]
@@ -31,16 +34,16 @@ public class EventDispacherTests
         first = v =>
         {
             order.Add("first");
-            EventDispacher<int>.RemoveListener("self", first!);
+            bus.RemoveListener("self", first!);
         };
         Callback<int> second = v => order.Add("second" + v);
-        EventDispacher<int>.AddListener("self", first);
-        EventDispacher<int>.AddListener("self", second);
-        EventDispacher<int>.Dispatch("self", 7);
-        EventDispacher<int>.Dispatch("self", 8);
+        bus.AddListener("self", first);
+        bus.AddListener("self", second);
+        bus.Dispatch("self", 7);
+        bus.Dispatch("self", 8);
         Assert.Equal(new[] { "first", "second7", "second8" }, order);
-        EventDispacher<int>.RemoveListener("self", second);
-        Assert.False(EventDispacher<int>.HasListeners("self"));
+        bus.RemoveListener("self", second);
+        Assert.False(bus.HasListeners<int>("self"));
     }
 
     [Fact]
@@ -49,18 +52,18 @@ public class EventDispacherTests
         int ints = 0, strings = 0;
         Callback<int> onInt = _ => ints++;
         Callback<string> onString = _ => strings++;
-        EventDispacher<int>.AddListener("On_Coin_Changed_At_GameOver", onInt);
-        EventDispacher<string>.AddListener("On_Coin_Changed_At_GameOver", onString);
+        bus.AddListener("On_Coin_Changed_At_GameOver", onInt);
+        bus.AddListener("On_Coin_Changed_At_GameOver", onString);
         try
         {
-            EventDispacher<int>.Dispatch(EventName.On_Coin_Changed_By_Fly, 5);
-            EventDispacher<int>.Dispatch("On_Coin_Changed_By_Fly", 5);
+            bus.Dispatch(EventName.On_Coin_Changed_By_Fly, 5);
+            bus.Dispatch("On_Coin_Changed_By_Fly", 5);
             Assert.Equal((1, 0), (ints, strings));
         }
         finally
         {
-            EventDispacher<int>.RemoveListener("On_Coin_Changed_At_GameOver", onInt);
-            EventDispacher<string>.RemoveListener("On_Coin_Changed_At_GameOver", onString);
+            bus.RemoveListener("On_Coin_Changed_At_GameOver", onInt);
+            bus.RemoveListener("On_Coin_Changed_At_GameOver", onString);
         }
     }
 
@@ -70,17 +73,17 @@ public class EventDispacherTests
         var ran = new List<int>();
         Callback<int, int> a = (x, y) => throw new InvalidOperationException("handler failed");
         Callback<int, int> b = (x, y) => ran.Add(x + y);
-        EventDispacher<int, int>.AddListener("pair", a);
-        EventDispacher<int, int>.AddListener("pair", b);
+        bus.AddListener("pair", a);
+        bus.AddListener("pair", b);
         try
         {
-            Assert.Throws<InvalidOperationException>(() => EventDispacher<int, int>.Dispatch("pair", 1, 2));
+            Assert.Throws<InvalidOperationException>(() => bus.Dispatch("pair", 1, 2));
             Assert.Empty(ran);
         }
         finally
         {
-            EventDispacher<int, int>.RemoveListener("pair", a);
-            EventDispacher<int, int>.RemoveListener("pair", b);
+            bus.RemoveListener("pair", a);
+            bus.RemoveListener("pair", b);
         }
     }
 }

@@ -45,8 +45,8 @@ public sealed class ProfileSaveTests : IDisposable
     {
         fx.WaitForBoard();
         fx.Spell(fx.Gm.TuKhoa);
-        Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 10), "the level was not won");
-        fx.TapUi(WinPopup.instance!.nextButton!);
+        Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 10), "the level was not won");
+        fx.TapUi(fx.Single<WinPopup>()!.nextButton!);
         fx.Host.StepSeconds(0.2f);
     }
 
@@ -72,8 +72,8 @@ public sealed class ProfileSaveTests : IDisposable
                     slowest = TimeSpan.FromTicks(Math.Max(slowest.Ticks, sw.Elapsed.Ticks));
                 }
                 // Every win counted as new progress, not as a replay of an unsaved level.
-                Assert.Equal(6, SectionSettings.LastLevel);
-                Assert.Equal("Level 6", Menus.GamePlayMenu.instance!.textLevel!.Value);
+                Assert.Equal(6, fx.Profile.LastLevel);
+                Assert.Equal("Level 6", fx.Single<Menus.GamePlayMenu>()!.textLevel!.Value);
                 Assert.False(fx.Gm.checkPassLevel);
                 Assert.True(notice.ActiveSelf, "the player was not told the progress is not saved");
                 Assert.Equal("3", StoredValue(SectionSettings.LastLevelKey));
@@ -83,8 +83,8 @@ public sealed class ProfileSaveTests : IDisposable
             Assert.True(SpinWait.SpinUntil(() => !store.HasUnsavedChanges, TimeSpan.FromSeconds(10)), "nothing was saved once the lock was free");
             fx.Host.Step();
             Assert.False(notice.ActiveSelf);
-            Assert.Equal(SectionSettings.LastLevel.ToString(), StoredValue(SectionSettings.LastLevelKey));
-            Assert.Equal(SectionSettings.Coin.ToString(), StoredValue(SectionSettings.CoinKey) ?? "100");
+            Assert.Equal(fx.Profile.LastLevel.ToString(), StoredValue(SectionSettings.LastLevelKey));
+            Assert.Equal(fx.Profile.Coin.ToString(), StoredValue(SectionSettings.CoinKey) ?? "100");
         }
         store.Dispose();
         using var again = OpenStore();
@@ -103,13 +103,13 @@ public sealed class ProfileSaveTests : IDisposable
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(key, stored);
-        TestGame.NewHost(store);
+        var profile = TestGame.NewHost(store).Engine.Profile();
         int value = key switch
         {
-            SectionSettings.LastLevelKey => SectionSettings.LastLevel,
-            SectionSettings.CoinKey => SectionSettings.Coin,
-            SectionSettings.HintBoomKey => SectionSettings.HintBoom,
-            _ => SectionSettings.Hint,
+            SectionSettings.LastLevelKey => profile.LastLevel,
+            SectionSettings.CoinKey => profile.Coin,
+            SectionSettings.HintBoomKey => profile.HintBoom,
+            _ => profile.Hint,
         };
         Assert.Equal(read, value);
     }
@@ -124,7 +124,7 @@ public sealed class ProfileSaveTests : IDisposable
         });
         fx.WaitForBoard();
         Assert.Equal(270, fx.Gm.currentPlayLevel);
-        Assert.Equal("0", Menus.GamePlayMenu.instance!.textCoin!.Value);
+        Assert.Equal("0", fx.Single<Menus.GamePlayMenu>()!.textCoin!.Value);
         Assert.DoesNotContain(fx.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
@@ -139,31 +139,31 @@ public sealed class ProfileSaveTests : IDisposable
             fx.WaitForBoard();
             fx.Spell("CATS");
             fx.Host.StepSeconds(1.6f);
-            Assert.Equal(1, ObjetPiggyBouns.instance!.nbBouns);
+            Assert.Equal(1, fx.Single<ObjetPiggyBouns>()!.nbBouns);
         }
         // Started again on the same level: the word is still found and the piggy still holds its coins.
         using (var fx = new GameFixture(GameFixture.Standard(), store: store))
         {
             fx.WaitForBoard();
-            var piggy = ObjetPiggyBouns.instance!;
+            var piggy = fx.Single<ObjetPiggyBouns>()!;
             Assert.Equal(1, piggy.nbBouns);
             Assert.Equal("5", piggy.TextBounsLv!.Value);
             fx.Spell("CATS");
             fx.Host.StepSeconds(1.6f);
             Assert.Equal(1, piggy.nbBouns);
             fx.Spell("CAST");
-            Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 10));
-            Assert.Equal(5, WinPopup.instance!.piggyCoins);
-            fx.TapUi(WinPopup.instance.nextButton!);
+            Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 10));
+            Assert.Equal(5, fx.Single<WinPopup>()!.piggyCoins);
+            fx.TapUi(fx.Single<WinPopup>()!.nextButton!);
             fx.Host.StepSeconds(0.2f);
-            Assert.Equal(105, SectionSettings.Coin);
+            Assert.Equal(105, fx.Profile.Coin);
         }
         using (var fx = new GameFixture(GameFixture.Standard(), store: store))
         {
             fx.WaitForBoard();
             Assert.Equal(4, fx.Gm.currentPlayLevel);
-            Assert.Equal(0, ObjetPiggyBouns.instance!.nbBouns);
-            Assert.Equal(105, SectionSettings.Coin);
+            Assert.Equal(0, fx.Single<ObjetPiggyBouns>()!.nbBouns);
+            Assert.Equal(105, fx.Profile.Coin);
         }
     }
 
@@ -179,16 +179,16 @@ public sealed class ProfileSaveTests : IDisposable
             fx.Spell("CATS");
             fx.Host.StepSeconds(1.6f);
             fx.Spell("CAST");
-            Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 10));
-            Assert.Equal(100, SectionSettings.Coin);
+            Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 10));
+            Assert.Equal(100, fx.Profile.Coin);
         }
         for (int start = 0; start < 2; start++)
         {
             using var fx = new GameFixture(GameFixture.Standard(), store: store);
             fx.WaitForBoard();
             Assert.Equal(4, fx.Gm.currentPlayLevel);
-            Assert.Equal(105, SectionSettings.Coin);
-            Assert.Equal(0, ObjetPiggyBouns.instance!.nbBouns);
+            Assert.Equal(105, fx.Profile.Coin);
+            Assert.Equal(0, fx.Single<ObjetPiggyBouns>()!.nbBouns);
         }
     }
 
@@ -207,7 +207,7 @@ public sealed class ProfileSaveTests : IDisposable
         store.SetInt(SectionSettings.LastLevelKey, 5);
         using var again = new GameFixture(GameFixture.Standard(), store: store);
         again.WaitForBoard();
-        Assert.Equal(0, ObjetPiggyBouns.instance!.nbBouns);
-        Assert.Equal(100, SectionSettings.Coin);
+        Assert.Equal(0, again.Single<ObjetPiggyBouns>()!.nbBouns);
+        Assert.Equal(100, again.Profile.Coin);
     }
 }

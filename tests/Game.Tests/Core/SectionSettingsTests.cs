@@ -8,12 +8,13 @@ public class SectionSettingsTests
     [Fact]
     public void FreshProfile_ReadsTheDefaults()
     {
-        TestGame.NewHost();
-        Assert.Equal((100, 0, 2, 1, 7), (SectionSettings.Coin, SectionSettings.Hint, SectionSettings.HintBoom, SectionSettings.LastLevel, SectionSettings.LastIdRate));
-        Assert.Equal(("NewGame", 1), (SectionSettings.LastDay, SectionSettings.DayDaily));
-        Assert.Equal((true, false, false), (SectionSettings.FirstOpen, SectionSettings.DailyGift, SectionSettings.TestForVideo));
+        var host = TestGame.NewHost();
+        var profile = host.Engine.Profile();
+        Assert.Equal((100, 0, 2, 1, 7), (profile.Coin, profile.Hint, profile.HintBoom, profile.LastLevel, profile.LastIdRate));
+        Assert.Equal(("NewGame", 1), (profile.LastDay, profile.DayDaily));
+        Assert.Equal((true, false, false), (profile.FirstOpen, profile.DailyGift, profile.TestForVideo));
         // Reading a default writes nothing.
-        Assert.False(Prefs.HasKey(SectionSettings.CoinKey));
+        Assert.False(host.Engine.Prefs().HasKey(SectionSettings.CoinKey));
     }
 
     [Theory]
@@ -22,9 +23,10 @@ public class SectionSettingsTests
     [InlineData(135, 135)]
     public void LastLevel_IsClampedWhenWritten(int written, int stored)
     {
-        TestGame.NewHost();
-        SectionSettings.LastLevel = written;
-        Assert.Equal(stored, Prefs.GetInt(SectionSettings.LastLevelKey));
+        var host = TestGame.NewHost();
+        var profile = host.Engine.Profile();
+        profile.LastLevel = written;
+        Assert.Equal(stored, host.Engine.Prefs().GetInt(SectionSettings.LastLevelKey));
     }
 
     [Theory]
@@ -36,27 +38,23 @@ public class SectionSettingsTests
     [InlineData(0, 0, 0, -1)]
     public void Chapters_FollowTheLastLevelOutsideTheGameplayScene(int last, int current, int lastChapter, int index)
     {
-        TestGame.NewHost();
-        SectionSettings.LastLevel = last;
-        Assert.Equal((current, lastChapter, index), (SectionSettings.CurrentChapter, SectionSettings.LastChapter, SectionSettings.CurrentIndexLevelInChapter));
+        var host = TestGame.NewHost();
+        var profile = host.Engine.Profile();
+        profile.LastLevel = last;
+        Assert.Equal((current, lastChapter, index), (profile.CurrentChapter, profile.LastChapter, profile.CurrentIndexLevelInChapter));
     }
 
     [Fact]
     public void CurrentChapter_FollowsTheLevelBeingPlayed_WhileThePuzzleControllerExists()
     {
-        var host = TestGame.NewHost();
-        SectionSettings.LastLevel = 50;
-        var gm = SceneObject.Create(host.Engine, "GameManager").AddComponent(new GameManager());
-        GameManager.instance = gm;
-        gm.currentPlayLevel = 12;
-        try
-        {
-            Assert.Equal(1, SectionSettings.CurrentChapter);
-        }
-        finally
-        {
-            GameManager.instance = null;
-        }
+        var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 12));
+        fx.WaitForBoard();
+        fx.Profile.LastLevel = 50;
+        Assert.Equal(12, fx.Gm.currentPlayLevel);
+        Assert.Equal(1, fx.Profile.CurrentChapter);
+        // With the gameplay scene gone the last level counts again.
+        fx.Dispose();
+        Assert.Equal(4, fx.Profile.CurrentChapter);
     }
 
     [Theory]
@@ -66,35 +64,37 @@ public class SectionSettingsTests
     [InlineData(-1, false)]
     public void StoredFlags_AreTrueOnlyForOne(int stored, bool read)
     {
-        TestGame.NewHost();
-        Prefs.SetInt(SectionSettings.FirstOpenKey, stored);
-        Assert.Equal(read, SectionSettings.FirstOpen);
+        var host = TestGame.NewHost();
+        var profile = host.Engine.Profile();
+        host.Engine.Prefs().SetInt(SectionSettings.FirstOpenKey, stored);
+        Assert.Equal(read, profile.FirstOpen);
     }
 
     [Fact]
     public void CurrencySetters_AnnounceTheStoredValueOnce_EvenWhenUnchanged()
     {
-        TestGame.NewHost();
+        var host = TestGame.NewHost();
+        var profile = host.Engine.Profile();
         var seen = new List<(string, int)>();
         Callback<int> coin = v => seen.Add(("coin", v));
         Callback<int> hint = v => seen.Add(("hint", v));
         Callback<int> bomb = v => seen.Add(("bomb", v));
-        EventDispacher<int>.AddListener(EventName.On_Coin_Changed, coin);
-        EventDispacher<int>.AddListener(EventName.On_Hint_Changed, hint);
-        EventDispacher<int>.AddListener(EventName.On_HintBoom_Changed, bomb);
+        host.Engine.Events().AddListener(EventName.On_Coin_Changed, coin);
+        host.Engine.Events().AddListener(EventName.On_Hint_Changed, hint);
+        host.Engine.Events().AddListener(EventName.On_HintBoom_Changed, bomb);
         try
         {
-            SectionSettings.Coin = 100;
-            SectionSettings.Hint = 3;
-            SectionSettings.HintBoom = 1;
-            SectionSettings.LastLevel = 4;
+            profile.Coin = 100;
+            profile.Hint = 3;
+            profile.HintBoom = 1;
+            profile.LastLevel = 4;
             Assert.Equal(new[] { ("coin", 100), ("hint", 3), ("bomb", 1) }, seen);
         }
         finally
         {
-            EventDispacher<int>.RemoveListener(EventName.On_Coin_Changed, coin);
-            EventDispacher<int>.RemoveListener(EventName.On_Hint_Changed, hint);
-            EventDispacher<int>.RemoveListener(EventName.On_HintBoom_Changed, bomb);
+            host.Engine.Events().RemoveListener(EventName.On_Coin_Changed, coin);
+            host.Engine.Events().RemoveListener(EventName.On_Hint_Changed, hint);
+            host.Engine.Events().RemoveListener(EventName.On_HintBoom_Changed, bomb);
         }
     }
 }

@@ -56,15 +56,15 @@ public class TaskUtilTests
         host.Step();
         foreach (var i in new[] { 0, 1, 5, -1 })
         {
-            Assert.False(InputWrapper.GetTouchDown(i));
-            Assert.False(InputWrapper.GetTouchUp(i));
+            Assert.False(host.Engine.Input.GetTouchDown(i));
+            Assert.False(host.Engine.Input.GetTouchUp(i));
         }
         host.Engine.Input.SetPointer(0, true, new Vector2(10, 20));
         host.Step();
-        Assert.True(InputWrapper.GetTouchDown(0));
-        Assert.False(InputWrapper.GetTouchDown(1));
-        Assert.Equal(new Vector3(10, 20, 0), InputWrapper.GetTouchPosition(0));
+        Assert.True(host.Engine.Input.GetTouchDown(0));
+        Assert.False(host.Engine.Input.GetTouchDown(1));
+        Assert.Equal(new Vector3(10, 20, 0), host.Engine.Input.GetTouchPosition(0));
         host.Release(new Vector2(10, 20));
-        Assert.True(InputWrapper.GetTouchUp(0));
+        Assert.True(host.Engine.Input.GetTouchUp(0));
     }
 }

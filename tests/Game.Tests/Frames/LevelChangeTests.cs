@@ -21,7 +21,7 @@ public class LevelChangeTests
         fx.Spell(answer[..^1]);
         var last = gm.ClickBt.First(t => t.Owner.ActiveSelf && t.txtme == answer[^1..]);
         var lastAt = last.Transform.Position;
-        var popup = WinPopup.instance!;
+        var popup = fx.Single<WinPopup>()!;
         long before = GC.GetAllocatedBytesForCurrentThread();
         fx.Host.TapWorld(lastAt);
         int frames = 0;
@@ -56,7 +56,7 @@ public class LevelChangeTests
     {
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 5));
         fx.WaitForBoard();
-        var hints = ObjHintText.instance!;
+        var hints = fx.Single<ObjHintText>()!;
         long before = GC.GetAllocatedBytesForCurrentThread();
         hints.ShowObjectHint();
         fx.Host.Step(2);

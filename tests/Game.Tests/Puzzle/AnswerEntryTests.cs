@@ -33,19 +33,19 @@ public class AnswerEntryTests
         Assert.Equal(ShowKq.FaceSelected, gm.ShowPlayer[3].Face);
         fx.Host.StepSeconds(0.1f);
         Assert.All(gm.ShowPlayer, s => Assert.Equal(ShowKq.FaceCorrect, s.Face));
-        Assert.Equal(3, SectionSettings.LastLevel);
-        Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 5));
-        Assert.Equal(4, SectionSettings.LastLevel);
+        Assert.Equal(3, fx.Profile.LastLevel);
+        Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 5));
+        Assert.Equal(4, fx.Profile.LastLevel);
         Assert.Equal(4, gm.currentPlayLevel);
         Assert.Empty(gm.ClickBt);
         Assert.Empty(gm.ShowPlayer);
         Assert.True(gm.BlockAll);
-        fx.TapUi(WinPopup.instance!.nextButton!);
+        fx.TapUi(fx.Single<WinPopup>()!.nextButton!);
         fx.Host.StepSeconds(0.2f);
-        Assert.False(WinPopup.instance.IsOpen);
+        Assert.False(fx.Single<WinPopup>()!.IsOpen);
         fx.WaitForBoard();
         Assert.Equal(4, gm.currentPlayLevel);
-        Assert.Equal("Level 4", Menus.GamePlayMenu.instance!.textLevel!.Value);
+        Assert.Equal("Level 4", fx.Single<Menus.GamePlayMenu>()!.textLevel!.Value);
     }
 
     // Seen: the piggy popup opened while the entry was judged stayed up over the next board.
@@ -55,17 +55,17 @@ public class AnswerEntryTests
     public void PiggyOpenWhenTheLevelIsWon_IsClosedBeforeTheNextBoard(float after)
     {
         using var fx = AtLevel(3);
-        var piggy = ObjetPiggyBouns.instance!;
+        var piggy = fx.Single<ObjetPiggyBouns>()!;
         fx.Spell("CAST");
         if (after > 0) fx.Host.StepSeconds(after);
-        Assert.False(WinPopup.instance!.IsOpen);
+        Assert.False(fx.Single<WinPopup>()!.IsOpen);
         fx.TapWorld(piggy.Transform);
         Assert.True(piggy.ObjMe!.ActiveSelf);
-        Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 8));
+        Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 8));
         fx.Host.StepSeconds(0.5f);
         Assert.False(piggy.ObjMe.ActiveSelf);
         Assert.False(piggy.popUpPiggy!.Owner.ActiveSelf);
-        fx.TapUi(WinPopup.instance!.nextButton!);
+        fx.TapUi(fx.Single<WinPopup>()!.nextButton!);
         fx.WaitForBoard();
         Assert.False(piggy.ObjMe.ActiveSelf);
     }
@@ -88,7 +88,7 @@ public class AnswerEntryTests
         Assert.Equal(5, gm.ClickBt.Count(t => t.Owner.ActiveSelf));
         Assert.All(gm.ShowPlayer, s => Assert.Equal("", s.Letter));
         Assert.Equal(ShowKq.FaceSelected, gm.ShowPlayer[0].Face);
-        Assert.Equal(3, SectionSettings.LastLevel);
+        Assert.Equal(3, fx.Profile.LastLevel);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class AnswerEntryTests
             s => s.SetInt(SectionSettings.LastLevelKey, 1));
         fx.WaitForBoard();
         var gm = fx.Gm;
-        var piggy = ObjetPiggyBouns.instance!;
+        var piggy = fx.Single<ObjetPiggyBouns>()!;
         fx.Spell("TAXS");
         fx.Host.StepSeconds(0.55f);
         Assert.All(gm.ShowPlayer, s => Assert.Equal(ShowKq.FaceBonus, s.Face));
@@ -144,10 +144,10 @@ public class AnswerEntryTests
     {
         using (var fx = AtLevel(3))
         {
-            SectionSettings.LastLevel = 10;
+            fx.Profile.LastLevel = 10;
             fx.Spell("CAST");
-            Assert.True(fx.Host.StepUntil(() => WinPopup.instance!.IsOpen, 5));
-            Assert.Equal(10, SectionSettings.LastLevel);
+            Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 5));
+            Assert.Equal(10, fx.Profile.LastLevel);
             Assert.True(fx.Gm.checkPassLevel);
             Assert.Equal(4, fx.Gm.currentPlayLevel);
         }
@@ -155,9 +155,9 @@ public class AnswerEntryTests
         using var last = new GameFixture(GameFixture.Db(levels), s => s.SetInt(SectionSettings.LastLevelKey, 270));
         last.WaitForBoard();
         last.Spell("CAST");
-        Assert.True(last.Host.StepUntil(() => WinPopup.instance!.IsOpen, 5));
+        Assert.True(last.Host.StepUntil(() => last.Single<WinPopup>()!.IsOpen, 5));
         Assert.Equal(270, last.Gm.currentPlayLevel);
-        Assert.Equal(270, SectionSettings.LastLevel);
+        Assert.Equal(270, last.Profile.LastLevel);
     }
 
     // Seen: a tapped slot shrank to a fifth and stayed so until the next level, since emptying it while it was
@@ -202,13 +202,13 @@ public class AnswerEntryTests
         fx.Host.Step();
         fx.Host.StepSeconds(0.15f);
         Assert.Equal("C", gm.txtChoi);
-        ObjHintText.instance!.ShowObjectHint();
+        fx.Single<ObjHintText>()!.ShowObjectHint();
         fx.Host.StepSeconds(0.6f);
-        Assert.True(ObjHintText.instance.IsOpen);
+        Assert.True(fx.Single<ObjHintText>()!.IsOpen);
         fx.Engine.Input.QueueText('a');
         fx.Engine.Input.QueueKey(Platform.Key.Escape);
         fx.Host.StepSeconds(0.5f);
-        Assert.False(ObjHintText.instance.IsOpen);
+        Assert.False(fx.Single<ObjHintText>()!.IsOpen);
         Assert.Equal("C", gm.txtChoi);
     }
 }

@@ -93,13 +93,13 @@ public class BoardSetupTests
     {
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 7));
         fx.WaitForBoard();
-        Assert.Equal(1, Rate.instance!.TimesOpened);
-        Assert.Equal(12, SectionSettings.LastIdRate);
-        SectionSettings.LastIdRate = 3;
+        Assert.Equal(1, fx.Single<Rate>()!.TimesOpened);
+        Assert.Equal(12, fx.Profile.LastIdRate);
+        fx.Profile.LastIdRate = 3;
         fx.Gm.SelectLvNew();
         fx.Gm.LoadLevel(LevelDatabase.Find(fx.Gm.listLevel, 3)!);
-        Assert.Equal(2, Rate.instance.TimesOpened);
-        Assert.Equal(8, SectionSettings.LastIdRate);
+        Assert.Equal(2, fx.Single<Rate>()!.TimesOpened);
+        Assert.Equal(8, fx.Profile.LastIdRate);
         Assert.True(fx.Gm.checkPassLevel);
     }
 
@@ -127,7 +127,7 @@ public class BoardSetupTests
         using var fx = new GameFixture(GameFixture.Standard(), guideDone: false);
         fx.WaitForBoard();
         var gm = fx.Gm;
-        var guide = TutorialOrvik.Instance!;
+        var guide = fx.Single<TutorialOrvik>()!;
         Assert.All(gm.ClickBt, t => Assert.True(t.blockClick));
         Assert.True(guide.GuideShowing);
         Assert.Equal(new[] { true, false, false }, guide.Btlv1.Select(h => h!.ActiveSelf));
@@ -138,7 +138,7 @@ public class BoardSetupTests
         {
             fx.TapWorld(guide.Btlv1[i]!.Transform);
             Assert.Equal("ART"[..(i + 1)], gm.txtChoi);
-            Assert.Equal(i < 2 ? 0 : 1, Prefs.GetInt("hdb1"));
+            Assert.Equal(i < 2 ? 0 : 1, fx.Prefs.GetInt(TutorialOrvik.GuideDoneKey));
         }
         Assert.False(guide.GuideShowing);
     }
@@ -161,7 +161,7 @@ public class BoardSetupTests
         using var fx = new GameFixture(GameFixture.Db(GameFixture.Level(1, answer, answer, answer), GameFixture.Level(2, "ERA", "ARE")), guideDone: false);
         fx.WaitForBoard();
         var gm = fx.Gm;
-        var guide = TutorialOrvik.Instance!;
+        var guide = fx.Single<TutorialOrvik>()!;
         fx.TapWorld(guide.Btlv1[0]!.Transform);
         Assert.Equal("A", gm.txtChoi);
         if (takeBack == "slot") fx.TapWorld(gm.ShowPlayer[0].Transform);
@@ -172,11 +172,11 @@ public class BoardSetupTests
         fx.TapWorld(guide.Btlv1[1]!.Transform);
         fx.TapWorld(guide.Btlv1[2]!.Transform);
         Assert.False(guide.GuideShowing);
-        Assert.Equal(1, Prefs.GetInt("hdb1"));
+        Assert.Equal(1, fx.Prefs.GetInt("hdb1"));
         Assert.Equal("ART", gm.txtChoi);
         // What the guide did not enter is tapped by the player, through the pointer.
         foreach (var c in answer[3..]) fx.TapLetter(c);
-        Assert.True(fx.Host.StepUntil(() => SectionSettings.LastLevel == 2, 10), $"level 1 could not be finished (entry '{gm.txtChoi}')");
+        Assert.True(fx.Host.StepUntil(() => fx.Profile.LastLevel == 2, 10), $"level 1 could not be finished (entry '{gm.txtChoi}')");
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public class BoardSetupTests
     {
         using var fx = new GameFixture(GameFixture.Standard(), guideDone: false);
         fx.WaitForBoard();
-        var guide = TutorialOrvik.Instance!;
+        var guide = fx.Single<TutorialOrvik>()!;
         fx.TapWorld(guide.Btlv1[0]!.Transform);
         fx.Gm.SelectLvNew();
         fx.Gm.LoadLevel(LevelDatabase.Find(fx.Gm.listLevel, 2)!);
@@ -205,7 +205,7 @@ public class BoardSetupTests
         using var fx = new GameFixture(db);
         fx.Host.StepSeconds(1);
         Assert.True(fx.Log.Contains("Level 1 cannot be played: it has 4 tile rows", Platform.LogLevel.Error));
-        Assert.True(GamePlayMenu.instance!.messagePanel!.ActiveSelf);
+        Assert.True(fx.Single<GamePlayMenu>()!.messagePanel!.ActiveSelf);
         Assert.Empty(fx.Gm.ClickBt);
         Assert.False(fx.Store.HasKey(SectionSettings.LastLevelKey));
     }
@@ -223,7 +223,7 @@ public class BoardSetupTests
         fx.Gm.SelectLvNew();
         fx.Gm.LoadLevel(level);
         fx.Host.StepSeconds(1.5f);
-        var menu = GamePlayMenu.instance!;
+        var menu = fx.Single<GamePlayMenu>()!;
         var lines = fx.Log.Lines.Where(l => l.Message.Contains("cannot be played")).ToList();
         if (problem == null)
         {
@@ -255,6 +255,6 @@ public class BoardSetupTests
         using var fx = new GameFixture(null);
         fx.Host.StepSeconds(1);
         Assert.True(fx.Log.Contains("'words' not found", Platform.LogLevel.Error));
-        Assert.True(GamePlayMenu.instance!.messagePanel!.ActiveSelf);
+        Assert.True(fx.Single<GamePlayMenu>()!.messagePanel!.ActiveSelf);
     }
 }

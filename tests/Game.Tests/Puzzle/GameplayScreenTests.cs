@@ -20,7 +20,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
     public void TallScreens_MatchWidth_AndMoveTheToolsDown(int w, int h, bool moved)
     {
         using var wide = new GameFixture(GameFixture.Standard(), width: w, height: h);
-        var menu = GamePlayMenu.instance!;
+        var menu = wide.Single<GamePlayMenu>()!;
         float y = menu.hintObj!.Transform.LocalPosition.Y;
         Assert.Equal(moved ? Scenes.GameplayScreen.ToolRowY - 100 : Scenes.GameplayScreen.ToolRowY, y, 2);
         if (moved) Assert.Equal(0, menu.uiCanvas!.MatchWidthOrHeight);
@@ -40,11 +40,11 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         {
             "typed" => () => gm.txtChoi == "AR",
             "wrong" => () => gm.ShowPlayer.Count == 3 && gm.ShowPlayer.All(s => s.Face == Game.ShowKq.FaceWrong),
-            "bonus" => () => Game.ObjetPiggyBouns.instance!.nbBouns == 1,
-            _ => () => SectionSettings.LastLevel == 2,
+            "bonus" => () => fx.Single<ObjetPiggyBouns>()!.nbBouns == 1,
+            _ => () => fx.Profile.LastLevel == 2,
         };
         Assert.True(fx.Host.StepUntil(posed, 10), $"pose '{pose}' did not play (entry '{gm.txtChoi}')");
-        Assert.False(TutorialOrvik.Instance!.GuideShowing);
+        Assert.False(fx.Single<TutorialOrvik>()!.GuideShowing);
     }
 
     static void OpenCover(GameFixture fx, string cover)
@@ -52,8 +52,8 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         switch (cover)
         {
             case "notice": fx.TapUi(fx.Engine.Scenes.LoadedScenes().SelectMany(s => s.Roots).Select(r => Find(r, "LevelListButton")).First(o => o != null)!); break;
-            case "piggy": fx.TapWorld(Game.ObjetPiggyBouns.instance!.Transform); break;
-            case "hints": Game.ObjHintText.instance!.ShowObjectHint(); break;
+            case "piggy": fx.TapWorld(fx.Single<ObjetPiggyBouns>()!.Transform); break;
+            case "hints": fx.Single<ObjHintText>()!.ShowObjectHint(); break;
         }
         fx.Host.StepSeconds(0.6f);
     }
@@ -90,9 +90,9 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         // Escape closes what is on top; the board takes keys again.
         fx.Engine.Input.QueueKey(Platform.Key.Escape);
         fx.Host.StepSeconds(0.6f);
-        Assert.False(GamePlayMenu.instance!.messagePanel!.ActiveSelf);
-        Assert.False(Game.ObjetPiggyBouns.instance!.ObjMe!.ActiveSelf);
-        Assert.False(Game.ObjHintText.instance!.IsOpen);
+        Assert.False(fx.Single<GamePlayMenu>()!.messagePanel!.ActiveSelf);
+        Assert.False(fx.Single<ObjetPiggyBouns>()!.ObjMe!.ActiveSelf);
+        Assert.False(fx.Single<ObjHintText>()!.IsOpen);
         fx.Engine.Input.QueueText('s');
         fx.Host.Step();
         Assert.Equal("CAS", gm.txtChoi);
@@ -106,12 +106,12 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4),
             beforeScene: e => e.AddService(ReelWords.Audio.SoundLibrary.Of(clips)));
         fx.WaitForBoard();
-        var music = ReelWords.Audio.SoundController.instance!.bgSoundSource!;
+        var music = fx.Single<ReelWords.Audio.SoundController>()!.bgSoundSource!;
         Assert.StartsWith(ReelWords.Audio.SoundLibrary.GameplayPrefix, music.Clip!.Name);
         OpenCover(fx, "notice");
         Assert.Equal("menu_BG_Loop", music.Clip!.Name);
         fx.Host.StepSeconds(Progression.ListLevelPopup.NoticeSeconds);
-        Assert.False(GamePlayMenu.instance!.messagePanel!.ActiveSelf);
+        Assert.False(fx.Single<GamePlayMenu>()!.messagePanel!.ActiveSelf);
         Assert.StartsWith(ReelWords.Audio.SoundLibrary.GameplayPrefix, music.Clip!.Name);
         Assert.True(music.IsPlaying);
     }
@@ -120,14 +120,14 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
     public void FirstVisit_SetsTheDailyGiftFlag_AndTheLevelListWaitsWhileAnEntryIsJudged()
     {
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4));
-        Assert.True(SectionSettings.DailyGift);
+        Assert.True(fx.Profile.DailyGift);
         fx.WaitForBoard();
         fx.Spell("TSAC");
         fx.Log.Clear();
-        GamePlayMenu.instance!.OnListLevelButtonClick();
+        fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
         Assert.False(fx.Log.Contains("Level list"));
         fx.Host.StepSeconds(1.7f);
-        GamePlayMenu.instance.OnListLevelButtonClick();
+        fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
         Assert.True(fx.Log.Contains("Level list requested"));
     }
 
@@ -136,7 +136,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4));
         fx.WaitForBoard();
-        var menu = GamePlayMenu.instance!;
+        var menu = fx.Single<GamePlayMenu>()!;
         menu.OnListLevelButtonClick();
         Assert.True(menu.messagePanel!.ActiveSelf);
         Assert.Equal(Progression.ListLevelPopup.Notice, menu.messageText!.Value);

@@ -25,8 +25,8 @@ public class HintToolTests
         using var fx = Board("CAST", "CATSX", "CAST", more: s => { s.SetInt(SectionSettings.HintBoomKey, 0); s.SetInt(SectionSettings.CoinKey, coins); });
         Assert.True(fx.Gm.boomCoin!.Parent!.ActiveSelf);
         fx.Gm.OnClickBoom();
-        Assert.Equal(left, SectionSettings.Coin);
-        Assert.Equal(left.ToString(), Menus.GamePlayMenu.instance!.textCoin!.Value);
+        Assert.Equal(left, fx.Profile.Coin);
+        Assert.Equal(left.ToString(), fx.Single<Menus.GamePlayMenu>()!.textCoin!.Value);
         fx.Host.StepSeconds(1.2f);
         Assert.DoesNotContain(fx.Gm.ClickBt, t => t.txtme == "X");
         // The only spare letter is gone, so the button goes away.
@@ -39,7 +39,7 @@ public class HintToolTests
         using var fx = Board("CAST", "CATSX", "CAST", more: s => { s.SetInt(SectionSettings.HintBoomKey, 0); s.SetInt(SectionSettings.CoinKey, 59); });
         fx.Gm.OnClickBoom();
         fx.Host.StepSeconds(1.2f);
-        Assert.Equal(59, SectionSettings.Coin);
+        Assert.Equal(59, fx.Profile.Coin);
         Assert.Equal(1, fx.Gm.shop!.TimesOpened);
         Assert.Equal(5, fx.Gm.ClickBt.Count);
     }
@@ -53,7 +53,7 @@ public class HintToolTests
         fx.TapLetter('C');
         fx.TapLetter('A');
         gm.OnClickBoom();
-        Assert.Equal(1, SectionSettings.HintBoom);
+        Assert.Equal(1, fx.Profile.HintBoom);
         Assert.Equal("1", gm.txtBoomHint!.Value);
         Assert.Equal(7, gm.ClickBt.Count);
         fx.Host.StepSeconds(1.2f);
@@ -66,7 +66,7 @@ public class HintToolTests
         fx.Host.StepSeconds(0.4f);
         Assert.False(gm.BlockBoom);
         gm.OnClickBoom();
-        Assert.Equal(0, SectionSettings.HintBoom);
+        Assert.Equal(0, fx.Profile.HintBoom);
         Assert.True(gm.boomCoin!.ActiveSelf);
         Assert.False(gm.boomHint!.ActiveSelf);
     }
@@ -75,7 +75,7 @@ public class HintToolTests
     public void OpeningALevelDuringAnExplosion_ReturnsTheBlownTilesToTheirPool()
     {
         using var fx = Board("CAST", "CATSX", "CAST");
-        var pool = ObjectPoolManager.instance!._Pool["BoxClick"]._PoolOptions[0];
+        var pool = fx.Single<ObjectPoolManager>()!._Pool["BoxClick"]._PoolOptions[0];
         fx.Gm.OnClickBoom();
         fx.Host.StepSeconds(0.2f);
         fx.Gm.SelectLvNew();

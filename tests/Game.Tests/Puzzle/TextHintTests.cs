@@ -20,7 +20,7 @@ public class TextHintTests
     public void FreshInstall_OffersAllThreeFree_TakingOneMakesTheOthersPaid()
     {
         using var fx = At(4);
-        var hints = ObjHintText.instance!;
+        var hints = fx.Single<ObjHintText>()!;
         hints.ShowObjectHint();
         fx.Host.StepSeconds(0.6f);
         Assert.Equal(ObjHintText.FreeHintLine, hints.ShowHintTalk!.Value);
@@ -28,7 +28,7 @@ public class TextHintTests
         Assert.All(hints.BtFree, f => Assert.True(f!.ActiveSelf));
         hints.HintCShow();
         Assert.Equal(1, fx.Store.GetInt(ObjHintText.FirstHintKey));
-        Assert.Equal(100, SectionSettings.Coin);
+        Assert.Equal(100, fx.Profile.Coin);
         Assert.True(hints.txtShowHd[2]!.Owner.ActiveSelf);
         Assert.Equal("The <color=#f26e3f>CAST</color> bows.", hints.txtShowHd[2]!.Value);
         Assert.False(hints.ObjSelect[2]!.ActiveSelf);
@@ -47,17 +47,17 @@ public class TextHintTests
             s.SetInt(SectionSettings.HintKey, 2);
             s.SetInt(SectionSettings.CoinKey, 30);
         });
-        var hints = ObjHintText.instance!;
+        var hints = fx.Single<ObjHintText>()!;
         hints.ShowObjectHint();
         fx.Host.StepSeconds(0.6f);
         // Credit prices 1, 2, 3: two credits pay the first two, the third needs coins.
         Assert.Equal(new[] { 1, 1, 2 }, hints.idh);
         hints.HintAShow();
-        Assert.Equal(2 - hints.buyHint[0], SectionSettings.Hint);
+        Assert.Equal(2 - hints.buyHint[0], fx.Profile.Hint);
         Assert.Equal(new[] { 1, 2, 2 }, hints.idh.Select((v, i) => i == 0 ? 1 : v).ToArray());
         hints.HintCShow();
         Assert.Equal(1, fx.Gm.shop!.TimesOpened);
-        Assert.Equal(30, SectionSettings.Coin);
+        Assert.Equal(30, fx.Profile.Coin);
         Assert.True(hints.ObjSelect[2]!.ActiveSelf);
     }
 
@@ -65,7 +65,7 @@ public class TextHintTests
     public void Reopening_KeepsRevealedHintsAndTheLine_AnotherLevelCoversThemAgain()
     {
         using var fx = At(5, s => { s.SetInt(ObjHintText.FirstHintKey, 1); s.SetInt(SectionSettings.HintKey, 9); });
-        var hints = ObjHintText.instance!;
+        var hints = fx.Single<ObjHintText>()!;
         hints.ShowObjectHint();
         fx.Host.StepSeconds(0.6f);
         var line = hints.ShowHintTalk!.Value;
@@ -94,7 +94,7 @@ public class TextHintTests
     {
         using var fx = At(5);
         fx.Spell("TSAC");
-        ObjHintText.instance!.ShowObjectHint();
-        Assert.False(ObjHintText.instance.IsOpen);
+        fx.Single<ObjHintText>()!.ShowObjectHint();
+        Assert.False(fx.Single<ObjHintText>()!.IsOpen);
     }
 }

@@ -195,9 +195,9 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         var engine = GameSetup.CreateEngine(log, new GameOptions(), store, headless: true, art: new ArtLibrary(log));
         var host = new HeadlessHost(engine);
         Scenes.SceneCatalog.Start(engine, new GameOptions { StartLevel = 3 });
-        Assert.True(host.StepUntil(() => GameManager.instance is { BoardReady: true }, 10));
+        Assert.True(host.StepUntil(() => host.Engine.Single<GameManager>() is { BoardReady: true }, 10));
         store.SetInt(SectionSettings.CoinKey, 77);
-        Assert.Equal(77, SectionSettings.Coin);
+        Assert.Equal(77, host.Engine.Profile().Coin);
         foreach (var root in engine.Scenes.LoadedScenes().SelectMany(s => s.Roots).ToList()) root.Destroy();
     }
 
@@ -253,10 +253,10 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
     {
         using var game = new SoakGame(new GameOptions { Autoplay = true }, width: 1080, height: 1920);
         var engine = game.Engine;
-        Assert.True(game.Host.StepUntil(() => SectionSettings.LastLevel >= 3, 120), "autoplay did not get going");
+        Assert.True(game.Host.StepUntil(() => game.Profile.LastLevel >= 3, 120), "autoplay did not get going");
         var scaler = engine.FindObjectOfType<CanvasScaler>()!;
         float ppu = engine.Camera.PixelsPerUnit, scale = scaler.ScaleFactor;
-        int level = SectionSettings.LastLevel;
+        int level = game.Profile.LastLevel;
 
         engine.View.SetWindowSize(0, 0);
         game.Host.StepSeconds(60);
@@ -264,11 +264,11 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(ppu, engine.Camera.PixelsPerUnit);
         Assert.Equal(scale, scaler.ScaleFactor);
         // Presses still land where the last layout put things: levels go on being won.
-        Assert.True(SectionSettings.LastLevel > level, "no level was won while minimised");
+        Assert.True(game.Profile.LastLevel > level, "no level was won while minimised");
 
         engine.View.SetWindowSize(540, 960);
-        level = SectionSettings.LastLevel;
-        Assert.True(game.Host.StepUntil(() => SectionSettings.LastLevel > level, 120), "no level was won after the window came back");
+        level = game.Profile.LastLevel;
+        Assert.True(game.Host.StepUntil(() => game.Profile.LastLevel > level, 120), "no level was won after the window came back");
         Assert.Equal(540, engine.View.Width);
         Assert.Empty(game.Problems());
     }
@@ -279,7 +279,7 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         using var game = new SoakGame(new GameOptions { Autoplay = true }, width: 0, height: 0);
         var engine = game.Engine;
         Assert.True(float.IsFinite(engine.Camera.PixelsPerUnit) && engine.Camera.PixelsPerUnit > 0);
-        Assert.True(game.Host.StepUntil(() => SectionSettings.LastLevel >= 2, 120), "no level was won");
+        Assert.True(game.Host.StepUntil(() => game.Profile.LastLevel >= 2, 120), "no level was won");
         Assert.Empty(game.Problems());
     }
 

@@ -12,6 +12,8 @@ public sealed class SoakGame : IDisposable
     public Engine Engine => Host.Engine;
     public RecordingLog Log { get; } = new();
     public MemoryKeyValueStore Store { get; } = new();
+    public ReelWords.Core.SectionSettings Profile => Engine.Profile();
+    public T? Single<T>() where T : class => Engine.Single<T>();
 
     public SoakGame(GameOptions options, Action<MemoryKeyValueStore>? prepare = null, float step = 1f / 60f, int width = 1080, int height = 1920)
     {
@@ -25,7 +27,7 @@ public sealed class SoakGame : IDisposable
 
     /// <summary>Copies of each pool's templates, handed out and at rest.</summary>
     public Dictionary<string, int> PoolSizes() =>
-        ObjectPoolManager.instance!._Pool.ToDictionary(p => p.Key, p => p.Value._PoolOptions.Sum(o => o.active.Count + o.inactive.Count));
+        Engine.Single<ObjectPoolManager>()!._Pool.ToDictionary(p => p.Key, p => p.Value._PoolOptions.Sum(o => o.active.Count + o.inactive.Count));
 
     /// <summary>Every object in the loaded scenes, shown or not.</summary>
     public int ObjectCount()

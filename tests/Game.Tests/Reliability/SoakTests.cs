@@ -21,7 +21,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             game.Host.Step();
             // Each level won shows the level-complete popup for it.
-            if (Rewards.WinPopup.instance is { IsOpen: true, level: { } level } && (won.Count == 0 || won[^1] != level.id)) won.Add(level.id);
+            if (game.Single<Rewards.WinPopup>() is { IsOpen: true, level: { } level } && (won.Count == 0 || won[^1] != level.id)) won.Add(level.id);
             if (won.Count == 10 && poolsAt10 == null)
             {
                 poolsAt10 = game.PoolSizes();
@@ -97,7 +97,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         long memory = SoakGame.Memory();
         int objects = game.ObjectCount();
         output.WriteLine($"{gameTime.TotalMinutes} min of game time in {sw.Elapsed.TotalSeconds:F1} s: {tapper.Taps} presses ({tapper.ButtonTaps} on buttons, {tapper.WorldTaps} on the board, {tapper.Drags} drags); " +
-            $"from level {level} to {GameManager.instance?.currentPlayLevel}; memory {memoryEarly / 1024} KB / {memory / 1024} KB; objects {objectsEarly} / {objects}; " +
+            $"from level {level} to {game.Single<GameManager>()?.currentPlayLevel}; memory {memoryEarly / 1024} KB / {memory / 1024} KB; objects {objectsEarly} / {objects}; " +
             $"pools {string.Join(", ", pools.Select(p => $"{p.Key} {poolsEarly![p.Key]}/{p.Value}"))}");
         output.WriteLine("buttons: " + string.Join(", ", tapper.ButtonsPressed.OrderByDescending(b => b.Value).Select(b => $"{b.Key} {b.Value}")));
         Assert.Empty(game.Problems());

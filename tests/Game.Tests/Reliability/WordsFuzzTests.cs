@@ -164,7 +164,7 @@ public sealed class WordsFuzzTests(ITestOutputHelper output)
         if (fx.Gm.BoardReady) Interlocked.Increment(ref boardsLaid);
         foreach (var p in c.Presses) Do(fx, p);
         fx.Host.StepSeconds(2f);
-        if (Rewards.WinPopup.instance is { IsOpen: true }) Interlocked.Increment(ref levelsWon);
+        if (fx.Single<Rewards.WinPopup>() is { IsOpen: true }) Interlocked.Increment(ref levelsWon);
         if (Interlocked.Increment(ref scenesRun) % SceneCases == 0)
             output.WriteLine($"{scenesRun} scenes opened so far: {boardsLaid} boards laid out, {levelsWon} levels won");
         Assert.Empty(fx.Log.Lines.Where(l => l.Message.Contains("Exception", StringComparison.Ordinal)).Select(l => l.Message));
@@ -224,7 +224,7 @@ public sealed class WordsFuzzTests(ITestOutputHelper output)
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 3));
         fx.WaitForBoard();
         fx.Spell("CAST");
-        Assert.True(fx.Host.StepUntil(() => Rewards.WinPopup.instance!.IsOpen, 5));
-        Assert.Equal(4, SectionSettings.LastLevel);
+        Assert.True(fx.Host.StepUntil(() => fx.Single<Rewards.WinPopup>()!.IsOpen, 5));
+        Assert.Equal(4, fx.Profile.LastLevel);
     }
 }

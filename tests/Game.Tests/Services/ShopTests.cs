@@ -29,7 +29,7 @@ public class ShopTests
     static AdCards Cards(GameFixture fx) => fx.Engine.FindObjectOfType<AdCards>()!;
     static Shop ShopOf(GameFixture fx) => fx.Gm.shop!;
 
-    static void WaitForVideo(GameFixture fx) => Assert.True(Until(fx, () => Bridge.Instance(fx.Engine)!.isAvailableVideoAds()), "no video loaded");
+    static void WaitForVideo(GameFixture fx) => Assert.True(Until(fx, () => fx.Single<Bridge>()!.isAvailableVideoAds()), "no video loaded");
 
     /// <summary>Steps frames until the condition holds, giving the ad network's threads real time to answer.</summary>
     static bool Until(GameFixture fx, Func<bool> condition)
@@ -68,27 +68,27 @@ public class ShopTests
         // Mid-trailer the collect button is not there yet; the balance has not moved.
         fx.Host.StepSeconds(1.5f);
         Assert.False(cards.rewardEarned!.ActiveSelf);
-        Assert.Equal(59, SectionSettings.Coin);
+        Assert.Equal(59, fx.Profile.Coin);
         fx.Host.StepSeconds(1.7f);
         Assert.True(cards.rewardEarned.ActiveSelf);
         fx.TapUi(Find(fx, "Collect"));
-        Assert.True(Until(fx, () => SectionSettings.Coin == 84), $"coins are {SectionSettings.Coin}");
+        Assert.True(Until(fx, () => fx.Profile.Coin == 84), $"coins are {fx.Profile.Coin}");
         fx.Host.StepSeconds(1);
-        Assert.Equal(84, SectionSettings.Coin);
+        Assert.Equal(84, fx.Profile.Coin);
         Assert.Equal("84", shop.txtCoin.Value);
-        Assert.Equal(0, SectionSettings.Hint);
-        Assert.Equal(0, SectionSettings.HintBoom);
+        Assert.Equal(0, fx.Profile.Hint);
+        Assert.Equal(0, fx.Profile.HintBoom);
         Assert.True(fx.Log.Contains("Shop paid 25 coins, 0 hints, 0 bombs"));
 
         fx.TapUi(Below(shop.dialogShop, "Close"));
         fx.Host.StepSeconds(0.5f);
         Assert.False(shop.IsOpen);
-        Assert.Equal("84", Menus.GamePlayMenu.instance!.textCoin!.Value);
+        Assert.Equal("84", fx.Single<Menus.GamePlayMenu>()!.textCoin!.Value);
         Assert.True(fx.Gm.boomCoin!.ActiveSelf);
         Assert.False(fx.Gm.boomHint!.ActiveSelf);
         // Now the bomb can be paid.
         fx.Gm.OnClickBoom();
-        Assert.Equal(24, SectionSettings.Coin);
+        Assert.Equal(24, fx.Profile.Coin);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class ShopTests
         cards.OnCloseTrailer();
         fx.Host.StepSeconds(2);
         Assert.False(cards.IsShowing);
-        Assert.Equal(10, SectionSettings.Coin);
+        Assert.Equal(10, fx.Profile.Coin);
         Assert.True(fx.Log.Contains("Trailer closed early: no reward"));
     }
 
@@ -121,7 +121,7 @@ public class ShopTests
         fx.Host.StepSeconds(4.1f);
         Assert.True(Find(fx, "Novideo").ActiveSelf);
         Assert.False(Cards(fx).IsShowing);
-        Assert.Equal(10, SectionSettings.Coin);
+        Assert.Equal(10, fx.Profile.Coin);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public class ShopTests
         Assert.False(cards.IsShowing);
         Assert.True(shop.IsOpen);
         fx.Host.StepSeconds(1);
-        Assert.Equal(10, SectionSettings.Coin);
+        Assert.Equal(10, fx.Profile.Coin);
         fx.Engine.Input.QueueKey(Platform.Key.Escape);
         fx.Host.Step(2);
         Assert.False(shop.IsOpen);
@@ -177,7 +177,7 @@ public class ShopTests
         Assert.Equal(priced, fx.Gm.boomCoin!.ActiveSelf);
         Assert.Equal(!priced, fx.Gm.boomHint!.ActiveSelf);
         if (count != null) Assert.Equal(count, fx.Gm.txtBoomHint.Value);
-        Assert.False(Menus.GamePlayMenu.instance!.background!.Owner.ActiveSelf);
+        Assert.False(fx.Single<Menus.GamePlayMenu>()!.background!.Owner.ActiveSelf);
     }
 
     [Theory]

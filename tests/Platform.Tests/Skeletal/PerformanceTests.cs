@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 
 namespace ReelWords.Platform.Tests.Skeletal;
 
+[Collection(SerialCollection.Name)]
 public class PerformanceTests(ITestOutputHelper output)
 {
     /// <summary>Counts quads without keeping them, so drawing can be timed without the recorder's own allocations.</summary>

@@ -269,15 +269,18 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void StaticEntryPoints_UseTheLastEngineMade()
+    public void Tweens_RunInTheEngineOfWhatTheyChange_AndAFreeTransformIsRefused()
     {
-        var old = new TweenWorld();
-        var w = new TweenWorld();
+        var first = new TweenWorld();
+        var second = new TweenWorld();
         float x = 0;
-        Tweener.To(() => x, v => x = v, 1f, 0.5f);
-        Assert.True(w.Tweens.ActiveCount == 1);
-        Assert.Equal(0, old.Tweens.ActiveCount);
-        w.Step(30);
+        Tweener.To(first.Engine, () => x, v => x = v, 1f, 0.5f);
+        second.Make("b").Transform.MoveTo(Vector3.One, 0.5f);
+        Assert.Equal((1, 1), (first.Tweens.ActiveCount, second.Tweens.ActiveCount));
+        first.Step(30);
         Assert.Equal(1f, x);
+        Assert.Equal(1, second.Tweens.ActiveCount);
+        var error = Assert.Throws<InvalidOperationException>(() => new Transform().MoveTo(Vector3.One, 1f));
+        Assert.Contains("scene object", error.Message);
     }
 }

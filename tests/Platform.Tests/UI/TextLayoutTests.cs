@@ -135,13 +135,12 @@ public class TextLayoutTests
     {
         var f = new Fixture("hello", new(100, 100));
         f.Text.Font = null;
-        Text.DefaultFont = null;
         Assert.Empty(f.Draw());
         f.Draw();
         var log = (RecordingLog)f.Engine.Log;
         Assert.Equal(1, log.Lines.Count(l => l.Message.Contains("no font")));
-        Text.DefaultFont = UIKit.TestFont;
-        try { Assert.Single(f.Draw()); }
-        finally { Text.DefaultFont = null; }
+        // The engine's default font serves every text without its own.
+        f.Engine.AddService(UIKit.TestFont);
+        Assert.Single(f.Draw());
     }
 }

@@ -1,32 +1,27 @@
 using System.Numerics;
 using ReelWords.Audio;
 using ReelWords.Core;
-using ReelWords.Game;
 using ReelWords.Platform;
 
-namespace ReelWords.Menus;
+namespace ReelWords.Game;
 
 /// <summary>The in-level guide of level 1 and the first-time coach marks.</summary>
 public sealed class TutorialOrvik : Component
 {
-    public static TutorialOrvik? Instance;
+    /// <summary>Stored as 1 once the level-1 guide is done; until then the tiles wait for the hands.</summary>
+    public const string GuideDoneKey = "hdb1";
+
+    Prefs Prefs => Service<Prefs>();
 
     public SceneObject? LV1;
     public SceneObject?[] Btlv1 = new SceneObject?[3];
     public readonly ClickBox?[] boxbuoc1 = new ClickBox?[3];
 
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     /// <summary>Points the three hands at the first three tiles of level 1, unless the guide was finished.</summary>
     public void HDLv1()
     {
-        if (Prefs.GetInt("hdb1") == 1) return;
-        var gm = GameManager.instance;
+        if (Prefs.GetInt(TutorialOrvik.GuideDoneKey) == 1) return;
+        var gm = GetService<GameManager>();
         if (gm == null || LV1 == null) return;
         for (int i = 0; i < 3; i++)
         {
@@ -48,7 +43,7 @@ public sealed class TutorialOrvik : Component
     public void ClickBuoc1(int id)
     {
         if (id < 0 || id > 2) return;
-        var sound = SoundController.instance;
+        var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxTextWord);
         var tile = boxbuoc1[id];
         if (tile != null && tile.Owner.ActiveSelf) tile.Tap();
@@ -57,9 +52,9 @@ public sealed class TutorialOrvik : Component
         else
         {
             LV1?.SetActive(false);
-            Prefs.SetInt("hdb1", 1);
+            Prefs.SetInt(GuideDoneKey, 1);
             // Tiles laid out while the guide ran were blocked; from now on they all answer taps.
-            GameManager.instance?.UnblockTilesAfterGuide();
+            GetService<GameManager>()?.UnblockTilesAfterGuide();
         }
     }
 
