@@ -134,8 +134,31 @@ public static class GameSetup
         return 0;
     }
 
+    /// <summary>How long the start waits for the sound device (a sound server that does not answer must not hold it).</summary>
+    public static readonly TimeSpan AudioOpenLimit = TimeSpan.FromSeconds(5);
+
+    static IAudioBackend BoundedAudio(Task<IAudioBackend> opening, ILog log)
+    {
+        if (opening.Wait(AudioOpenLimit)) return opening.Result;
+        log.Warn($"The sound device did not open within {AudioOpenLimit.TotalSeconds:0} s; the game runs silent");
+        return new SilentAudioBackend();
+    }
+
+    /// <summary>Exit code when no window can be opened (no display, no usable graphics).</summary>
+    public const int ExitNoWindow = 3;
+
+    static bool NoDisplay(GameHost? host, ILog log)
+    {
+        var problem = host != null ? host.DisplayProblem : GameHost.MissingDisplay();
+        if (problem == null) return false;
+        log.Error($"A display is needed to play: {problem}. Without one, run the game under Xvfb: ALSOFT_DRIVERS=null xvfb-run -a dotnet run --project src/Game");
+        host?.Dispose();
+        return true;
+    }
+
     public static int RunWindowed(GameOptions options, ILog log, GameHost? early = null)
     {
+        if (NoDisplay(early, log)) return ExitNoWindow;
         if (!TryHoldDataDir(options, log, out var held, out var lockProblem)) return ExitDataDirInUse;
         using var dataLock = held;
         StartupClock.Mark(log, "options read");
@@ -162,6 +185,8 @@ public static class GameSetup
             StartupClock.Mark(log, "audio opened");
             return backend;
         });
+        // Asked for by the engine first and the sound bank after: one wait, one line.
+        var audio = new Lazy<IAudioBackend>(() => BoundedAudio(audioReady, log));
         var art = new ArtLibrary(log) { GlyphRows = GameHost.GlyphRows };
         var probe = new View();
         probe.SetWindowSize(options.Width, options.Height);
@@ -186,7 +211,7 @@ public static class GameSetup
             engine.AddService(preloads);
             engine.AddService(sounds);
             engine.AddService(fonts);
-            engine.AddService<IAudioBackend>(audioReady.GetAwaiter().GetResult());
+            engine.AddService<IAudioBackend>(audio.Value);
             // The window is asked for this size; the host gives the engine the real one when it takes over.
             engine.View.SetWindowSize(options.Width, options.Height);
             Systems.SetDefaultFont(engine, fontReady.GetAwaiter().GetResult());
@@ -209,6 +234,8 @@ public static class GameSetup
             FullScreen = options.FullScreen,
             FixedDelta = options.FixedDelta,
             MaxFramesPerSecond = options.FrameCap,
+            MinWidth = GameOptions.MinWidth,
+            MinHeight = GameOptions.MinHeight,
             BenchReportPath = options.BenchReport,
             MeasureFromFrame = options.MeasureFrom,
             MeasureFrames = options.MeasureFrames,
@@ -220,7 +247,15 @@ public static class GameSetup
         GameHost? host = early;
         try
         {
-            host ??= new GameHost(log);
+            if (host == null)
+            {
+                host = new GameHost(log);
+                if (NoDisplay(host, log))
+                {
+                    host = null;
+                    return ExitNoWindow;
+                }
+            }
             host.Configure(engineReady, hostOptions, (e, h) =>
             {
                 h.Recorder.Stats.Startup["sceneBuildMs"] = sceneMs;
@@ -229,14 +264,14 @@ public static class GameSetup
             });
             host.Art = art;
             host.PreparedRaster = artReady;
-            host.AfterStart = () => SoundBankLoader.StartBuilding(log, audioReady.GetAwaiter().GetResult(), sounds, cacheRoot);
+            host.AfterStart = () => SoundBankLoader.StartBuilding(log, audio.Value, sounds, cacheRoot);
             StartupClock.Mark(log, "window configured");
             host.Run();
         }
         catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
         {
             log.Error($"The game window could not be opened: {e.Message}");
-            return 3;
+            return ExitNoWindow;
         }
         finally
         {

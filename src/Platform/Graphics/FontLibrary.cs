@@ -26,30 +26,89 @@ public sealed class FontLibrary
         "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
     };
 
-    /// <summary>Loads a font under a name from a file, or from the system by a fontconfig pattern.</summary>
-    public Font? Load(string name, string? file, string pattern)
+    /// <summary>Characters a font must have drawable glyphs for to be used.</summary>
+    public const string DefaultNeeded = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+
+    /// <summary>Larger files are not read: no font the game can use is this big, and a device file never ends.</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
+    /// <summary>The program asked for the system font's file (a child process, given a few seconds at most).</summary>
+    public string FontConfigCommand { get; set; } = "fc-match";
+    public TimeSpan FontConfigTimeout { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// Loads a font under a name from a file, else from the system by a fontconfig pattern, else from a few known
+    /// paths. Each candidate is checked first (see <see cref="FontFileCheck"/>); one that fails gives a line and
+    /// the next is tried.
+    /// </summary>
+    public Font? Load(string name, string? file, string pattern, string needed = DefaultNeeded)
     {
-        var path = Resolve(file, pattern);
-        if (path == null)
+        if (!string.IsNullOrWhiteSpace(file))
         {
-            log.Error($"No font found for '{name}' (pattern '{pattern}'); text will not be drawn");
-            return null;
+            var font = TryFile(name, file, needed, out var problem);
+            if (font != null) return font;
+            log.Warn($"Font file '{file}' {problem}; using the system font");
         }
+        var tried = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var path in SystemCandidates(pattern))
+        {
+            if (!tried.Add(path)) continue;
+            var font = TryFile(name, path, needed, out var problem);
+            if (font != null) return font;
+            log.Warn($"System font '{path}' {problem}; trying another");
+        }
+        log.Error($"No font found for '{name}' (pattern '{pattern}'); text will not be drawn");
+        return null;
+    }
+
+    Font? TryFile(string name, string path, string needed, out string problem)
+    {
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            if (!File.Exists(path))
+            {
+                problem = "not found";
+                return null;
+            }
+            var bytes = ReadBounded(path);
+            if (bytes == null)
+            {
+                problem = $"is larger than {MaxFileBytes / (1024 * 1024)} MB, not a font";
+                return null;
+            }
+            var wrong = FontFileCheck.Problem(bytes, needed);
+            if (wrong != null)
+            {
+                problem = "is " + wrong;
+                return null;
+            }
             var font = new Font(name, NewSystem(bytes, null, default)) { CharacterMap = StbTrueTypeSharp.StbTrueType.CreateFont(bytes, 0) };
             fonts[name] = font;
             files[name] = bytes;
             shared ??= name;
             log.Info($"Font '{name}': {path}");
+            problem = "";
             return font;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException or IndexOutOfRangeException)
         {
-            log.Error($"Font file '{path}' could not be loaded: {e.Message}");
+            problem = $"could not be loaded ({e.Message})";
             return null;
         }
+    }
+
+    static byte[]? ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var copy = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            copy.Write(buffer, 0, n);
+            if (copy.Length > MaxFileBytes) return null;
+        }
+        return copy.ToArray();
     }
 
     public Font? Get(string name) => fonts.TryGetValue(name, out var f) ? f : null;
@@ -100,42 +159,70 @@ public sealed class FontLibrary
         old?.Dispose();
     }
 
-    string? Resolve(string? file, string pattern)
+    IEnumerable<string> SystemCandidates(string pattern)
     {
-        if (!string.IsNullOrWhiteSpace(file))
-        {
-            if (File.Exists(file)) return file;
-            log.Warn($"Font file '{file}' not found; using the system font");
-        }
         var fc = FontConfigMatch(pattern);
-        if (fc != null) return fc;
+        if (fc != null) yield return fc;
         foreach (var p in KnownPaths)
-            if (File.Exists(p)) return p;
-        return null;
+            if (File.Exists(p)) yield return p;
     }
 
-    static string? FontConfigMatch(string pattern)
+    /// <summary>
+    /// The file fontconfig picks for the pattern, or null. The child gets <see cref="FontConfigTimeout"/> in all:
+    /// its output is read alongside, so one that hangs (with its output open or not) cannot hold the start.
+    /// </summary>
+    string? FontConfigMatch(string pattern)
     {
+        Process? p = null;
         try
         {
-            var psi = new ProcessStartInfo("fc-match")
+            var psi = new ProcessStartInfo(FontConfigCommand)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
+                RedirectStandardInput = true,
                 UseShellExecute = false,
             };
             psi.ArgumentList.Add("-f");
             psi.ArgumentList.Add("%{file}");
             psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
+            p = Process.Start(psi);
             if (p == null) return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            return output.Length > 0 && File.Exists(output) && output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? output : null;
+            p.StandardInput.Close();
+            var deadline = Stopwatch.StartNew();
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(FontConfigTimeout) || !output.Wait(Remaining(deadline)))
+            {
+                log.Warn($"'{FontConfigCommand}' gave no answer within {FontConfigTimeout.TotalSeconds:0.#} s; looking for a font in the usual places");
+                return null;
+            }
+            var file = output.Result.Trim();
+            return file.Length > 0 && File.Exists(file) && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? file : null;
         }
-        catch (Exception)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
+            // No fontconfig here (Windows, a bare container): the known paths follow.
+            log.Debug($"'{FontConfigCommand}' could not be run: {e.Message}");
             return null;
         }
+        finally
+        {
+            if (p != null)
+            {
+                try
+                {
+                    if (!p.HasExited) p.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException) { }
+                p.Dispose();
+            }
+        }
+    }
+
+    TimeSpan Remaining(Stopwatch since)
+    {
+        var left = FontConfigTimeout - since.Elapsed;
+        return left > TimeSpan.FromMilliseconds(100) ? left : TimeSpan.FromMilliseconds(100);
     }
 }

@@ -36,6 +36,9 @@ public sealed class GameHostOptions
     /// <summary>A rising count (levels played); each new multiple of <see cref="MarkEvery"/> records memory figures.</summary>
     public Func<int>? Progress { get; init; }
     public int MarkEvery { get; init; } = 30;
+    /// <summary>The smallest size the window can be resized to (where the system honours it).</summary>
+    public int MinWidth { get; init; }
+    public int MinHeight { get; init; }
     /// <summary>Frames a second at most; the loop sleeps between frames (0 = as fast as they come).</summary>
     public int MaxFramesPerSecond { get; init; }
 }
@@ -96,6 +99,25 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         };
         IsMouseVisible = true;
         IsFixedTimeStep = false;
+        // With no display SDL does not fail: it picks a driver that draws where nobody sees, at full speed.
+        var driver = SdlWindow.VideoDriver();
+        if (SdlWindow.IsInvisible(driver) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            DisplayProblem = $"no display was found (the window system chose its '{driver}' driver; DISPLAY is {(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "not set" : "'" + Environment.GetEnvironmentVariable("DISPLAY") + "'")})";
+    }
+
+    /// <summary>Why a window opened now would not be seen (no display), or null.</summary>
+    public string? DisplayProblem { get; }
+
+    /// <summary>
+    /// Before SDL starts: on a Unix desktop with neither DISPLAY nor WAYLAND_DISPLAY there is nothing to show a
+    /// window on (and SDL would only print its own complaints on the way to an invisible driver).
+    /// </summary>
+    public static string? MissingDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || OperatingSystem.IsAndroid() || OperatingSystem.IsIOS()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display was found (neither DISPLAY nor WAYLAND_DISPLAY is set)";
     }
 
     /// <summary>A host made early, or null (with a debug line) when the window's native side cannot start here.</summary>
@@ -147,6 +169,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         StartupClock.Mark(log, "window open");
         base.Initialize();
+        if (options.MinWidth > 0 && options.MinHeight > 0) SdlWindow.SetMinimumSize(Window.Handle, options.MinWidth, options.MinHeight);
         Window.ClientSizeChanged += (_, _) => SyncView();
         Activated += (_, _) => engine?.SetApplicationPaused(false);
         Deactivated += (_, _) => engine?.SetApplicationPaused(true);

@@ -235,7 +235,13 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
         // Glyphs live on atlas page 0 when the font shares it; count a change of texture like any other.
         var atlases = system.Atlases;
         Touch(atlases.Count == 1 && atlases[0].Texture is { } glyphs ? glyphs : system);
-        dyn.DrawText(this, new StringSegment(text, start, length), new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
+        if (HasLoneSurrogate(text, start, length))
+        {
+            scratch.Clear();
+            AppendDrawable(scratch, text, start, length);
+            dyn.DrawText(this, scratch, new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
+        }
+        else dyn.DrawText(this, new StringSegment(text, start, length), new XVec(tl.X, tl.Y), Premultiply(color), rot, XVec.Zero, new XVec(s, s));
         TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
@@ -250,13 +256,52 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
         return Steps[^1];
     }
 
-    public override float MeasureWidth(Font font, float size, string text, int start, int length)
+    public override float MeasureWidth(Font font, float size, string text, int start, int length) =>
+        Measure(font, size, text, start, length, scratch);
+
+    /// <summary>The width of a piece of text at a size, in the same units; <paramref name="scratch"/> is reused so measuring does not allocate.</summary>
+    internal static float Measure(Font font, float size, string text, int start, int length, StringBuilder scratch)
     {
         if (length <= 0 || font.Handle is not FontSystem system) return 0;
         var dyn = system.GetFont(MeasureSize);
         scratch.Clear();
-        scratch.Append(text, start, length);
+        AppendDrawable(scratch, text, start, length);
         return dyn.MeasureString(scratch).X * size / MeasureSize;
+    }
+
+    /// <summary>
+    /// Whether the piece holds half of a surrogate pair without the other half: a piece cut out of a longer
+    /// text (one letter of a word, a line break inside an emoji) can. The font library reads past the end of
+    /// its text on one, so such a half is drawn as the replacement character instead.
+    /// </summary>
+    internal static bool HasLoneSurrogate(string text, int start, int length)
+    {
+        int end = start + length;
+        for (int i = start; i < end; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            return true;
+        }
+        return false;
+    }
+
+    internal static void AppendDrawable(StringBuilder into, string text, int start, int length)
+    {
+        int end = start + length;
+        for (int i = start; i < end; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c)) { into.Append(c); continue; }
+            if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
+            {
+                into.Append(c).Append(text[i + 1]);
+                i++;
+                continue;
+            }
+            into.Append('\uFFFD');
+        }
     }
 
     public override float LineHeight(Font font, float size)

@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+
+namespace ReelWords.Platform.Hosting;
+
+/// <summary>
+/// The two things the window needs from SDL that MonoGame does not offer: which video driver SDL started
+/// with (with no display it quietly takes an invisible one), and a smallest size for resizing. SDL is the
+/// library MonoGame already loaded; each call does nothing where it cannot be found.
+/// </summary>
+internal static class SdlWindow
+{
+    static readonly string[] Names = { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "SDL2" };
+    static readonly Lazy<IntPtr> Library = new(Load);
+
+    static IntPtr Load()
+    {
+        var assembly = typeof(Microsoft.Xna.Framework.Game).Assembly;
+        foreach (var name in Names)
+            if (NativeLibrary.TryLoad(name, assembly, null, out var handle)) return handle;
+        return IntPtr.Zero;
+    }
+
+    static IntPtr Export(string name) =>
+        Library.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Library.Value, name, out var f) ? f : IntPtr.Zero;
+
+    /// <summary>The video driver SDL runs on ("x11", "wayland", "windows", "offscreen", ...), or null if unknown.</summary>
+    public static string? VideoDriver()
+    {
+        var f = Export("SDL_GetCurrentVideoDriver");
+        if (f == IntPtr.Zero) return null;
+        var name = Marshal.GetDelegateForFunctionPointer<GetDriver>(f)();
+        return name == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(name);
+    }
+
+    /// <summary>Drivers that draw where nobody sees it.</summary>
+    public static bool IsInvisible(string? driver) => driver is "offscreen" or "dummy";
+
+    public static void SetMinimumSize(IntPtr window, int width, int height)
+    {
+        var f = Export("SDL_SetWindowMinimumSize");
+        if (f == IntPtr.Zero || window == IntPtr.Zero) return;
+        Marshal.GetDelegateForFunctionPointer<SetSize>(f)(window, width, height);
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate IntPtr GetDriver();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate void SetSize(IntPtr window, int width, int height);
+}
