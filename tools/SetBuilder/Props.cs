@@ -308,7 +308,7 @@ public static class Props
             .Rect(118, 44, 40, 24, 4, Steel, null, 0).Circle(138, 88, 8, Red, RedDark, 2).Line("M40 30 V18 H140 V30", GrayDark, 5).Circle(30, 118, 9, Black, BlackDark, 0).Circle(150, 118, 9, Black, BlackDark, 0),
         ["sign_quiet"] = () => new Svg(170, 170).Shadow(85, 164, 34)
             .Rect(78, 80, 14, 80, 3, GrayDark, BlackDark).Rect(10, 10, 150, 80, 10, Red, RedDark).Rect(20, 20, 130, 60, 6, RedLight, null, 0)
-            .Line("M44 50 C44 32 72 32 72 50 C72 68 44 68 44 50 M64 58 L76 70 M96 32 V68 M96 32 H116 M96 50 H112", Cream, 7),
+            .Flat("M46 40 H60 L78 28 V72 L60 60 H46Z", Cream).Line("M94 38 L118 62 M118 38 L94 62", Cream, 7),
         ["dolly"] = () => new Svg(220, 110).Shadow(110, 104, 100)
             .Line("M6 96 H214", SteelDark, 8).Line("M6 96 H214", Steel, 4).Rect(40, 44, 140, 36, 6, GrayDark, BlackDark)
             .Circle(60, 88, 12, Black, BlackDark, 0).Circle(160, 88, 12, Black, BlackDark, 0).Rect(96, 14, 28, 32, 4, Black, BlackDark).Rect(50, 50, 30, 8, 3, Orange, null, 0),

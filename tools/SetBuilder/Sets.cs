@@ -10,7 +10,9 @@ namespace ReelWords.Tools.SetBuilder;
 public static class Sets
 {
     public const float FloorLine = -1.5f;
-    public const float FeaturedHeight = 1.9f;
+    public const float FeaturedHeight = 2.3f;
+    /// <summary>Furniture and extras are authored small and drawn this much larger.</summary>
+    public const float K = 1.2f;
     /// <summary>The authored alpha of a featured prop before the win effect fades it in.</summary>
     public const float FeaturedAlpha = 0.3f;
 
@@ -147,7 +149,7 @@ public static class Sets
     /// <summary>Centre height of a prop of this scale standing on the floor line.</summary>
     static float Stand(string prop, float scale, float floor = FloorLine) => floor + Size(prop).h / 200f * scale;
 
-    static float FitScale(string prop, float height) => Math.Clamp(height / (Size(prop).h / 100f), 0.6f, 1.7f);
+    static float FitScale(string prop, float height) => Math.Clamp(Math.Min(height / (Size(prop).h / 100f), 3.4f / (Size(prop).w / 100f)), 0.6f, 1.7f);
 
     public static string FeaturedProp(Stage stage, string answer, int index) =>
         AnswerProps.TryGetValue(answer, out var p) ? p : stage.StageProps[index % stage.StageProps.Length];
@@ -179,8 +181,8 @@ public static class Sets
         for (int i = 0; i < stage.Furniture.Length; i++)
         {
             var f = stage.Furniture[i];
-            float y = f.Y ?? Stand(f.Prop, f.Scale);
-            t.listDecoration.Add(Obj("Furniture" + i, f.Prop, f.X, y, f.Scale, 2 + i, Hex(f.Color, 1), f.Flip));
+            float y = f.Y ?? Stand(f.Prop, f.Scale * K);
+            t.listDecoration.Add(Obj("Furniture" + i, f.Prop, f.X, y, f.Scale * K, 2 + i, Hex(f.Color, 1), f.Flip));
         }
 
         // The featured prop: a faint ghost of itself until the win effect fills it in.
@@ -216,24 +218,24 @@ public static class Sets
                 AddLamp(t, right);
                 break;
             case 1:
-                t.objBefore.Add(Obj("EmptyBox", "apple_box", left, Stand("apple_box", 0.7f), 0.7f, 6));
-                t.objAfter.Add(Obj("CrewArrives", "crew_a", left, Stand("crew_a", 0.85f), 0.85f, 7));
-                t.objAfter.Add(Obj("Sparkle", "sparkles", 0.9f, fy + 0.7f, 0.9f, 12, Hex("#ffffff", 0.8f), tag: "abc"));
+                t.objBefore.Add(Obj("EmptyBox", "apple_box", left, Stand("apple_box", 0.7f * K), 0.7f * K, 6));
+                t.objAfter.Add(Obj("CrewArrives", "crew_a", left, Stand("crew_a", 0.85f * K), 0.85f * K, 7));
+                t.objAfter.Add(Obj("Sparkle", "sparkles", 0.9f * K, fy + 0.7f * K, 0.9f * K, 12, Hex("#ffffff", 0.8f), tag: "abc"));
                 break;
             case 2:
                 AddDustSheet(t, right);
                 t.objAfter.Add(Obj("Bunting", "bunting", 0, 2.45f, 1.4f, 8));
-                t.objAfter.Add(Obj("Plant", "plant", right, Stand("plant", 0.7f), 0.7f, 7));
+                t.objAfter.Add(Obj("Plant", "plant", right, Stand("plant", 0.7f * K), 0.7f * K, 7));
                 break;
             case 3:
-                t.objBefore.Add(Obj("TapeMark", "tape_x", left, FloorLine - 0.1f, 0.7f, 6));
-                t.objAfter.Add(Obj("CrewStands", "crew_b", left, Stand("crew_b", 0.85f), 0.85f, 7, flip: true));
-                t.objAfter.Add(Obj("Sparkle", "sparkles", -0.9f, fy + 0.6f, 0.9f, 12, Hex("#ffffff", 0.8f), tag: "abc"));
+                t.objBefore.Add(Obj("TapeMark", "tape_x", left, FloorLine - 0.1f, 0.7f * K, 6));
+                t.objAfter.Add(Obj("CrewStands", "crew_b", left, Stand("crew_b", 0.85f * K), 0.85f * K, 7, flip: true));
+                t.objAfter.Add(Obj("Sparkle", "sparkles", -0.9f, fy + 0.6f * K, 0.9f * K, 12, Hex("#ffffff", 0.8f), tag: "abc"));
                 break;
             default:
                 AddLamp(t, left, flip: true);
                 AddDustSheet(t, right);
-                t.objAfter.Add(Obj("CrewArrives", "crew_a", right, Stand("crew_a", 0.85f), 0.85f, 7, flip: true));
+                t.objAfter.Add(Obj("CrewArrives", "crew_a", right, Stand("crew_a", 0.85f * K), 0.85f * K, 7, flip: true));
                 break;
         }
         return t;
@@ -241,19 +243,19 @@ public static class Sets
 
     static void AddLamp(LevelTemplate t, float x, bool flip = false)
     {
-        float y = Stand("lamp_off", 0.75f);
-        t.objBefore.Add(Obj("LampOff", "lamp_off", x, y, 0.75f, 6, flip: flip));
-        t.objAfter.Add(Obj("LampOn", "lamp_on", x, y, 0.75f, 7, flip: flip));
+        float y = Stand("lamp_off", 0.75f * K);
+        t.objBefore.Add(Obj("LampOff", "lamp_off", x, y, 0.75f * K, 6, flip: flip));
+        t.objAfter.Add(Obj("LampOn", "lamp_on", x, y, 0.75f * K, 7, flip: flip));
         // The beam is authored see-through: "abc" keeps its own alpha when it fades in.
-        t.objAfter.Add(Obj("Beam", "light_beam", x * 0.55f, y - 0.4f, 0.9f, 9, Hex("#ffffff", 0.45f), tag: "abc"));
+        t.objAfter.Add(Obj("Beam", "light_beam", x * 0.55f, y - 0.4f, 0.9f * K, 9, Hex("#ffffff", 0.45f), tag: "abc"));
     }
 
     /// <summary>A covered piece of furniture: a container of two pictures that fade out on their own.</summary>
     static void AddDustSheet(LevelTemplate t, float x)
     {
-        var cover = new TemplateObject { name = "Covered", x = Round(x), y = Round(Stand("dust_sheet", 0.7f)), order = 6 };
-        (cover.children ??= new()).Add(Obj("Sheet", "dust_sheet", 0, 0, 0.7f, 6));
-        (cover.children ??= new()).Add(Obj("Cable", "cable_coil", 0.2f, -0.35f, 0.6f, 7));
+        var cover = new TemplateObject { name = "Covered", x = Round(x), y = Round(Stand("dust_sheet", 0.7f * K)), order = 6 };
+        (cover.children ??= new()).Add(Obj("Sheet", "dust_sheet", 0, 0, 0.7f * K, 6));
+        (cover.children ??= new()).Add(Obj("Cable", "cable_coil", 0.2f, -0.35f, 0.6f * K, 7));
         t.objBefore.Add(cover);
     }
 }

@@ -11,6 +11,8 @@ public sealed class ClickBox : Component, IPointerHandler
     Prefs Prefs => Service<Prefs>();
 
     public string txtme = "";
+    /// <summary>The tile's letter as a character.</summary>
+    public char Letter => txtme.Length > 0 ? txtme[0] : '\0';
     public bool blockClick = true;
     public WorldText? ShowMe;
     public bool ChekClick;

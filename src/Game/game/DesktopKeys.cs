@@ -110,9 +110,9 @@ public sealed class DesktopKeys : Component
             return true;
         }
         var list = GetService<ListLevelPopup>();
-        if (list != null && list.NoticeShowing && Under(top, GetService<GamePlayMenu>()?.messagePanel))
+        if (list != null && list.IsOpen && Under(top, list.Owner))
         {
-            list.Hide();
+            list.OnBackButtonClick();
             return true;
         }
         return false;

@@ -18,9 +18,8 @@ public sealed partial class GameManager
     /// <summary>Enters a tile's letter; false when the entry cannot take one now (the row is full or not laid out).</summary>
     public bool AddText(ClickBox tile)
     {
-        if (id >= ShowPlayer.Count || ClickBtLoaiBo.Contains(tile)) return false;
+        if (id >= ShowPlayer.Count || ClickBtLoaiBo.Contains(tile) || !Board.Add(tile.Letter)) return false;
         controllerSugget(false);
-        txtChoi = (txtChoi ?? "") + tile.txtme;
         ClickBtLoaiBo.Add(tile);
         ShowPlayer[id].SetText(tile.txtme);
         id++;
@@ -67,32 +66,37 @@ public sealed partial class GameManager
             ClickBtLoaiBo[i].Owner.SetActive(true);
             ClickBtLoaiBo.RemoveAt(i);
         }
-        txtChoi = index == 0 || txtChoi == null ? null : txtChoi[..Math.Min(index, txtChoi.Length)];
+        Board.TakeBack(index);
         BlockAll = false;
         id = index;
         controllerSugget(true);
         if (index < ShowPlayer.Count) ShowPlayer[index].ShowSelect();
     }
 
+    /// <summary>The full entry is judged by the board: the answer wins, an accepted word is a bonus, anything else is wrong.</summary>
     void SetKetQua()
     {
-        if (txtChoi == TuKhoa)
+        var word = Board.Entry ?? "";
+        var verdict = Board.Judge();
+        switch (verdict)
         {
-            StartRoutine(WinGame());
-            return;
+            case Verdict.Correct:
+                StartRoutine(WinGame());
+                return;
+            case Verdict.Bonus:
+            {
+                Engine.Marks.Note("bonus word");
+                var piggy = GetService<ObjetPiggyBouns>();
+                bool isNew = piggy != null && piggy.AddBouns(word);
+                if (isNew) piggy!.FlyStar(posStar, Heo);
+                else piggy?.ShakePiggy(null);
+                StartRoutine(RemoveBt());
+                return;
+            }
+            default:
+                StartRoutine(SaiTu());
+                return;
         }
-        foreach (var word in TuCoNgia)
-        {
-            if (word != txtChoi) continue;
-            Engine.Marks.Note("bonus word");
-            var piggy = GetService<ObjetPiggyBouns>();
-            bool isNew = piggy != null && piggy.AddBouns(txtChoi);
-            if (isNew) piggy!.FlyStar(posStar, Heo);
-            else piggy?.ShakePiggy(null);
-            StartRoutine(RemoveBt());
-            return;
-        }
-        StartRoutine(SaiTu());
     }
 
     public void ShowTrueFale(int kind)
@@ -103,7 +107,7 @@ public sealed partial class GameManager
     IEnumerator SaiTu()
     {
         Engine.Marks.Note("wrong answer");
-        txtChoi = null;
+        Board.Clear();
         ShowTrueFale(2);
         Sound?.PlaySFX(Sound.sfxWrong);
         yield return Wait.Seconds(1f);
@@ -118,14 +122,14 @@ public sealed partial class GameManager
 
     IEnumerator RemoveBt()
     {
-        txtChoi = null;
+        Board.Clear();
         ShowTrueFale(1);
         Sound?.PlaySFX(Sound.sfxBonusStar);
         yield return Wait.Seconds(1f);
         for (int i = ClickBtLoaiBo.Count - 1; i >= 0; i--)
         {
             var t = ClickBtLoaiBo[i];
-            if (TuKhoa.Contains(t.txtme, StringComparison.Ordinal)) t.Owner.SetActive(true);
+            if (Board.InAnswer(t.Letter)) t.Owner.SetActive(true);
             else ClickBtLoaiBo.RemoveAt(i);
         }
         foreach (var t in ClickBt) t.blockClick = false;

@@ -221,7 +221,9 @@ public sealed partial class GameManager
 
     // Tiles on their way out; a new level returns them to the pool if their explosion was cut short.
     readonly List<ClickBox> exploding = new();
+    readonly List<SceneObject> explosions = new();
 
+    /// <summary>Tiles and explosions still in flight go back to their pools (a level opened from the list cuts them short).</summary>
     void ReturnExplodingTiles()
     {
         var pools = GetService<ObjectPoolManager>();
@@ -231,6 +233,8 @@ public sealed partial class GameManager
             pools?._Pool["BoxClick"].DeSpawn(tile.Owner);
         }
         exploding.Clear();
+        foreach (var boom in explosions) pools?._Pool["ChaBom"].DeSpawn(boom);
+        explosions.Clear();
     }
 
     IEnumerator XoaEffect(ClickBox tile)
@@ -242,12 +246,13 @@ public sealed partial class GameManager
         SceneObject? boom = null;
         if (pools != null && pools._Pool.TryGetValue("ChaBom", out var fx) && pools.EffectBoomHint != null)
             boom = fx.Spawn(pools.EffectBoomHint, tile.Transform.Position, 0);
+        if (boom != null) explosions.Add(boom);
         tile.Transform.KillTweens();
         exploding.Remove(tile);
         pools?._Pool["BoxClick"].DeSpawn(tile.Owner);
         yield return Wait.Seconds(0.68f);
         ChekOnOffBoom();
-        if (boom != null) pools!._Pool["ChaBom"].DeSpawn(boom);
+        if (boom != null && explosions.Remove(boom)) pools!._Pool["ChaBom"].DeSpawn(boom);
     }
 
     public void ChekOnOffBoom()

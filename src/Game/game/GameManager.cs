@@ -26,7 +26,8 @@ public sealed partial class GameManager : Component
     public string Hd1 = "", Hd2 = "", Hd3 = "";
     public string[] SpChar = new string[3];
     public string splastLvChap = "";
-    public string? txtChoi;
+    /// <summary>The letters entered so far, in order; null when nothing is entered (the board's entry).</summary>
+    public string? txtChoi => Board.Entry;
     public readonly List<ShowKq> ShowPlayer = new();
     public readonly List<ClickBox> ClickBt = new();
     public readonly List<ClickBox> ClickBtLoaiBo = new();
@@ -44,8 +45,9 @@ public sealed partial class GameManager : Component
     public SceneObject? DialogSplastChap;
     public Platform.UI.Text? ShowSplastChap;
     public SceneObject? HintText;
-    public string Ouput = "";
-    public bool Chekspace;
+    /// <summary>The answer without whitespace.</summary>
+    public string Ouput => Board.Answer;
+    public bool Chekspace => Board.HasSpace;
     public bool checkPassLevel;
     public Routine? autoOffDialoglastChap;
     public Vector2 posIns;
@@ -94,6 +96,9 @@ public sealed partial class GameManager : Component
     /// <summary>Scale of tiles on one- and two-row boards, and the step between them.</summary>
     public const float TileScaleWide = 1.8f, TileStepWide = 1.5f;
     public const float TileScaleTight = 1.5f, TileStepTight = 1.3f;
+
+    /// <summary>The open level's rules: its entry, its judging and the bonus words found (this controller drives it).</summary>
+    public Board Board { get; } = new();
 
     /// <summary>True once the tiles and slots of the open level are all placed.</summary>
     public bool BoardReady { get; private set; }
@@ -212,7 +217,7 @@ public sealed partial class GameManager : Component
 
         GetService<ObjetPiggyBouns>()?.LoadDataBouns(level.id);
 
-        txtChoi = null;
+        Board.Open(TuKhoa, TuCoNgia);
         id = 0;
         ShowPlayer.Clear();
         ClickBt.Clear();
@@ -230,9 +235,6 @@ public sealed partial class GameManager : Component
             OnDialoglastChap();
         }
         else BtSplastChap?.SetActive(false);
-
-        Ouput = RemoveWhitespace(TuKhoa);
-        Chekspace = Ouput != TuKhoa;
 
         ChuCai = LevelDatabase.SpillRows(ChuCai);
         var problem = LevelDatabase.BoardProblem(ChuCai)
@@ -264,14 +266,6 @@ public sealed partial class GameManager : Component
 
     bool HasRowAnchor(int length) =>
         length < posShowPlay.Length && posShowPlay[length] != null && length < DistanceShowPlay.Length;
-
-    static string RemoveWhitespace(string s)
-    {
-        var sb = new System.Text.StringBuilder(s.Length);
-        foreach (var c in s)
-            if (!char.IsWhiteSpace(c)) sb.Append(c);
-        return sb.ToString();
-    }
 
     /// <summary>Returns every slot and tile in play to its pool, last first.</summary>
     public void SelectLvNew()

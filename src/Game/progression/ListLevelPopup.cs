@@ -1,41 +1,157 @@
+using System.Numerics;
 using ReelWords.Audio;
 using ReelWords.Core;
-using ReelWords.Menus;
+using ReelWords.Game;
 using ReelWords.Platform;
+using ReelWords.Platform.Tweens;
+using ReelWords.Platform.UI;
 
 namespace ReelWords.Progression;
 
-/// <summary>The level and chapter list. Until the list is built, its button says so for a moment.</summary>
+/// <summary>The level list: all 27 chapters as cards on one strip that snaps from card to card.</summary>
 public sealed class ListLevelPopup : Component
 {
-    public const float NoticeSeconds = 2f;
-    public const string Notice = "The list of scenes opens here soon.\nKeep filming, director!";
-    Routine? hide;
+    public const float ReferenceAspect = 0.56f, CardWidth = 1080f;
 
-    /// <summary>True while the notice that stands in for the list shows.</summary>
-    public bool NoticeShowing { get; private set; }
+    public SceneObject? chapterContainer;
+    public Template? chapterTemplate;
+    public ScrollRect? chapterScrollRect;
+    public List<ChapterItemView> chapterItemViews = new();
+    public SceneObject? rightPivot, LeftPivot;
+    public int totalChapter = 27;
+    public ChapterItemView? currentProcessingChapter;
+    public float itemWidth;
+    public bool isInit;
+    /// <summary>The popup's own object (shown and hidden); this controller stays active on its parent.</summary>
+    public SceneObject? panel;
+    public Image? background;
+    public ChapterModeScroller? chapterModeScroller;
+    public LevelManager? levelManager;
+    public GameManager? gameManager;
+    public float templateWidth = CardWidth;
+    bool boardWasBlocked;
+    readonly Action<Vector2> onValueChanged;
+
+    public ListLevelPopup() => onValueChanged = _ => OnValueChanged();
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    protected override void Awake() => chapterScrollRect?.OnValueChanged.AddListener(onValueChanged);
+
+    /// <summary>The camera's aspect to the nearest hundredth, exact halves to the even neighbour.</summary>
+    public static float RoundedAspect(float aspect) => (float)(Math.Round(aspect * 100.0, MidpointRounding.ToEven) / 100.0);
+
+    public static float CardWidthFor(float aspect) => aspect > ReferenceAspect ? aspect / ReferenceAspect * CardWidth : CardWidth;
+
+    void Init()
+    {
+        float a = RoundedAspect(Engine.Camera.Aspect);
+        itemWidth = a > ReferenceAspect ? templateWidth * a / ReferenceAspect : templateWidth;
+        float width = CardWidthFor(a);
+        if (chapterContainer != null && chapterTemplate != null)
+        {
+            var content = (RectTransform)chapterContainer.Transform;
+            content.SizeDelta = new Vector2(width * totalChapter, content.SizeDelta.Y);
+            for (int i = 0; i < totalChapter; i++)
+            {
+                var card = Engine.Instantiate(chapterTemplate, chapterContainer);
+                var rt = (RectTransform)card.Transform;
+                rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
+                rt.AnchoredPosition = new Vector2(width * (i + 0.5f), rt.AnchoredPosition.Y);
+                var view = card.GetComponent<ChapterItemView>()!;
+                view.popup = this;
+                view.Init(i);
+                chapterItemViews.Add(view);
+            }
+        }
+        if (chapterItemViews.Count > 0)
+            currentProcessingChapter = chapterItemViews[Math.Min(levelManager?.GetCurrentProcessingChapterIndex ?? 0, chapterItemViews.Count - 1)];
+        TaskUtil.Delay(this, CentreFirst, 0.01f);
+        isInit = true;
+    }
+
+    void CentreFirst()
+    {
+        if (currentProcessingChapter != null && chapterScrollRect != null)
+        {
+            chapterScrollRect.CenterOnItem((RectTransform)currentProcessingChapter.Transform);
+            currentProcessingChapter.Show(true);
+        }
+    }
 
     public void OnOpen()
     {
-        Engine.Log.Info("Level list requested");
-        var menu = GetService<GamePlayMenu>();
-        if (menu == null) return;
-        // A message already up (a level that cannot be laid out) matters more than the notice.
-        if (menu.messagePanel is { ActiveSelf: true }) return;
-        menu.ShowMessage(Notice);
-        NoticeShowing = true;
-        StopRoutine(hide);
-        hide = TaskUtil.Delay(this, Hide, NoticeSeconds);
+        if (!isInit) Init();
+        // The board under the list takes no letters (typed ones included) until the list closes.
+        if (gameManager != null && !IsOpen)
+        {
+            boardWasBlocked = gameManager.BlockAll;
+            gameManager.BlockAll = true;
+        }
+        panel?.SetActive(true);
+        if (background != null)
+        {
+            background.Owner.SetActive(true);
+            background.Color = background.Color.WithAlpha(0f);
+            background.FadeTo(1f, 0.2f);
+        }
+        UpdateCurrentProcessingChapter();
+        foreach (var card in chapterItemViews) card.Show(false);
+        OnValueChanged();
+        chapterModeScroller?.RunUpdate();
+        Engine.Log.Info("Level list opened");
     }
 
-    /// <summary>Closes the list: the board's music comes back in place of the menu music its button started.</summary>
+    public void UpdateCurrentProcessingChapter()
+    {
+        if (chapterItemViews.Count == 0) return;
+        int current = Math.Min(levelManager?.GetCurrentProcessingChapterIndex ?? 0, chapterItemViews.Count - 1);
+        currentProcessingChapter = chapterItemViews[current];
+        currentProcessingChapter.UpdateUI();
+        chapterItemViews[Math.Max(0, current - 1)].UpdateUI();
+        currentProcessingChapter.ShowByOptimize();
+        chapterScrollRect?.CenterOnItem((RectTransform)currentProcessingChapter.Transform);
+        chapterModeScroller?.UpdateIndex();
+    }
+
+    /// <summary>Closes the list; a level picked from it has already been loaded, so the board keeps its own state.</summary>
     public void Hide()
     {
-        StopRoutine(hide);
-        hide = null;
-        if (!NoticeShowing) return;
-        NoticeShowing = false;
-        GetService<GamePlayMenu>()?.HideMessage();
-        GetService<SoundController>()?.PlayMusicBgGame();
+        foreach (var card in chapterItemViews) card.Hide();
+        chapterModeScroller?.StopUpdate();
+        if (background != null)
+        {
+            var bg = background.Owner;
+            background.FadeTo(0f, 0.2f).OnComplete(() => bg.SetActive(false));
+        }
+        panel?.SetActive(false);
     }
+
+    /// <summary>Cards wholly outside the visible area switch their heavy content off.</summary>
+    public void OnValueChanged()
+    {
+        if (panel == null || rightPivot == null || LeftPivot == null) return;
+        if (!Matrix3x2.Invert(panel.Transform.WorldMatrix, out var toPopup)) return;
+        float right = rightPivot.Transform.LocalPosition.X, left = LeftPivot.Transform.LocalPosition.X;
+        for (int i = 0; i < chapterItemViews.Count; i++)
+        {
+            var card = chapterItemViews[i];
+            var world = card.Transform.Position;
+            float x = Vector2.Transform(new Vector2(world.X, world.Y), toPopup).X;
+            if (right < x - itemWidth / 2 || left > x + itemWidth / 2) card.HideByOptimize();
+            else card.ShowByOptimize();
+        }
+    }
+
+    /// <summary>Back returns to play: this game opens on the board, so the list closes over it.</summary>
+    public void OnBackButtonClick()
+    {
+        var sound = GetService<SoundController>();
+        sound?.StopAllSEF();
+        sound?.PlayMusicBgGame();
+        if (gameManager != null && IsOpen) gameManager.BlockAll = boardWasBlocked;
+        Hide();
+    }
+
+    public void OnHomeButtonClick() { }
 }

@@ -103,23 +103,3 @@ public sealed class ShowWhenEmpty : Component
         if (target.ActiveSelf != empty) target.SetActive(empty);
     }
 }
-
-/// <summary>The film-set area until the level dressing exists: a clapper and the scene's place in its chapter.</summary>
-public sealed class SceneProgress : Component
-{
-    public Text? caption;
-    public Image[] dots = Array.Empty<Image>();
-    public Sprite? on, off;
-    public Transform? clapper;
-    int shownLevel = -1;
-
-    protected override void Update()
-    {
-        var gm = GetService<GameManager>();
-        if (gm == null || gm.currentPlayLevel == shownLevel) return;
-        shownLevel = gm.currentPlayLevel;
-        int chapter = (shownLevel - 1) / 10, index = (shownLevel - 1) % 10;
-        if (caption != null) caption.Value = $"Chapter {chapter + 1}  ·  Scene {index + 1} of 10";
-        for (int i = 0; i < dots.Length; i++) dots[i].Sprite = i <= index ? on : off;
-    }
-}

@@ -18,6 +18,8 @@ public static class GameplayScene
 
     // Board layout in world units (origin at the centre, y up, 19.2 units of height).
     public const float AnswerRowY = 0.35f;
+    /// <summary>Centre of the level's film set, between the top bar and the answer row.</summary>
+    public const float FilmSetY = 4.35f;
     public const int LongestAnswer = 20;
     public const float AnswerRowWidth = 9.6f;
     public const float OneRowY = -3.3f;
@@ -63,7 +65,6 @@ public static class GameplayScene
 
         GameplayScreen.BuildTopBar(ui, screen, menu);
         GameplayScreen.BuildTools(ui, screen, menu, gm);
-        GameplayScreen.BuildFilmStrip(ui, screen, gm);
         GameplayScreen.BuildSplash(ui, popups, gm);
         var piggy = GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
         var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
@@ -80,8 +81,9 @@ public static class GameplayScene
             gameManager = gm,
             animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
         });
+        GameplayScreen.BuildFilmSet(engine, ui, levels);
         gm.chapterModeScroller = managers.AddComponent(new ChapterModeScroller());
-        menu.listLevelPopup = managers.AddComponent(new ListLevelPopup());
+        var levelList = LevelList.Build(ui, top, menu, gm, levels, gm.chapterModeScroller);
         menu.ratePopup = managers.AddComponent(new Rate());
         gm.shop = ShopScreen.Build(ui, menu, gm, hints);
         // Interstitials never interrupt a level being played: only between levels, with the board cleared.
@@ -98,7 +100,8 @@ public static class GameplayScene
         services.Add(win);
         services.Add(guide);
         services.Add(levels);
-        services.Add(menu.listLevelPopup);
+        services.Add(levelList);
+        services.Add(gm.chapterModeScroller);
         services.Add(menu.ratePopup);
         services.Add(gm.shop);
 

@@ -4,6 +4,8 @@ using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
 using ReelWords.Platform.UI;
+using ReelWords.Platform.Particles;
+using ReelWords.Progression;
 using ReelWords.Rewards;
 
 namespace ReelWords.Scenes;
@@ -71,15 +73,24 @@ public static class GameplayScreen
         menu.piggySpot = spot;
     }
 
-    public static void BuildFilmStrip(Ui ui, SceneObject canvas, GameManager gm)
+    /// <summary>The level's film set: a parent in the world above the answer row, and the win pose's two particle effects.</summary>
+    public static void BuildFilmSet(Engine engine, Ui ui, LevelManager levels)
     {
-        var area = ui.Node(canvas, "FilmSet", Top, new Vector2(0, -520), new Vector2(900, 560));
-        var clapper = ui.Image(area, "Clapper", "ui/clapper", Centre, new Vector2(0, 50), new Vector2(300, 270));
-        var caption = ui.Text(area, "SceneCaption", "", 46, Centre, new Vector2(0, -150), new Vector2(800, 70), Ui.Gold);
-        var dots = new Image[10];
-        for (int i = 0; i < 10; i++)
-            dots[i] = ui.Image(area, "Dot" + i, "ui/dot_off", Centre, new Vector2((i - 4.5f) * 52, -220), new Vector2(36, 36));
-        area.AddComponent(new SceneProgress { caption = caption, dots = dots, on = ui.Sprite("ui/dot_on"), off = ui.Sprite("ui/dot_off"), clapper = clapper.Owner.Transform });
+        var set = SceneObject.Create(engine, "LevelAnim");
+        set.Transform.LocalPosition = new Vector3(0, GameplayScene.FilmSetY, 0);
+        levels.parentLevelAnim = set;
+        levels.art = engine.GetService<ISpriteLookup>();
+
+        var rest = SceneObject.Create(engine, "ParticleRest");
+        rest.Transform.LocalPosition = new Vector3(0, GameplayScene.AnswerRowY, 0);
+        levels.posDefaultParticle = rest;
+        var trail = ParticlePresets.Build(engine, "ParticleView", null, ParticlePresets.StarTrail());
+        trail.Owner.AddComponent(new SpriteRenderer { Sprite = ui.Sprite("ui/star"), SortingOrder = 40, DrawSize = new Vector2(0.7f, 0.7f) });
+        trail.Owner.SetActive(false);
+        levels.particleView = trail.Owner;
+        var burst = ParticlePresets.Build(engine, "ParticleComplete", null, ParticlePresets.LevelComplete(), ParticlePresets.StarBurst());
+        burst.Owner.SetActive(false);
+        levels.particleComplete = burst.Owner;
     }
 
     public static void BuildSplash(Ui ui, SceneObject canvas, GameManager gm)

@@ -47,8 +47,9 @@ public class LevelChangeTests
         Assert.Equal(7, fx.Gm.currentPlayLevel);
         // The first change also shows the win popup for the first time: its character was read while the
         // scene was built, not in that frame.
-        Assert.True(changes[0] < 24 * 1024, $"the first level change allocated {changes[0]} B");
-        Assert.All(changes.Skip(1), b => Assert.True(b < 8 * 1024, $"a level change allocated {b} B"));
+        // Each change also reads the next level's film set and builds its dozen or so pieces (30 to 45 KB measured).
+        Assert.True(changes[0] < 96 * 1024, $"the first level change allocated {changes[0]} B");
+        Assert.All(changes.Skip(1), b => Assert.True(b < 64 * 1024, $"a level change allocated {b} B"));
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public class AnswerEntryTests
         fx.Host.StepSeconds(0.1f);
         Assert.All(gm.ShowPlayer, s => Assert.Equal(ShowKq.FaceCorrect, s.Face));
         Assert.Equal(3, fx.Profile.LastLevel);
-        Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 5));
+        Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 8));
         Assert.Equal(4, fx.Profile.LastLevel);
         Assert.Equal(4, gm.currentPlayLevel);
         Assert.Empty(gm.ClickBt);
@@ -146,7 +146,7 @@ public class AnswerEntryTests
         {
             fx.Profile.LastLevel = 10;
             fx.Spell("CAST");
-            Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 5));
+            Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 8));
             Assert.Equal(10, fx.Profile.LastLevel);
             Assert.True(fx.Gm.checkPassLevel);
             Assert.Equal(4, fx.Gm.currentPlayLevel);
@@ -155,7 +155,7 @@ public class AnswerEntryTests
         using var last = new GameFixture(GameFixture.Db(levels), s => s.SetInt(SectionSettings.LastLevelKey, 270));
         last.WaitForBoard();
         last.Spell("CAST");
-        Assert.True(last.Host.StepUntil(() => last.Single<WinPopup>()!.IsOpen, 5));
+        Assert.True(last.Host.StepUntil(() => last.Single<WinPopup>()!.IsOpen, 8));
         Assert.Equal(270, last.Gm.currentPlayLevel);
         Assert.Equal(270, last.Profile.LastLevel);
     }

@@ -51,7 +51,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         switch (cover)
         {
-            case "notice": fx.TapUi(fx.Engine.Scenes.LoadedScenes().SelectMany(s => s.Roots).Select(r => Find(r, "LevelListButton")).First(o => o != null)!); break;
+            case "list": fx.TapUi(fx.Engine.Scenes.LoadedScenes().SelectMany(s => s.Roots).Select(r => Find(r, "LevelListButton")).First(o => o != null)!); break;
             case "piggy": fx.TapWorld(fx.Single<ObjetPiggyBouns>()!.Transform); break;
             case "hints": fx.Single<ObjHintText>()!.ShowObjectHint(); break;
         }
@@ -68,7 +68,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
 
     // Seen: with the level-list notice over the board, typed letters, Backspace and Enter went to the board.
     [Theory]
-    [InlineData("notice")]
+    [InlineData("list")]
     [InlineData("piggy")]
     [InlineData("hints")]
     public void WhileAPopupCoversTheBoard_KeysAndPressesReachOnlyThePopup(string cover)
@@ -90,7 +90,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         // Escape closes what is on top; the board takes keys again.
         fx.Engine.Input.QueueKey(Platform.Key.Escape);
         fx.Host.StepSeconds(0.6f);
-        Assert.False(fx.Single<GamePlayMenu>()!.messagePanel!.ActiveSelf);
+        Assert.False(fx.Single<Progression.ListLevelPopup>()!.IsOpen);
         Assert.False(fx.Single<ObjetPiggyBouns>()!.ObjMe!.ActiveSelf);
         Assert.False(fx.Single<ObjHintText>()!.IsOpen);
         fx.Engine.Input.QueueText('s');
@@ -108,10 +108,11 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         fx.WaitForBoard();
         var music = fx.Single<ReelWords.Audio.SoundController>()!.bgSoundSource!;
         Assert.StartsWith(ReelWords.Audio.SoundLibrary.GameplayPrefix, music.Clip!.Name);
-        OpenCover(fx, "notice");
+        OpenCover(fx, "list");
         Assert.Equal("menu_BG_Loop", music.Clip!.Name);
-        fx.Host.StepSeconds(Progression.ListLevelPopup.NoticeSeconds);
-        Assert.False(fx.Single<GamePlayMenu>()!.messagePanel!.ActiveSelf);
+        fx.Single<Progression.ListLevelPopup>()!.OnBackButtonClick();
+        fx.Host.Step();
+        Assert.False(fx.Single<Progression.ListLevelPopup>()!.IsOpen);
         Assert.StartsWith(ReelWords.Audio.SoundLibrary.GameplayPrefix, music.Clip!.Name);
         Assert.True(music.IsPlaying);
     }
@@ -128,25 +129,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.False(fx.Log.Contains("Level list"));
         fx.Host.StepSeconds(1.7f);
         fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
-        Assert.True(fx.Log.Contains("Level list requested"));
-    }
-
-    [Fact]
-    public void LevelListButton_ShowsANoticeForTwoSeconds_ButNeverHidesAMessageAlreadyUp()
-    {
-        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4));
-        fx.WaitForBoard();
-        var menu = fx.Single<GamePlayMenu>()!;
-        menu.OnListLevelButtonClick();
-        Assert.True(menu.messagePanel!.ActiveSelf);
-        Assert.Equal(Progression.ListLevelPopup.Notice, menu.messageText!.Value);
-        fx.Host.StepSeconds(2.1f);
-        Assert.False(menu.messagePanel.ActiveSelf);
-        menu.ShowMessage("Level 9 cannot be laid out.");
-        menu.OnListLevelButtonClick();
-        fx.Host.StepSeconds(2.1f);
-        Assert.True(menu.messagePanel.ActiveSelf);
-        Assert.Equal("Level 9 cannot be laid out.", menu.messageText.Value);
+        Assert.True(fx.Log.Contains("Level list opened"));
     }
 
     [Fact]

@@ -34,7 +34,9 @@ public sealed class SoakGame : IDisposable
     {
         int n = 0;
         foreach (var scene in Engine.Scenes.LoadedScenes())
-            foreach (var root in scene.Roots) n += Count(root);
+            foreach (var root in scene.Roots)
+                // Each level's film set has its own number of pieces; the set is rebuilt, not grown.
+                if (root.Name != "LevelAnim") n += Count(root);
         return n;
 
         static int Count(SceneObject o)

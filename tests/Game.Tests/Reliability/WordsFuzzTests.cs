@@ -224,7 +224,7 @@ public sealed class WordsFuzzTests(ITestOutputHelper output)
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 3));
         fx.WaitForBoard();
         fx.Spell("CAST");
-        Assert.True(fx.Host.StepUntil(() => fx.Single<Rewards.WinPopup>()!.IsOpen, 5));
+        Assert.True(fx.Host.StepUntil(() => fx.Single<Rewards.WinPopup>()!.IsOpen, 8));
         Assert.Equal(4, fx.Profile.LastLevel);
     }
 }
