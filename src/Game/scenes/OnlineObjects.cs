@@ -36,6 +36,7 @@ public static class OnlineObjects
         var adsObj = SceneObject.Create(engine, "ShowAds");
         adsObj.AddComponent(new ShowAds
         {
+            config = online.Config,
             sdk = online.Ads,
             analytics = online.Analytics,
             social = online.Social,
@@ -49,6 +50,7 @@ public static class OnlineObjects
 
         SceneObject.Create(engine, "ServiceControl").AddComponent(new ServiceControl
         {
+            config = online.Config,
             dependencies = online.Dependencies,
             remoteConfig = online.RemoteConfig,
             messaging = online.Messaging,

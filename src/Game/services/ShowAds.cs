@@ -26,6 +26,7 @@ public sealed class ShowAds : Component
     public CallbackList? onSuccessEvent;
 
     // Handed in by the scene that makes the service.
+    public GlobalVariable config = new();
     public IAdSdk? sdk;
     public IAnalytics? analytics;
     public ISocialSdk? social;
@@ -119,7 +120,7 @@ public sealed class ShowAds : Component
         loadedInterstitial = null;
         var log = Engine.Log;
         var queue = ExecuteOnMainThread;
-        string unit = GlobalVariable.interstitialAdUnit;
+        string unit = config.interstitialAdUnit;
         Call(() =>
         {
             var ad = ads.CreateInterstitial(unit);
@@ -154,7 +155,7 @@ public sealed class ShowAds : Component
             return;
         }
         float now = Clock.Time;
-        if (timecallshowinter >= 0 && now - timecallshowinter < GlobalVariable.timerad) return;
+        if (timecallshowinter >= 0 && now - timecallshowinter < config.timerad) return;
         if (!interstitialLoaded || loadedInterstitial == null)
         {
             RequestInterstitialAd();
@@ -185,7 +186,7 @@ public sealed class ShowAds : Component
         if (ads == null || !bannerEnabled) return;
         var log = Engine.Log;
         var queue = ExecuteOnMainThread;
-        string unit = GlobalVariable.bannerAdUnit;
+        string unit = config.bannerAdUnit;
         Call(() =>
         {
             var banner = ads.CreateBanner(unit, AdPosition.Bottom);
@@ -260,7 +261,7 @@ public sealed class ShowAds : Component
                     });
                 };
             }
-            video.Load(AdRequest.Empty(), GlobalVariable.rewardedvideo);
+            video.Load(AdRequest.Empty(), config.rewardedvideo);
         });
     }
 
@@ -268,7 +269,7 @@ public sealed class ShowAds : Component
     {
         var ads = sdk;
         if (ads == null) return;
-        string unit = GlobalVariable.rewardedvideo;
+        string unit = config.rewardedvideo;
         Call(() => ads.Rewarded.Load(AdRequest.Empty(), unit));
     }
 

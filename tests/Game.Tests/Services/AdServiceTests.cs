@@ -17,15 +17,16 @@ public sealed class AdRig : IDisposable
     public Bridge? Bridge { get; }
     public SceneObject NoVideo { get; }
     public int MainThread { get; } = Environment.CurrentManagedThreadId;
+    public GlobalVariable Config { get; } = new(new ServiceOptions());
 
     public AdRig(bool interstitials = true, bool bridge = true, Func<bool>? playInProgress = null, ScriptedAdSdk.Mischief mode = ScriptedAdSdk.Mischief.None)
     {
-        GlobalVariable.Configure(new ServiceOptions());
         Sdk.Mode = mode;
         Host = TestGame.NewHost();
         Host.FixedDelta = 0.1f;
         Ads = SceneObject.Create(Engine, "ShowAds").AddComponent(new ShowAds
         {
+            config = Config,
             sdk = Sdk,
             analytics = Analytics,
             interstitialsEnabled = interstitials,
