@@ -406,7 +406,7 @@ public class RewardHandBackTests
     }
 }
 
-public class MisbehavingSdkTests
+public class MisbehavingSdkTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
     public void AnSdkThatThrowsOnEveryCall_IsLogged_AndThePlayGoesOn()
@@ -462,6 +462,7 @@ public class MisbehavingSdkTests
             if (i > 0 && t.Elapsed > slowest) slowest = t.Elapsed;
             rig.Host.Step();
         }
+        output.WriteLine($"slowest of 49 rounds of ShowInterstitial + ShowReward + isAvailableVideoAds: {slowest.TotalMilliseconds:F3} ms");
         Assert.True(slowest < TimeSpan.FromMilliseconds(1), $"slowest service call {slowest.TotalMilliseconds:F3} ms");
         Assert.Equal(0, rig.Sdk.ShowCalls);
         Assert.True(rig.NoVideo.ActiveSelf);
