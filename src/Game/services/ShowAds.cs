@@ -22,6 +22,8 @@ public sealed class ShowAds : Component
     public float timecallshowinter;
     public bool rewardBasedEventHandlersSet;
     public float timeReloadIntersitial;
+    /// <summary>Back-off of rewarded-video reloads after failed loads, like the interstitial's.</summary>
+    public float timeReloadReward;
     public MainThreadQueue ExecuteOnMainThread = null!;
     public CallbackList? onSuccessEvent;
 
@@ -180,6 +182,14 @@ public sealed class ShowAds : Component
         if (!interstitialLoaded) RequestInterstitialAd();
     }
 
+    IEnumerator IEReLoadReward()
+    {
+        timeReloadReward += 5;
+        if (timeReloadReward > 15) timeReloadReward = 15;
+        yield return Wait.RealSeconds(timeReloadReward);
+        if (!videoLoaded) LoadVideo();
+    }
+
     public void RequestBanner()
     {
         var ads = sdk;
@@ -240,12 +250,17 @@ public sealed class ShowAds : Component
                     });
                     log.Info("HandleAdCloseVideoRewarded");
                 };
-                video.FailedToLoad += _ => { };
+                // Left alone, one failed load would leave no trailer for the rest of the session: retry, backing off.
+                video.FailedToLoad += _ => queue.Enqueue(() => StartRoutine(IEReLoadReward()));
                 video.LeavingApplication += () => log.Info("HandleAdLeavingApplicationVideoRewarded");
                 video.Loaded += () =>
                 {
                     log.Info("HandleAdLoadedVideoRewarded");
-                    queue.Enqueue(() => videoLoaded = true);
+                    queue.Enqueue(() =>
+                    {
+                        videoLoaded = true;
+                        timeReloadReward = 0;
+                    });
                 };
                 video.Opening += () => log.Info("HandleAdOpeningVideoRewarded");
                 video.Started += () => log.Info("HandleAdStartedVideoRewarded");

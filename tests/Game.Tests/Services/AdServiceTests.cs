@@ -228,6 +228,24 @@ public class AdServiceTests
     }
 
     [Fact]
+    public void AFailedVideoLoad_IsRetriedWithTheSameBackOff_SoTrailersComeBack()
+    {
+        using var rig = new AdRig();
+        foreach (var (wait, loads) in new[] { (5f, 2), (10f, 3) })
+        {
+            rig.Sdk.Rewarded.AnswerFailed();
+            rig.Settle();
+            rig.Seconds(wait - 0.5f);
+            Assert.Equal(loads - 1, rig.Sdk.Rewarded.Loads);
+            rig.Seconds(0.6f);
+            Assert.Equal(loads, rig.Sdk.Rewarded.Loads);
+        }
+        rig.LoadVideo();
+        Assert.Equal(0, rig.Ads.timeReloadReward);
+        Assert.True(rig.Bridge!.isAvailableVideoAds());
+    }
+
+    [Fact]
     public void TheRetryWaitsRealTime_NotSlowedGameTime()
     {
         using var rig = new AdRig();
