@@ -99,9 +99,12 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
     /// <summary>Skipped where a private mount namespace (for a small disk of the game's own) cannot be made.</summary>
     public sealed class SmallDiskFactAttribute : FactAttribute
     {
-        public SmallDiskFactAttribute()
+        /// <param name="tools">Programs the test runs besides the game.</param>
+        public SmallDiskFactAttribute(params string[] tools)
         {
+            var missing = tools.Where(t => !Machine.OnPath(t)).ToArray();
             if (!Machine.IsRoot || !Machine.CanMountReadOnly.Value) Skip = "needs root and a mount namespace for a small disk";
+            else if (missing.Length > 0) Skip = "needs " + string.Join(", ", missing);
         }
     }
 
@@ -154,7 +157,7 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         Assert.StartsWith("Only ", Assert.Single(log.Lines).Message);
     }
 
-    [SmallDiskFact]
+    [SmallDiskFact("xvfb-run")]
     public void SmallDisk_TheWindowedGameLeavesTheCachesOut_AndSaves()
     {
         var dir = NewDir();
