@@ -121,6 +121,22 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void TheArrowKeys_PageOneCard()
+    {
+        using var fx = Open(45);
+        var scroller = fx.Single<ChapterModeScroller>()!;
+        fx.Engine.Input.QueueKey(Platform.Key.Right);
+        fx.Host.StepSeconds(0.7f);
+        Assert.Equal(5, scroller.itemIndex);
+        Assert.Equal(5 / 26f, P, 3);
+        fx.Engine.Input.QueueKey(Platform.Key.Left);
+        fx.Engine.Input.QueueKey(Platform.Key.Left);
+        fx.Host.StepSeconds(0.7f);
+        Assert.Equal(3, scroller.itemIndex);
+        Assert.Equal(3 / 26f, P, 3);
+    }
+
+    [Fact]
     public void Tapping_ALockedLevelDoesNothing_TheLevelInProgressOrAPassedOneOpensIt()
     {
         using var fx = Open(15);
