@@ -72,6 +72,21 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void OnAWideScreen_CardsFillTheWidth_AndFollowAResize()
+    {
+        using var fx = Open(45, 1440, 1920);
+        var list = List;
+        Assert.Equal(1080f * 0.75f / 0.56f, list.itemWidth, 1);
+        Assert.Equal(1080f * 0.75f / 0.56f, ((Platform.UI.RectTransform)list.chapterItemViews[3].Transform).SizeDelta.X, 1);
+        Assert.Equal(4 / 26f, P, 3);
+        fx.Engine.View.SetWindowSize(1080, 1920);
+        fx.Host.Step(2);
+        Assert.Equal(1080f, list.itemWidth, 1);
+        Assert.Equal(4 / 26f, P, 3);
+        Assert.True(list.chapterItemViews[4].optimizeContainer!.ActiveSelf);
+    }
+
+    [Fact]
     public void CardsOutOfView_SwitchTheirSceneOff()
     {
         using var fx = Open(45);
