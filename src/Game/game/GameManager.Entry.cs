@@ -78,6 +78,8 @@ public sealed partial class GameManager
     {
         var word = Board.Entry ?? "";
         var verdict = Board.Judge();
+        // The piggy banks a bonus word on this (see ObjetPiggyBouns).
+        GetService<EventDispacher>()?.Dispatch(EventName.On_Word_Judged, verdict, word);
         switch (verdict)
         {
             case Verdict.Correct:
@@ -86,10 +88,6 @@ public sealed partial class GameManager
             case Verdict.Bonus:
             {
                 Engine.Marks.Note("bonus word");
-                var piggy = GetService<ObjetPiggyBouns>();
-                bool isNew = piggy != null && piggy.AddBouns(word);
-                if (isNew) piggy!.FlyStar(posStar, Heo);
-                else piggy?.ShakePiggy(null);
                 StartRoutine(RemoveBt());
                 return;
             }
@@ -160,7 +158,7 @@ public sealed partial class GameManager
         Engine.Marks.Note("win pose ended");
         int chapter = GetService<LevelManager>()?.GetCurrentProcessingChapterIndex ?? LevelManager.ProcessingChapterOf(currentPlayLevel);
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
-        int coins = (GetService<ObjetPiggyBouns>()?.nbBouns ?? 0) * ObjetPiggyBouns.CoinsPerWord;
+        int coins = Board.NewFound * ObjetPiggyBouns.CoinsPerWord;
         GetService<ObjetPiggyBouns>()?.MarkWon();
         if (level != null) GetService<WinPopup>()?.OnOpen(level, chapter, coins, false);
         GetService<ObjetPiggyBouns>()?.ClickXBouns();

@@ -158,7 +158,6 @@ public sealed partial class GameManager : Component
         Engine.Marks.Note("level opened");
         BoardReady = false;
         controllerSugget(false);
-        GetService<ObjetPiggyBouns>()?.ChekNb();
         TudaHd.Clear();
 
         if (level.id == SectionSettings.LastIdRate)
@@ -187,13 +186,6 @@ public sealed partial class GameManager : Component
         checkPassLevel = level.id != SectionSettings.LastLevel;
         currentPlayLevel = level.id;
 
-        var menu = GetService<GamePlayMenu>();
-        if (menu != null)
-        {
-            if (menu.textLevel != null) menu.textLevel.Value = "Level " + level.id;
-            if (menu.textCoin != null) menu.textCoin.Value = SectionSettings.Coin.ToString();
-        }
-
         TuKhoa = level.keyresult;
         keywordForDictionary = level.keyresult;
         ChuCai = level.keyinlevel.Split('\n');
@@ -215,8 +207,6 @@ public sealed partial class GameManager : Component
         splastLvChap = level.splastlvchap;
         DialogSplastChap?.SetActive(false);
 
-        GetService<ObjetPiggyBouns>()?.LoadDataBouns(level.id);
-
         Board.Open(TuKhoa, TuCoNgia);
         id = 0;
         ShowPlayer.Clear();
@@ -226,6 +216,8 @@ public sealed partial class GameManager : Component
         StopAllRoutines();
         ReturnExplodingTiles();
         BlockAll = true;
+        // The screen's caption and the piggy follow the open level (see GamePlayMenu, ObjetPiggyBouns).
+        GetService<EventDispacher>()?.Dispatch(EventName.On_Level_Opened, level);
 
         if (splastLvChap.Length > 2)
         {
@@ -245,21 +237,18 @@ public sealed partial class GameManager : Component
         {
             // A level that cannot be finished: say so, and lay out nothing rather than a board that sticks.
             Engine.Log.Error($"Level {level.id} cannot be played: {problem}");
-            menu?.ShowMessage($"Level {level.id} cannot be played.\nPick another level from the list.");
+            GetService<GamePlayMenu>()?.ShowMessage($"Level {level.id} cannot be played.\nPick another level from the list.");
             TuKhoa = Ouput;
             LevelUnplayable = true;
             return;
         }
         LevelUnplayable = false;
-        menu?.HideMessage();
+        GetService<GamePlayMenu>()?.HideMessage();
 
         StartRoutine(LayoutAnswerRow());
         StartRoutine(InsBoxClick());
 
         GetService<LevelManager>()?.LoadAnimLevel(level);
-
-        // From 0, unless a restart interrupted this very level.
-        GetService<ObjetPiggyBouns>()?.StartCount(level.id);
 
         if (level.id == 1) BtRandom?.SetActive(false);
     }

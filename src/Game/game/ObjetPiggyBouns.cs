@@ -33,8 +33,18 @@ public sealed class ObjetPiggyBouns : Component
     public Platform.Skeletal.ISkeletonDisplay? aimme;
     public int idlv;
     public readonly List<SceneObject> ButShow = new();
-    public readonly List<string> ListBounsLv = new();
-    public int nbBouns;
+    /// <summary>The board whose bonus words this piggy banks (the gameplay controller's, handed in by the scene builder).</summary>
+    public Board board = new();
+    /// <summary>The words found in the current level, all plays (the board's list).</summary>
+    public IReadOnlyList<string> ListBounsLv => board.Found;
+    /// <summary>New bonus words found in the current play of the level (the board's count).</summary>
+    public int nbBouns
+    {
+        get => board.NewFound;
+        set => board.NewFound = value;
+    }
+    /// <summary>Where a new bonus word's star starts, and the piggy it flies to (set by the scene builder).</summary>
+    public Transform? posStar, Heo;
     public Text? TextBounsLv;
     /// <summary>The count on the piggy's badge on the board.</summary>
     public WorldText? TextBounsLvWorld;
@@ -42,26 +52,55 @@ public sealed class ObjetPiggyBouns : Component
     /// <summary>The piggy's display in the world (a sprite until its skeleton lands).</summary>
     public Transform? piggyVisual;
 
+    // Kept so the same handler is taken off the bus as was put on.
+    Callback<Level>? onLevelOpened;
+    Callback<Verdict, string>? onWordJudged;
+
     protected override void Awake()
     {
         aimme ??= Owner.GetComponentInChildren<Platform.Skeletal.SkeletonAnimation>();
+        var events = GetService<EventDispacher>();
+        if (events == null) return;
+        events.AddListener(EventName.On_Level_Opened, onLevelOpened = LevelOpened);
+        events.AddListener(EventName.On_Word_Judged, onWordJudged = WordJudged);
+    }
+
+    protected override void OnDestroy()
+    {
+        var events = GetService<EventDispacher>();
+        if (onLevelOpened != null) events?.RemoveListener(EventName.On_Level_Opened, onLevelOpened);
+        if (onWordJudged != null) events?.RemoveListener(EventName.On_Word_Judged, onWordJudged);
+    }
+
+    /// <summary>A level opens: the piggy stops its animation, loads the level's words found and starts its count.</summary>
+    void LevelOpened(Level level)
+    {
+        ChekNb();
+        LoadDataBouns(level.id);
+        // From 0, unless a restart interrupted this very level.
+        StartCount(level.id);
+    }
+
+    /// <summary>A bonus word was entered: a new one sends a star into the piggy, one found before only shakes it.</summary>
+    void WordJudged(Verdict verdict, string word)
+    {
+        if (verdict != Verdict.Bonus) return;
+        if (AddBouns(word)) FlyStar(posStar, Heo);
+        else ShakePiggy(null);
     }
 
     public void LoadDataBouns(int id)
     {
         idlv = id;
-        ListBounsLv.Clear();
         bonustextSave = Prefs.GetString(StoreKeyPrefix + id, "");
-        ListBounsLv.AddRange(bonustextSave.Split('\n'));
+        board.LoadFound(bonustextSave);
     }
 
     public bool AddBouns(string word)
     {
-        if (ListBounsLv.Contains(word)) return false;
+        if (!board.Bank(word)) return false;
         if (aimme != null) aimme.TimeScale = 1;
-        nbBouns++;
-        ListBounsLv.Add(word);
-        bonustextSave = bonustextSave + "\n" + word;
+        bonustextSave = Board.SavedWith(bonustextSave, word);
         Prefs.SetString(StoreKeyPrefix + idlv, bonustextSave);
         StoreUnpaid(won: false);
         return true;

@@ -70,7 +70,13 @@ public sealed class ScreenPoser : Component
                 GetService<Progression.ListLevelPopup>()?.OnOpen();
                 Done();
                 break;
+            case "entry-panel":
+                // The scene opens that panel itself.
+                Done();
+                break;
             default:
+                // A misspelt pose would otherwise just leave the board as it is, unexplained.
+                Engine.Log.Warn($"No pose named '{pose}'; the board is left as it opened");
                 Done();
                 break;
         }

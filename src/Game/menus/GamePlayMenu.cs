@@ -45,6 +45,26 @@ public sealed class GamePlayMenu : Component
     public SceneObject? piggySpot;
     public Text? messageText;
 
+    Callback<Level>? onLevelOpened;
+
+    protected override void Awake()
+    {
+        var events = GetService<EventDispacher>();
+        if (events != null) events.AddListener(EventName.On_Level_Opened, onLevelOpened = LevelOpened);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onLevelOpened != null) GetService<EventDispacher>()?.RemoveListener(EventName.On_Level_Opened, onLevelOpened);
+    }
+
+    /// <summary>A level opens on the board: the caption names it and the coin text shows the stored coins.</summary>
+    void LevelOpened(Level level)
+    {
+        if (textLevel != null) textLevel.Value = "Level " + level.id;
+        if (textCoin != null) textCoin.Value = SectionSettings.Coin.ToString();
+    }
+
     protected override void Start()
     {
         FixedMultiScreen();

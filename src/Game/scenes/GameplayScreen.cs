@@ -122,7 +122,8 @@ public static class GameplayScreen
         var skeleton = Cast.World(engine, body, "piggy", "idle", 20);
         if (skeleton == null) body.AddComponent(new SpriteRenderer { Sprite = ui.Sprite("ui/piggy"), SortingOrder = 20 });
         pig.AddComponent(new BoxCollider2D { Size = new Vector2(1.8f, 1.6f), HitOrder = 20 });
-        var piggy = pig.AddComponent(new ObjetPiggyBouns { piggyVisual = body.Transform, aimme = skeleton });
+        // The piggy banks the words of the controller's board; the star flies from the answer row into it.
+        var piggy = pig.AddComponent(new ObjetPiggyBouns { piggyVisual = body.Transform, aimme = skeleton, board = gm.Board, posStar = gm.posStar, Heo = gm.Heo });
         pig.AddComponent(new TapAction { action = piggy.ClickPig });
         var badge = pig.CreateChild("Badge");
         badge.Transform.LocalPosition = new Vector3(0.55f, 0.55f, 0);

@@ -36,6 +36,7 @@ public static class OnlineObjects
         var adsObj = SceneObject.Create(engine, "ShowAds");
         adsObj.AddComponent(new ShowAds
         {
+            config = online.Config,
             sdk = online.Ads,
             analytics = online.Analytics,
             social = online.Social,
@@ -49,6 +50,7 @@ public static class OnlineObjects
 
         SceneObject.Create(engine, "ServiceControl").AddComponent(new ServiceControl
         {
+            config = online.Config,
             dependencies = online.Dependencies,
             remoteConfig = online.RemoteConfig,
             messaging = online.Messaging,
@@ -97,8 +99,9 @@ public static class OnlineObjects
     static void BuildTrailer(Engine engine, Ui ui, SceneObject canvas, AdCards cards)
     {
         var root = ui.Fill(canvas, "Trailer");
-        var dim = ui.Dimmer(root, "Black", 1f);
-        dim.Color = Night;
+        // A plain colour, not the dimmer's soft sprite: the trailer covers the whole view.
+        var black = ui.Fill(root, "Black");
+        black.AddComponent(new Image { Color = Night, RaycastTarget = true });
         ui.Text(root, "Label", "TRAILER", 56, Top, new Vector2(0, -150), new Vector2(600, 80), Ui.Gold);
 
         // The screen: a dark frame between two film strips, the cast at work inside.

@@ -10,6 +10,7 @@ namespace ReelWords.Services;
 public sealed class OnlineServices : IDisposable
 {
     public required ServiceOptions Options { get; init; }
+    public required GlobalVariable Config { get; init; }
     public required LocalAdNetwork Ads { get; init; }
     public required IAnalytics Analytics { get; init; }
     public required ISocialSdk Social { get; init; }
@@ -23,7 +24,6 @@ public sealed class OnlineServices : IDisposable
     /// </summary>
     public static OnlineServices Create(ServiceOptions options, ILog log, string? dataDir)
     {
-        GlobalVariable.Configure(options);
         var ads = new LocalAdNetwork(new LocalAdSettings
         {
             FillRate = Math.Clamp(options.AdFillRate, 0, 1),
@@ -43,6 +43,7 @@ public sealed class OnlineServices : IDisposable
         return new OnlineServices
         {
             Options = options,
+            Config = new GlobalVariable(options),
             Ads = ads,
             Analytics = analytics,
             Social = new LoggingSocialSdk(log),

@@ -16,6 +16,7 @@ public sealed class ServiceControl : Component
     public string topic = "";
 
     // Handed in by the scene that makes the service.
+    public GlobalVariable? config;
     public IServicesDependencies? dependencies;
     public IRemoteConfig? remoteConfig;
     public IMessaging? messaging;
@@ -72,7 +73,7 @@ public sealed class ServiceControl : Component
 
     public void FetchComplete(Task fetchTask)
     {
-        var config = remoteConfig!;
+        var remote = remoteConfig!;
         if (fetchTask.IsCanceled) Log.Info("Fetch canceled.");
         else if (fetchTask.IsFaulted)
         {
@@ -83,16 +84,16 @@ public sealed class ServiceControl : Component
         }
         else if (fetchTask.IsCompleted) Log.Info("Fetch completed successfully!");
 
-        var info = config.Info;
+        var info = remote.Info;
         switch (info.LastFetchStatus)
         {
             case FetchStatus.Success:
-                config.ActivateFetched();
-                foreach (var key in config.Keys)
+                remote.ActivateFetched();
+                foreach (var key in remote.Keys)
                 {
                     if (key != AdDurationKey) continue;
-                    if (!int.TryParse(config.GetString(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seconds)) break;
-                    GlobalVariable.timerad = seconds;
+                    if (!int.TryParse(remote.GetString(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seconds)) break;
+                    if (config != null) config.timerad = seconds;
                     Log.Debug($"Interstitials at least {seconds} s apart (remote configuration)");
                 }
                 break;

@@ -22,10 +22,13 @@ public sealed class ShowAds : Component
     public float timecallshowinter;
     public bool rewardBasedEventHandlersSet;
     public float timeReloadIntersitial;
+    /// <summary>Back-off of rewarded-video reloads after failed loads, like the interstitial's.</summary>
+    public float timeReloadReward;
     public MainThreadQueue ExecuteOnMainThread = null!;
     public CallbackList? onSuccessEvent;
 
     // Handed in by the scene that makes the service.
+    public GlobalVariable config = new();
     public IAdSdk? sdk;
     public IAnalytics? analytics;
     public ISocialSdk? social;
@@ -119,7 +122,7 @@ public sealed class ShowAds : Component
         loadedInterstitial = null;
         var log = Engine.Log;
         var queue = ExecuteOnMainThread;
-        string unit = GlobalVariable.interstitialAdUnit;
+        string unit = config.interstitialAdUnit;
         Call(() =>
         {
             var ad = ads.CreateInterstitial(unit);
@@ -154,7 +157,7 @@ public sealed class ShowAds : Component
             return;
         }
         float now = Clock.Time;
-        if (timecallshowinter >= 0 && now - timecallshowinter < GlobalVariable.timerad) return;
+        if (timecallshowinter >= 0 && now - timecallshowinter < config.timerad) return;
         if (!interstitialLoaded || loadedInterstitial == null)
         {
             RequestInterstitialAd();
@@ -179,13 +182,21 @@ public sealed class ShowAds : Component
         if (!interstitialLoaded) RequestInterstitialAd();
     }
 
+    IEnumerator IEReLoadReward()
+    {
+        timeReloadReward += 5;
+        if (timeReloadReward > 15) timeReloadReward = 15;
+        yield return Wait.RealSeconds(timeReloadReward);
+        if (!videoLoaded) LoadVideo();
+    }
+
     public void RequestBanner()
     {
         var ads = sdk;
         if (ads == null || !bannerEnabled) return;
         var log = Engine.Log;
         var queue = ExecuteOnMainThread;
-        string unit = GlobalVariable.bannerAdUnit;
+        string unit = config.bannerAdUnit;
         Call(() =>
         {
             var banner = ads.CreateBanner(unit, AdPosition.Bottom);
@@ -239,12 +250,17 @@ public sealed class ShowAds : Component
                     });
                     log.Info("HandleAdCloseVideoRewarded");
                 };
-                video.FailedToLoad += _ => { };
+                // Left alone, one failed load would leave no trailer for the rest of the session: retry, backing off.
+                video.FailedToLoad += _ => queue.Enqueue(() => StartRoutine(IEReLoadReward()));
                 video.LeavingApplication += () => log.Info("HandleAdLeavingApplicationVideoRewarded");
                 video.Loaded += () =>
                 {
                     log.Info("HandleAdLoadedVideoRewarded");
-                    queue.Enqueue(() => videoLoaded = true);
+                    queue.Enqueue(() =>
+                    {
+                        videoLoaded = true;
+                        timeReloadReward = 0;
+                    });
                 };
                 video.Opening += () => log.Info("HandleAdOpeningVideoRewarded");
                 video.Started += () => log.Info("HandleAdStartedVideoRewarded");
@@ -260,7 +276,7 @@ public sealed class ShowAds : Component
                     });
                 };
             }
-            video.Load(AdRequest.Empty(), GlobalVariable.rewardedvideo);
+            video.Load(AdRequest.Empty(), config.rewardedvideo);
         });
     }
 
@@ -268,7 +284,7 @@ public sealed class ShowAds : Component
     {
         var ads = sdk;
         if (ads == null) return;
-        string unit = GlobalVariable.rewardedvideo;
+        string unit = config.rewardedvideo;
         Call(() => ads.Rewarded.Load(AdRequest.Empty(), unit));
     }
 

@@ -17,15 +17,16 @@ public sealed class AdRig : IDisposable
     public Bridge? Bridge { get; }
     public SceneObject NoVideo { get; }
     public int MainThread { get; } = Environment.CurrentManagedThreadId;
+    public GlobalVariable Config { get; } = new(new ServiceOptions());
 
     public AdRig(bool interstitials = true, bool bridge = true, Func<bool>? playInProgress = null, ScriptedAdSdk.Mischief mode = ScriptedAdSdk.Mischief.None)
     {
-        GlobalVariable.Configure(new ServiceOptions());
         Sdk.Mode = mode;
         Host = TestGame.NewHost();
         Host.FixedDelta = 0.1f;
         Ads = SceneObject.Create(Engine, "ShowAds").AddComponent(new ShowAds
         {
+            config = Config,
             sdk = Sdk,
             analytics = Analytics,
             interstitialsEnabled = interstitials,
@@ -227,6 +228,24 @@ public class AdServiceTests
     }
 
     [Fact]
+    public void AFailedVideoLoad_IsRetriedWithTheSameBackOff_SoTrailersComeBack()
+    {
+        using var rig = new AdRig();
+        foreach (var (wait, loads) in new[] { (5f, 2), (10f, 3) })
+        {
+            rig.Sdk.Rewarded.AnswerFailed();
+            rig.Settle();
+            rig.Seconds(wait - 0.5f);
+            Assert.Equal(loads - 1, rig.Sdk.Rewarded.Loads);
+            rig.Seconds(0.6f);
+            Assert.Equal(loads, rig.Sdk.Rewarded.Loads);
+        }
+        rig.LoadVideo();
+        Assert.Equal(0, rig.Ads.timeReloadReward);
+        Assert.True(rig.Bridge!.isAvailableVideoAds());
+    }
+
+    [Fact]
     public void TheRetryWaitsRealTime_NotSlowedGameTime()
     {
         using var rig = new AdRig();
@@ -405,7 +424,7 @@ public class RewardHandBackTests
     }
 }
 
-public class MisbehavingSdkTests
+public class MisbehavingSdkTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
     public void AnSdkThatThrowsOnEveryCall_IsLogged_AndThePlayGoesOn()
@@ -461,6 +480,7 @@ public class MisbehavingSdkTests
             if (i > 0 && t.Elapsed > slowest) slowest = t.Elapsed;
             rig.Host.Step();
         }
+        output.WriteLine($"slowest of 49 rounds of ShowInterstitial + ShowReward + isAvailableVideoAds: {slowest.TotalMilliseconds:F3} ms");
         Assert.True(slowest < TimeSpan.FromMilliseconds(1), $"slowest service call {slowest.TotalMilliseconds:F3} ms");
         Assert.Equal(0, rig.Sdk.ShowCalls);
         Assert.True(rig.NoVideo.ActiveSelf);

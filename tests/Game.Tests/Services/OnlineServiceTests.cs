@@ -126,12 +126,13 @@ public class ServiceControlTests
         public readonly Platform.Hosting.HeadlessHost Host = TestGame.NewHost();
         public readonly ServiceControl Control;
         public RecordingLog Log => (RecordingLog)Host.Engine.Log;
+        public readonly GlobalVariable Config = new();
 
         public Rig(IRemoteConfig config, IMessaging? messaging = null, DependencyStatus status = DependencyStatus.Available)
         {
-            GlobalVariable.Configure(new ServiceOptions());
             Control = SceneObject.Create(Host.Engine, "ServiceControl").AddComponent(new ServiceControl
             {
+                config = Config,
                 remoteConfig = config,
                 messaging = messaging,
                 dependencies = new FixedDependencies(status),
@@ -170,7 +171,7 @@ public class ServiceControlTests
         var config = new ScriptedRemoteConfig();
         if (value != null) config.Values["adduration"] = value;
         using var rig = new Rig(config);
-        Assert.Equal(expected, GlobalVariable.timerad);
+        Assert.Equal(expected, rig.Config.timerad);
         Assert.True(rig.Log.Contains("Fetching data..."));
         Assert.True(rig.Log.Contains("Fetch completed successfully!"));
     }
@@ -181,10 +182,10 @@ public class ServiceControlTests
         using var ads = new AdRig();
         var config = new ScriptedRemoteConfig();
         config.Values["adduration"] = "60";
-        var control = SceneObject.Create(ads.Engine, "ServiceControl").AddComponent(new ServiceControl { remoteConfig = config });
+        var control = SceneObject.Create(ads.Engine, "ServiceControl").AddComponent(new ServiceControl { remoteConfig = config, config = ads.Config });
         ads.Settle();
         Finished(control.fetching!);
-        Assert.Equal(60f, GlobalVariable.timerad);
+        Assert.Equal(60f, ads.Config.timerad);
         ads.LoadInterstitial();
         ads.Seconds(58);
         ads.Ads.ShowInterstitial();
@@ -207,7 +208,7 @@ public class ServiceControlTests
         };
         config.Values["adduration"] = "30";
         using var rig = new Rig(config);
-        Assert.Equal(120f, GlobalVariable.timerad);
+        Assert.Equal(120f, rig.Config.timerad);
         Assert.True(rig.Log.Contains("Fetch encountered an error."));
         Assert.True(rig.Log.Contains("Fetch throttled until " + JsonRemoteConfig.DateText(until)));
     }
@@ -233,7 +234,7 @@ public class ServiceControlTests
             var file = Path.Combine(dir, "remote-config.json");
             if (content != null) File.WriteAllText(file, content);
             using var rig = new Rig(new JsonRemoteConfig(file));
-            Assert.Equal(120f, GlobalVariable.timerad);
+            Assert.Equal(120f, rig.Config.timerad);
             var lines = rig.Log.Lines.Where(l => l.Level >= LogLevel.Info && l.Message.StartsWith("Fetch", StringComparison.Ordinal) && l.Message != "Fetching data...").ToList();
             Assert.Equal("Fetch encountered an error.", Assert.Single(lines).Message);
         }
@@ -250,7 +251,7 @@ public class ServiceControlTests
         var config = new ScriptedRemoteConfig();
         config.Values["adduration"] = "90";
         using var rig = new Rig(config, messaging, DependencyStatus.UnavailableMissing);
-        Assert.Equal(90f, GlobalVariable.timerad);
+        Assert.Equal(90f, rig.Config.timerad);
         Assert.False(messaging.Listening);
         Assert.Null(messaging.Topic);
         Assert.Equal(DependencyStatus.UnavailableMissing, rig.Control.dependencyStatus);
