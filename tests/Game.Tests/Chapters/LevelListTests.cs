@@ -110,7 +110,7 @@ public sealed class LevelListTests
     public void ALiftedFinger_SnapsToTheNearestCardWithinOne(int card, float offset, int expected)
     {
         using var fx = Open(card * 10 + 1);
-        var scroller = fx.Gm.chapterModeScroller!;
+        var scroller = fx.Single<Progression.ChapterModeScroller>()!;
         Assert.Equal(card, scroller.itemIndex);
         List.chapterScrollRect!.HorizontalNormalizedPosition = card / 26f + offset;
         fx.Host.Step(2);
@@ -126,7 +126,7 @@ public sealed class LevelListTests
     public void ADragByFinger_PagesOneCard()
     {
         using var fx = Open(45);
-        var scroller = fx.Gm.chapterModeScroller!;
+        var scroller = fx.Single<Progression.ChapterModeScroller>()!;
         var strip = List.chapterScrollRect!.Owner.Transform.Position;
         var from = new Vector2(strip.X + 200, strip.Y);
         fx.Host.Drag(from, from - new Vector2(700, 0), 20);

@@ -1,11 +1,12 @@
 using System.Numerics;
+using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
 using ReelWords.Platform.UI;
 using ReelWords.Progression;
 using ReelWords.Rewards;
 
-namespace ReelWords.Game;
+namespace ReelWords.Scenes;
 
 /// <summary>
 /// Keyboard play on the desktop: a typed letter taps the first active tile that carries it, Backspace
@@ -92,7 +93,7 @@ public sealed class DesktopKeys : Component
             popup.OnClose();
             return true;
         }
-        var shop = GetService<GameManager>()?.shop;
+        var shop = GetService<Shop>();
         if (shop != null && shop.IsOpen && Under(top, shop.Owner))
         {
             shop.OnClose();
