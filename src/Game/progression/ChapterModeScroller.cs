@@ -108,6 +108,14 @@ public sealed class ChapterModeScroller : Component, IChapterScroller
         }
     }
 
+    /// <summary>Desktop paging (the arrow keys): one card to the left or right, as a drag would.</summary>
+    public void Page(int direction)
+    {
+        if (listLevelPopup is not { isInit: true }) return;
+        nextIndex = Math.Clamp(itemIndex + Math.Sign(direction), 0, maxItems - 1);
+        Released();
+    }
+
     void StopSnap()
     {
         StopRoutine(snapping);

@@ -72,6 +72,21 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void OnAWideScreen_CardsFillTheWidth_AndFollowAResize()
+    {
+        using var fx = Open(45, 1440, 1920);
+        var list = List;
+        Assert.Equal(1080f * 0.75f / 0.56f, list.itemWidth, 1);
+        Assert.Equal(1080f * 0.75f / 0.56f, ((Platform.UI.RectTransform)list.chapterItemViews[3].Transform).SizeDelta.X, 1);
+        Assert.Equal(4 / 26f, P, 3);
+        fx.Engine.View.SetWindowSize(1080, 1920);
+        fx.Host.Step(2);
+        Assert.Equal(1080f, list.itemWidth, 1);
+        Assert.Equal(4 / 26f, P, 3);
+        Assert.True(list.chapterItemViews[4].optimizeContainer!.ActiveSelf);
+    }
+
+    [Fact]
     public void CardsOutOfView_SwitchTheirSceneOff()
     {
         using var fx = Open(45);
@@ -118,6 +133,22 @@ public sealed class LevelListTests
         fx.Host.StepSeconds(0.7f);
         Assert.Equal(5, scroller.itemIndex);
         Assert.Equal(5 / 26f, P, 2);
+    }
+
+    [Fact]
+    public void TheArrowKeys_PageOneCard()
+    {
+        using var fx = Open(45);
+        var scroller = fx.Single<ChapterModeScroller>()!;
+        fx.Engine.Input.QueueKey(Platform.Key.Right);
+        fx.Host.StepSeconds(0.7f);
+        Assert.Equal(5, scroller.itemIndex);
+        Assert.Equal(5 / 26f, P, 3);
+        fx.Engine.Input.QueueKey(Platform.Key.Left);
+        fx.Engine.Input.QueueKey(Platform.Key.Left);
+        fx.Host.StepSeconds(0.7f);
+        Assert.Equal(3, scroller.itemIndex);
+        Assert.Equal(3 / 26f, P, 3);
     }
 
     [Fact]
