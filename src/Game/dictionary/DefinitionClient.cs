@@ -3,20 +3,6 @@ using ReelWords.Platform;
 
 namespace ReelWords.Dictionary;
 
-public enum LookupOutcome
-{
-    /// <summary>No answer: no network, a time-out, an HTTP error.</summary>
-    Failed,
-    /// <summary>An answer that is not an array of senses, or whose markup cannot be removed.</summary>
-    Unreadable,
-    /// <summary>An array with no senses.</summary>
-    Empty,
-    Found,
-}
-
-/// <summary>What one lookup gave: the text to store and the name of its source when found.</summary>
-public readonly record struct LookupResult(LookupOutcome Outcome, string Text = "", string Source = "");
-
 /// <summary>
 /// Asks the definitions service for a word, or reads the shipped definitions when no key is set. Requests,
 /// reading and formatting run off the frame thread; the caller stores the result on its own thread.
