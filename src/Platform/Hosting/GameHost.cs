@@ -60,7 +60,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     SpriteBatchContext? context;
     readonly List<Texture2D> pages = new();
     Task<ArtLibrary.RasterResult>? pendingRaster;
-    KeyboardState lastKeys;
     bool exiting;
     int windowedWidth, windowedHeight;
     FramePacer pacer = new(0);
@@ -177,6 +176,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         {
             if (!char.IsControl(e.Character)) engine.Input.QueueText(e.Character);
         };
+        Window.KeyDown += (_, e) => OnKeyDown(e.Key);
+        Window.KeyUp += (_, e) => OnKeyUp(e.Key);
+        mouseButtons = SdlMouseButtons.TryStart(log);
     }
 
     protected override void LoadContent()
@@ -294,6 +296,13 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         engine.Input.Enabled = IsActive || options.Frames > 0;
         var view = engine.View;
+        // Every press and release since the last frame first, then the button as it is now.
+        if (mouseButtons != null)
+        {
+            int n = mouseButtons.Drain(buttonEvents);
+            for (int i = 0; i < n; i++)
+                engine.Input.SetPointer(0, buttonEvents[i].down && IsActive, view.WindowToView(buttonEvents[i].x, buttonEvents[i].y));
+        }
         var mouse = Mouse.GetState();
         engine.Input.SetPointer(0, mouse.LeftButton == ButtonState.Pressed && IsActive, view.WindowToView(mouse.X, mouse.Y));
         var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
@@ -302,22 +311,47 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
             bool down = t.State is Microsoft.Xna.Framework.Input.Touch.TouchLocationState.Pressed or Microsoft.Xna.Framework.Input.Touch.TouchLocationState.Moved;
             engine.Input.SetPointer(100 + t.Id, down, view.WindowToView(t.Position.X, t.Position.Y));
         }
+        // Keys come from the window's key events (a press and release within one frame is still a press); a key
+        // let go while the window had no focus sends no release, so the held marks follow the keyboard's state.
         var keys = Keyboard.GetState();
-        KeyEdge(keys, Keys.Back, Key.Backspace);
-        KeyEdge(keys, Keys.Escape, Key.Escape);
-        KeyEdge(keys, Keys.Enter, Key.Enter);
-        KeyEdge(keys, Keys.Space, Key.Space);
-        KeyEdge(keys, Keys.Left, Key.Left);
-        KeyEdge(keys, Keys.Right, Key.Right);
-        KeyEdge(keys, Keys.Up, Key.Up);
-        KeyEdge(keys, Keys.Down, Key.Down);
-        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullScreen();
-        lastKeys = keys;
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (keyHeld[i] && !keys.IsKeyDown(KeyMap[i].key)) keyHeld[i] = false;
+        if (fullScreenAsked)
+        {
+            fullScreenAsked = false;
+            ToggleFullScreen();
+        }
     }
 
-    void KeyEdge(KeyboardState now, Keys key, Key mapped)
+    static readonly (Keys key, Key mapped)[] KeyMap =
     {
-        if (now.IsKeyDown(key) && !lastKeys.IsKeyDown(key)) engine.Input.QueueKey(mapped);
+        (Keys.Back, Key.Backspace), (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space),
+        (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.F11, Key.F11),
+    };
+    readonly bool[] keyHeld = new bool[KeyMap.Length];
+    bool fullScreenAsked;
+    SdlMouseButtons? mouseButtons;
+    readonly (bool down, int x, int y)[] buttonEvents = new (bool, int, int)[64];
+
+    void OnKeyDown(Keys key)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (KeyMap[i].key != key) continue;
+            // A held key repeats its key-down events; only the first one is a press.
+            if (keyHeld[i]) return;
+            keyHeld[i] = true;
+            if (KeyMap[i].mapped == Key.F11) fullScreenAsked = true;
+            // (Keys pressed while the window opens, before the engine is handed over, go nowhere.)
+            else if (engine != null) engine.Input.QueueKey(KeyMap[i].mapped);
+            return;
+        }
+    }
+
+    void OnKeyUp(Keys key)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (KeyMap[i].key == key) keyHeld[i] = false;
     }
 
     void ToggleFullScreen()
@@ -411,6 +445,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     /// <summary>Finishes the figures and writes the report, when one was asked for.</summary>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        mouseButtons?.Dispose();
+        mouseButtons = null;
         FinishFigures();
         base.OnExiting(sender, args);
     }

@@ -63,6 +63,17 @@ public sealed class HeadlessHost
         Release(view, finger);
     }
 
+    /// <summary>
+    /// A quick click: press and release reported together before one frame, as a touchpad tap or an automation
+    /// tool gives them; then the two frames that apply them.
+    /// </summary>
+    public void Click(Vector2 view, int finger = 0)
+    {
+        Engine.Input.SetPointer(finger, true, view);
+        Engine.Input.SetPointer(finger, false, view);
+        Step(2);
+    }
+
     /// <summary>Taps the point where a world position shows.</summary>
     public void TapWorld(Vector3 world) => Tap(Engine.Camera.WorldToScreen(new Vector2(world.X, world.Y)));
 

@@ -42,6 +42,12 @@ public sealed class PointerInput
 {
     readonly Engine engine;
     readonly Dictionary<int, (bool down, Vector2 pos)> raw = new();
+    // Presses and releases reported since the last frame, in order. A frame applies at most one per finger, so
+    // a press and release reported before one frame (a quick click) still make a press in that frame and a
+    // release in the next.
+    readonly List<(int id, bool down, Vector2 pos)> edges = new();
+    readonly List<int> idScratch = new();
+    const int MaxEdges = 256;
     readonly List<Touch> touches = new();
     readonly Dictionary<int, Vector2> lastPos = new();
     readonly Dictionary<int, SceneObject> pressedWorld = new();
@@ -66,11 +72,27 @@ public sealed class PointerInput
     public bool Enabled { get; set; } = true;
 
     /// <summary>The host reports the state of one pointer for the coming frame (view pixels, y up).</summary>
-    public void SetPointer(int fingerId, bool down, Vector2 viewPosition) => raw[fingerId] = (down, viewPosition);
+    /// <remarks>Every change of <paramref name="down"/> counts, however many come before the next frame.</remarks>
+    public void SetPointer(int fingerId, bool down, Vector2 viewPosition)
+    {
+        if (down != LastReported(fingerId) && edges.Count < MaxEdges) edges.Add((fingerId, down, viewPosition));
+        raw[fingerId] = (down, viewPosition);
+    }
+
+    /// <summary>Whether the finger was last reported down: its latest queued change, else whether a touch is under way.</summary>
+    bool LastReported(int id)
+    {
+        for (int i = edges.Count - 1; i >= 0; i--)
+            if (edges[i].id == id) return edges[i].down;
+        int idx = IndexOf(id);
+        return idx >= 0 && touches[idx].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+    }
 
     public void ReleaseAll()
     {
-        foreach (var id in raw.Keys.ToArray()) raw[id] = (false, raw[id].pos);
+        idScratch.Clear();
+        foreach (var id in raw.Keys) idScratch.Add(id);
+        foreach (var id in idScratch) SetPointer(id, false, raw[id].pos);
     }
 
     public void QueueKey(Key key) => pendingKeys.Add(key);
@@ -94,43 +116,66 @@ public sealed class PointerInput
         for (int i = touches.Count - 1; i >= 0; i--)
             if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) touches.RemoveAt(i);
 
-        foreach (var (id, state) in raw)
+        // Presses that come while input is off (a window without focus) never begin.
+        if (!Enabled) edges.Clear();
+        idScratch.Clear();
+        foreach (var id in raw.Keys) idScratch.Add(id);
+        foreach (var id in idScratch)
         {
+            var state = raw[id];
+            // The finger's oldest change not yet applied decides this frame; without one, its latest state does.
+            bool down = state.down;
+            var pos = state.pos;
+            for (int e = 0; e < edges.Count; e++)
+            {
+                if (edges[e].id != id) continue;
+                down = edges[e].down;
+                pos = edges[e].pos;
+                edges.RemoveAt(e);
+                break;
+            }
             int idx = IndexOf(id);
-            if (state.down && Enabled)
+            if (down && Enabled)
             {
                 if (idx < 0)
                 {
-                    touches.Add(new Touch { FingerId = id, Phase = TouchPhase.Began, Position = state.pos });
-                    lastPos[id] = state.pos;
-                    Began(id, state.pos);
+                    touches.Add(new Touch { FingerId = id, Phase = TouchPhase.Began, Position = pos });
+                    lastPos[id] = pos;
+                    Began(id, pos);
                 }
                 else
                 {
                     var t = touches[idx];
-                    var delta = state.pos - lastPos[id];
+                    var delta = pos - lastPos[id];
                     t.DeltaPosition = delta;
-                    t.Position = state.pos;
+                    t.Position = pos;
                     t.Phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
                     touches[idx] = t;
-                    lastPos[id] = state.pos;
-                    if (t.Phase == TouchPhase.Moved) InterfaceRouter?.PointerMove(id, state.pos);
+                    lastPos[id] = pos;
+                    if (t.Phase == TouchPhase.Moved) InterfaceRouter?.PointerMove(id, pos);
                 }
             }
             else if (idx >= 0)
             {
                 var t = touches[idx];
                 t.Phase = Enabled ? TouchPhase.Ended : TouchPhase.Canceled;
-                t.DeltaPosition = state.pos - lastPos[id];
-                t.Position = state.pos;
+                t.DeltaPosition = pos - lastPos[id];
+                t.Position = pos;
                 touches[idx] = t;
-                Ended(id, state.pos, !Enabled);
+                Ended(id, pos, !Enabled);
             }
         }
         endedScratch.Clear();
         foreach (var (id, state) in raw)
-            if (!state.down) endedScratch.Add(id);
+            if (!state.down && !HasEdge(id)) endedScratch.Add(id);
         foreach (var id in endedScratch) raw.Remove(id);
+    }
+
+    bool HasEdge(int id)
+    {
+        foreach (var e in edges)
+            if (e.id == id) return true;
+        return false;
     }
 
     int IndexOf(int id)

@@ -189,6 +189,21 @@ public class AnswerEntryTests
     }
 
     [Fact]
+    public void QuickClicks_EachEnterALetter_AndTakeItBack()
+    {
+        using var fx = AtLevel(3);
+        var gm = fx.Gm;
+        var cam = fx.Engine.Camera;
+        Vector2 At(Platform.Transform t) => cam.WorldToScreen(new Vector2(t.Position.X, t.Position.Y));
+        foreach (var c in "CAS")
+            fx.Host.Click(At(gm.ClickBt.First(t => t.Owner.ActiveSelf && t.txtme == c.ToString()).Transform));
+        Assert.Equal("CAS", gm.txtChoi);
+        fx.Host.Click(At(gm.ShowPlayer[1].Transform));
+        fx.Host.StepSeconds(0.15f);
+        Assert.Equal("C", gm.txtChoi);
+    }
+
+    [Fact]
     public void Keyboard_TypesTheFirstMatchingTile_BackspaceTakesBack_EscapeClosesTheDialog()
     {
         using var fx = AtLevel(4);

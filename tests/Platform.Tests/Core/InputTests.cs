@@ -36,6 +36,51 @@ public class InputTests
         Assert.Equal(1, lowPresses.Down);
     }
 
+    // Seen: a press and release that came before the same frame were lost about four times in five.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void PressAndReleaseBeforeOneFrame_EachCount_AsAPressThenARelease(int clicks)
+    {
+        var host = TestScenes.NewHost();
+        var o = SceneObject.Create(host.Engine, "Tile");
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(2, 2) });
+        var p = o.AddComponent(new Presses());
+        host.Step();
+        var input = host.Engine.Input;
+        var at = host.Engine.Camera.WorldToScreen(Vector2.Zero);
+        for (int i = 0; i < clicks; i++)
+        {
+            input.SetPointer(0, true, at);
+            input.SetPointer(0, false, at);
+        }
+        var phases = new List<TouchPhase>();
+        for (int frame = 0; frame < 2 * clicks + 1; frame++)
+        {
+            host.Step();
+            phases.AddRange(input.Touches.Select(t => t.Phase));
+        }
+        Assert.Equal((clicks, clicks), (p.Down, p.Up));
+        Assert.Equal(Enumerable.Repeat(new[] { TouchPhase.Began, TouchPhase.Ended }, clicks).SelectMany(x => x), phases);
+        Assert.Equal(0, input.TouchCount);
+
+        // A click reported just after a release, before the ended touch is gone, counts too.
+        host.Press(at);
+        input.SetPointer(0, false, at);
+        host.Step();
+        host.Click(at);
+        Assert.Equal((clicks + 2, clicks + 2), (p.Down, p.Up));
+
+        // With input off (the window lost focus) a quick click is dropped, not kept for later.
+        input.Enabled = false;
+        input.SetPointer(0, true, at);
+        input.SetPointer(0, false, at);
+        host.Step();
+        input.Enabled = true;
+        host.Step(2);
+        Assert.Equal(clicks + 2, p.Down);
+    }
+
     [Fact]
     public void InactiveOrScaledToZero_IsNotPressable()
     {

@@ -33,6 +33,17 @@ public class ButtonTests
         }
     }
 
+    [Fact]
+    public void QuickClick_ReportedBeforeOneFrame_Clicks()
+    {
+        var f = new Fixture();
+        f.Engine.Input.SetPointer(0, true, OnButton);
+        f.Engine.Input.SetPointer(0, false, OnButton);
+        f.Engine.Frame(1 / 60f);
+        f.Engine.Frame(1 / 60f);
+        Assert.Equal(1, f.Clicks);
+    }
+
     [Theory]
     [InlineData("press and release on it", true, true, true, true, 1)]
     [InlineData("release elsewhere", true, false, true, true, 0)]
