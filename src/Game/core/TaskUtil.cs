@@ -9,11 +9,7 @@ public static class TaskUtil
     /// <summary>Runs <paramref name="action"/> once, <paramref name="time"/> game seconds later (never within this call).</summary>
     public static Routine Delay(Component owner, Action? action, float time) => owner.StartRoutine(IEDelay(time, action));
 
-    public static IEnumerator IEDelay(float time, Action? action)
-    {
-        yield return Wait.Seconds(time);
-        action?.Invoke();
-    }
+    public static IEnumerator IEDelay(float time, Action? action) => Wait.Then(time, action);
 }
 
 /// <summary>Thin helpers over the touches of this frame.</summary>

@@ -11,7 +11,7 @@ using ReelWords.Services;
 namespace ReelWords.Menus;
 
 /// <summary>The interface root of the gameplay scene: captions, dimmers, popups and the tall-screen fit.</summary>
-public sealed class GamePlayMenu : Component
+public sealed class GamePlayMenu : Component, IGameplayScreen
 {
     SectionSettings SectionSettings => Service<SectionSettings>();
 
@@ -122,6 +122,10 @@ public sealed class GamePlayMenu : Component
     }
 
     public void HideMessage() => messagePanel?.SetActive(false);
+
+    Text? IGameplayScreen.CoinCaption => textCoin;
+    Text? IGameplayScreen.LevelCaption => textLevel;
+    SceneObject? IGameplayScreen.MessagePanel => messagePanel;
 }
 
 /// <summary>Which milestone popup is open.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using ReelWords.Core;
-using ReelWords.Game;
 using ReelWords.Platform;
 using ReelWords.Platform.UI;
 

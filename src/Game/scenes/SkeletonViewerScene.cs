@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReelWords.Core;
 using ReelWords.Platform;
 using ReelWords.Platform.Skeletal;
 
@@ -45,7 +46,12 @@ public static class SkeletonViewerScene
             return;
         }
         if (string.IsNullOrEmpty(animation) || data.FindAnimation(animation) == null)
+        {
+            var asked = animation;
             animation = data.Animations.Count > 0 ? data.Animations[0].Name : null;
+            if (!string.IsNullOrEmpty(asked))
+                engine.Log.Warn($"No animation '{asked}' in skeleton '{name}' (it has: {string.Join(", ", data.Animations.Select(a => a.Name))}); showing {(animation != null ? "'" + animation + "'" : "none")}");
+        }
         label.Text = animation == null ? name : $"{name}: {animation}";
         if (animation != null) display.State.SetAnimation(0, animation, true);
         // A skeleton made to cover the whole view (the transition's curtains) is shown at its own size, centred.

@@ -23,6 +23,13 @@ public static class Wait
     /// <summary>Resume in the next frame; yielding null does the same.</summary>
     public static readonly IWait NextFrame = new FrameWait();
 
+    /// <summary>A routine body that runs <paramref name="action"/> once, <paramref name="seconds"/> of game time later.</summary>
+    public static IEnumerator Then(float seconds, Action? action)
+    {
+        yield return Seconds(seconds);
+        action?.Invoke();
+    }
+
     sealed class GameSeconds(float seconds) : IWait
     {
         double end;

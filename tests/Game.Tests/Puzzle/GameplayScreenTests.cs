@@ -47,6 +47,20 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.False(fx.Single<TutorialOrvik>()!.GuideShowing);
     }
 
+    // Seen: a misspelt pose left the board as it opened with nothing said.
+    [Theory]
+    [InlineData("typo", true)]
+    [InlineData("entry-panel", false)]
+    [InlineData("typed", false)]
+    public void APoseThatDoesNotExist_IsNamedInOneLine(string pose, bool unknown)
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), options: new GameOptions { Pose = pose });
+        fx.Host.StepSeconds(2);
+        var lines = fx.Log.Lines.Where(l => l.Message.StartsWith("No pose named", StringComparison.Ordinal)).ToArray();
+        if (unknown) Assert.Equal($"No pose named '{pose}'; the board is left as it opened", Assert.Single(lines).Message);
+        else Assert.Empty(lines);
+    }
+
     static void OpenCover(GameFixture fx, string cover)
     {
         switch (cover)

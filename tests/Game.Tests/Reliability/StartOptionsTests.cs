@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ReelWords.Core;
 
 namespace ReelWords.Game.Tests.Reliability;
 
@@ -129,7 +130,8 @@ public sealed class StartOptionsTests : IDisposable
         long frames = figures.RootElement.GetProperty("frames").GetInt64();
         long over33 = figures.RootElement.GetProperty("framesOver").GetProperty("33").GetInt64();
         Assert.True(frames >= 45, $"{frames} frames measured");
-        // At 20 a second each frame takes 50 ms; without the cap they come every few ms under Xvfb.
-        Assert.True(over33 >= frames - 1, $"{over33} of {frames} frames took longer than 33 ms");
+        // At 20 a second each frame takes 50 ms; without the cap they come every few ms under Xvfb. (A frame
+        // after a late one may come sooner: the pacer keeps the rate, not each gap.)
+        Assert.True(over33 >= frames * 0.8, $"only {over33} of {frames} frames took longer than 33 ms");
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using ReelWords.Platform;
 using ReelWords.Platform.UI;
 
-namespace ReelWords.Game;
+namespace ReelWords.Diagnostics;
 
 /// <summary>
 /// Soak mode: presses anywhere, through the real pointer path, at random moments — half the time on a button

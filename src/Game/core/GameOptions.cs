@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Configuration;
 
-namespace ReelWords;
+namespace ReelWords.Core;
 
 /// <summary>Settings from appsettings.json, REELWORDS_ environment variables and the command line.</summary>
 public sealed class GameOptions

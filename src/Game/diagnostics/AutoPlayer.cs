@@ -1,9 +1,10 @@
 using System.Numerics;
+using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
 using ReelWords.Rewards;
 
-namespace ReelWords.Game;
+namespace ReelWords.Diagnostics;
 
 /// <summary>
 /// Attract and soak mode: plays level after level by pressing, through the real pointer path, the

@@ -8,14 +8,15 @@ using ReelWords.Platform;
 using ReelWords.Platform.Online;
 using ReelWords.Platform.Tweens;
 using ReelWords.Platform.UI;
+using ReelWords.Services;
 
-namespace ReelWords.Services;
+namespace ReelWords.Menus;
 
 /// <summary>
 /// The coin shop: the balance and free coins for a watched trailer. Opens from the shop control and whenever a
 /// tool costs more coins than the player has; closing refreshes the coin and tool displays beneath.
 /// </summary>
-public sealed class Shop : Component
+public sealed class Shop : Component, ICoinShop
 {
     SectionSettings SectionSettings => Service<SectionSettings>();
 

@@ -1,7 +1,7 @@
 using ReelWords.Core;
 using ReelWords.Platform;
 
-namespace ReelWords;
+namespace ReelWords.Diagnostics;
 
 /// <summary>
 /// The save test's writer: each call stores the next count as the coins and a level derived from it, through

@@ -1,15 +1,17 @@
 using System.Numerics;
+using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
 using ReelWords.Platform.UI;
 using ReelWords.Progression;
 using ReelWords.Rewards;
 
-namespace ReelWords.Game;
+namespace ReelWords.Scenes;
 
 /// <summary>
 /// Keyboard play on the desktop: a typed letter taps the first active tile that carries it, Backspace
-/// takes back the last letter, Escape closes the open dialog, Enter moves on from the level-complete popup.
+/// takes back the last letter, Escape closes the open dialog, Enter moves on from the level-complete popup,
+/// the arrow keys page the level list.
 /// Keys act only on what is on top: a letter or Backspace reaches a tile or slot only where a press would,
 /// and Enter and Escape go to the dialog that is topmost in the middle of the view.
 /// </summary>
@@ -49,6 +51,12 @@ public sealed class DesktopKeys : Component
             case Key.Escape:
                 CloseTopDialog();
                 break;
+            case Key.Left:
+            case Key.Right:
+                // The arrow keys page the level list, one chapter at a time.
+                if (GetService<ListLevelPopup>() is { IsOpen: true })
+                    GetService<ChapterModeScroller>()?.Page(key == Key.Left ? -1 : 1);
+                break;
             case Key.Enter:
                 var top = TopAtCentre(Engine);
                 var win = GetService<WinPopup>();
@@ -85,7 +93,7 @@ public sealed class DesktopKeys : Component
             popup.OnClose();
             return true;
         }
-        var shop = GetService<GameManager>()?.shop;
+        var shop = GetService<Shop>();
         if (shop != null && shop.IsOpen && Under(top, shop.Owner))
         {
             shop.OnClose();

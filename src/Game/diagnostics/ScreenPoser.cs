@@ -1,7 +1,7 @@
-using ReelWords.Core;
+using ReelWords.Game;
 using ReelWords.Platform;
 
-namespace ReelWords.Game;
+namespace ReelWords.Diagnostics;
 
 /// <summary>
 /// For screenshots and manual checks: once the board is ready, brings the screen into a named state
@@ -59,7 +59,7 @@ public sealed class ScreenPoser : Component
             case "shop-watch":
                 // The free-coins offer, pressed as soon as the shop is up (the video may still be loading).
                 if (step == 1) { gm.shop?.OnOpen(); Next(1f); }
-                else if (step == 2) { gm.shop?.OnClickFreeCoins(); Done(); }
+                else if (step == 2) { GetService<Menus.Shop>()?.OnClickFreeCoins(); Done(); }
                 break;
             case "intermission":
                 // Win the level, make an interstitial due, and press Next as the player would.
@@ -70,7 +70,13 @@ public sealed class ScreenPoser : Component
                 GetService<Progression.ListLevelPopup>()?.OnOpen();
                 Done();
                 break;
+            case "entry-panel":
+                // The scene opens that panel itself.
+                Done();
+                break;
             default:
+                // A misspelt pose would otherwise just leave the board as it is, unexplained.
+                Engine.Log.Warn($"No pose named '{pose}'; the board is left as it opened");
                 Done();
                 break;
         }
