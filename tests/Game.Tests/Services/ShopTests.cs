@@ -44,10 +44,10 @@ public class ShopTests
         return condition();
     }
 
-    static Platform.SceneObject Below(Platform.SceneObject root, string name) =>
+    static Platform.Core.SceneObject Below(Platform.Core.SceneObject root, string name) =>
         root.Children.FirstOrDefault(c => c.Name == name) ?? throw new InvalidOperationException(name + " not found under " + root.Name);
 
-    static Platform.SceneObject Find(GameFixture fx, string name) => fx.Engine.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
+    static Platform.Core.SceneObject Find(GameFixture fx, string name) => fx.Engine.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
 
     [Fact]
     public void BombShortOfCoins_OpensTheShop_AWatchedTrailerPays25_AndTheToolsAreRefreshedOnClose()
@@ -141,13 +141,13 @@ public class ShopTests
         Assert.True(Until(fx, () => cards.IsShowing));
         fx.Host.StepSeconds(0.5f);
         fx.Engine.Input.QueueText('a');
-        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Escape);
         fx.Host.Step(2);
         Assert.False(cards.IsShowing);
         Assert.True(shop.IsOpen);
         fx.Host.StepSeconds(1);
         Assert.Equal(10, fx.Profile.Coin);
-        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Escape);
         fx.Host.Step(2);
         Assert.False(shop.IsOpen);
         Assert.Equal(5, fx.Gm.ClickBt.Count(t => t.Owner.ActiveSelf));
