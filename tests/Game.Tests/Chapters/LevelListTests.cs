@@ -140,12 +140,12 @@ public sealed class LevelListTests
     {
         using var fx = Open(45);
         var scroller = fx.Single<ChapterModeScroller>()!;
-        fx.Engine.Input.QueueKey(Platform.Key.Right);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Right);
         fx.Host.StepSeconds(0.7f);
         Assert.Equal(5, scroller.itemIndex);
         Assert.Equal(5 / 26f, P, 3);
-        fx.Engine.Input.QueueKey(Platform.Key.Left);
-        fx.Engine.Input.QueueKey(Platform.Key.Left);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Left);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Left);
         fx.Host.StepSeconds(0.7f);
         Assert.Equal(3, scroller.itemIndex);
         Assert.Equal(3 / 26f, P, 3);
