@@ -63,11 +63,11 @@ public sealed class DefinitionsContentTests
             File.WriteAllText(broken, "{\"senses\":");
             foreach (var path in new[] { broken, Path.Combine(dir, "absent.json") })
             {
-                var log = new ReelWords.Platform.RecordingLog();
+                var log = new ReelWords.Platform.Services.RecordingLog();
                 var client = new DefinitionClient(new Dictionary.ScriptedDictionaryHttp(), new ReelWords.Core.DictionaryOptions(), log, path);
                 var result = await client.LookupOfflineAsync("cast");
                 Assert.Equal(LookupOutcome.Empty, result.Outcome);
-                Assert.Equal(1, log.Count(ReelWords.Platform.LogLevel.Warning));
+                Assert.Equal(1, log.Count(ReelWords.Platform.Services.LogLevel.Warning));
             }
         }
         finally
