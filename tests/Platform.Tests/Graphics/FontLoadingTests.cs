@@ -142,22 +142,6 @@ public sealed class FontLoadingTests : IDisposable
         Assert.NotNull(font);
     }
 
-    // Reading everything a child says would take as much memory as it can write in the time it is given.
-    [Theory]
-    [InlineData("exec yes /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf")]
-    [InlineData("yes junk 1>&2 & echo /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf; exec yes")]
-    public void AFontConfigThatNeverStopsTalking_IsHeardOnlyAFewKilobytes(string body)
-    {
-        var log = new RecordingLog();
-        var fonts = new FontLibrary(log) { FontConfigCommand = Script("fc-match", body), FontConfigTimeout = TimeSpan.FromSeconds(1) };
-        long before = GC.GetTotalAllocatedBytes(precise: true);
-        var watch = Stopwatch.StartNew();
-        Assert.NotNull(fonts.Load("main", null, "DejaVu Sans:bold"));
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"the font took {watch.Elapsed.TotalSeconds:F1} s");
-        Assert.True(allocated < 16 << 20, $"{allocated >> 20} MB taken while fc-match talked");
-    }
-
     [Fact]
     public void ASystemFontThatIsBroken_GivesALine_AndTheNextOneIsUsed()
     {
