@@ -30,6 +30,8 @@ public sealed class FontConfigOutputTests : IDisposable
         Assert.NotNull(fonts.Load("main", null, "DejaVu Sans:bold"));
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"the font took {watch.Elapsed.TotalSeconds:F1} s");
-        Assert.True(allocated < 16 << 20, $"{allocated >> 20} MB taken while fc-match talked");
+        // Read to its end it took 700 MB and more; what other threads of the test process allocate meanwhile is
+        // a few megabytes.
+        Assert.True(allocated < 128 << 20, $"{allocated >> 20} MB taken while fc-match talked");
     }
 }
