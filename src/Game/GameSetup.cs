@@ -1,6 +1,7 @@
 using ReelWords.Audio;
 using ReelWords.Audio.Bank;
 using ReelWords.Core;
+using ReelWords.Diagnostics;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
 using ReelWords.Platform.Online;
@@ -238,8 +239,8 @@ public static class GameSetup
             MeasureFrames = options.MeasureFrames,
             InteractiveProbe = () => InActiveScene<Game.GameManager>(engineReady) is { BoardReady: true, BlockAll: false },
             ExitWhenInteractive = options.ExitWhenReady,
-            Progress = () => InActiveScene<Game.AutoPlayer>(engineReady)?.LevelsWon ?? 0,
-            QuitProbe = options.AutoplayLevels > 0 ? () => InActiveScene<Game.AutoPlayer>(engineReady)?.LevelsWon >= options.AutoplayLevels : null,
+            Progress = () => InActiveScene<AutoPlayer>(engineReady)?.LevelsWon ?? 0,
+            QuitProbe = options.AutoplayLevels > 0 ? () => InActiveScene<AutoPlayer>(engineReady)?.LevelsWon >= options.AutoplayLevels : null,
         };
         GameHost? host = early;
         try

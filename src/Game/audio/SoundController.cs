@@ -1,5 +1,4 @@
 using System.Collections;
-using ReelWords.Core;
 using ReelWords.Platform;
 using ReelWords.Platform.Tweens;
 
@@ -235,7 +234,7 @@ public sealed class SoundController : Component
         {
             if (_isMusic) FadeMusic(volumeBgIngame, RestoreFade);
         };
-        TaskUtil.Delay(this, restoreMusic, seconds);
+        StartRoutine(Wait.Then(seconds, restoreMusic));
     }
 
     void KillMusicFade()

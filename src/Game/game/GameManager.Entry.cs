@@ -147,7 +147,7 @@ public sealed partial class GameManager
         DialogSplastChap?.SetActive(false);
         yield return Wait.Seconds(1f);
         bool posed = false;
-        if (GetService<LevelManager>() is { } dressing) dressing.RunLevelPoseAnim(() => posed = true);
+        if (GetService<ILevelDressing>() is { } dressing) dressing.RunLevelPoseAnim(() => posed = true);
         else posed = true;
         yield return Wait.Until(() => posed);
         AfterWinPose();
@@ -156,11 +156,11 @@ public sealed partial class GameManager
     void AfterWinPose()
     {
         Engine.Marks.Note("win pose ended");
-        int chapter = GetService<LevelManager>()?.GetCurrentProcessingChapterIndex ?? LevelManager.ProcessingChapterOf(currentPlayLevel);
+        int chapter = GetService<ILevelDressing>()?.GetCurrentProcessingChapterIndex ?? SectionSettings.ChapterOf(currentPlayLevel);
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
         int coins = Board.NewFound * ObjetPiggyBouns.CoinsPerWord;
         GetService<ObjetPiggyBouns>()?.MarkWon();
-        if (level != null) GetService<WinPopup>()?.OnOpen(level, chapter, coins, false);
+        if (level != null) GetService<ILevelCompletePopup>()?.OnOpen(level, chapter, coins, false);
         GetService<ObjetPiggyBouns>()?.ClickXBouns();
         Sound?.PlayRandomLevelupClip();
         var pools = GetService<ObjectPoolManager>();

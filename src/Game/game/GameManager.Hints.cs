@@ -162,7 +162,7 @@ public sealed partial class GameManager
                 return;
             }
             SectionSettings.Coin -= BombPrice;
-            var text = GetService<GamePlayMenu>()?.textCoin;
+            var text = GetService<IGameplayScreen>()?.CoinCaption;
             if (text != null) text.Value = SectionSettings.Coin.ToString();
             BoomNo();
         }

@@ -36,11 +36,11 @@ public sealed partial class GameManager : Component
     public float[] DistanceShowPlay = Array.Empty<float>();
     public readonly List<Level> listLevel = new();
     public static bool isPlayWinSound;
-    public ChapterModeScroller? chapterModeScroller;
+    public IChapterScroller? chapterModeScroller;
     public SceneObject? boomCoin;
     public SceneObject? boomHint;
     public Platform.UI.Text? txtBoomHint;
-    public Shop? shop;
+    public ICoinShop? shop;
     public SceneObject? BtSplastChap;
     public SceneObject? DialogSplastChap;
     public Platform.UI.Text? ShowSplastChap;
@@ -136,7 +136,7 @@ public sealed partial class GameManager : Component
         if (level == null)
         {
             Engine.Log.Error($"No level to open: the database holds {listLevel.Count} playable level(s)");
-            GetService<GamePlayMenu>()?.ShowMessage("The levels could not be loaded.\nPlease reinstall the game.");
+            GetService<IGameplayScreen>()?.ShowMessage("The levels could not be loaded.\nPlease reinstall the game.");
         }
         else
         {
@@ -162,11 +162,11 @@ public sealed partial class GameManager : Component
 
         if (level.id == SectionSettings.LastIdRate)
         {
-            GetService<Rate>()?.OnOpen();
+            GetService<IRatePrompt>()?.OnOpen();
             SectionSettings.LastIdRate += 5;
         }
 
-        GetService<LevelManager>()?.CleanLevel();
+        GetService<ILevelDressing>()?.CleanLevel();
         // A guide left half-done on level 1 must not stand over another board; level 1 shows it again from the start.
         GetService<TutorialOrvik>()?.HideLevel1Guide();
 
@@ -237,18 +237,18 @@ public sealed partial class GameManager : Component
         {
             // A level that cannot be finished: say so, and lay out nothing rather than a board that sticks.
             Engine.Log.Error($"Level {level.id} cannot be played: {problem}");
-            GetService<GamePlayMenu>()?.ShowMessage($"Level {level.id} cannot be played.\nPick another level from the list.");
+            GetService<IGameplayScreen>()?.ShowMessage($"Level {level.id} cannot be played.\nPick another level from the list.");
             TuKhoa = Ouput;
             LevelUnplayable = true;
             return;
         }
         LevelUnplayable = false;
-        GetService<GamePlayMenu>()?.HideMessage();
+        GetService<IGameplayScreen>()?.HideMessage();
 
         StartRoutine(LayoutAnswerRow());
         StartRoutine(InsBoxClick());
 
-        GetService<LevelManager>()?.LoadAnimLevel(level);
+        GetService<ILevelDressing>()?.LoadAnimLevel(level);
 
         if (level.id == 1) BtRandom?.SetActive(false);
     }

@@ -71,7 +71,7 @@ public sealed class ObjHintText : Component
         SectionSettings.Coin = SectionSettings.Coin;
         if (ShownbHint != null) ShownbHint.Value = SectionSettings.Hint.ToString();
         if (ShownbCoin != null) ShownbCoin.Value = SectionSettings.Coin.ToString();
-        var coinText = GetService<GamePlayMenu>()?.textCoin;
+        var coinText = GetService<IGameplayScreen>()?.CoinCaption;
         if (coinText != null) coinText.Value = SectionSettings.Coin.ToString();
         ChekHintStart = Prefs.GetInt(FirstHintKey);
         if (ChekHintStart == 0)
@@ -122,7 +122,7 @@ public sealed class ObjHintText : Component
                 }
                 SectionSettings.Coin -= buyCoin[i];
                 if (ShownbCoin != null) ShownbCoin.Value = SectionSettings.Coin.ToString();
-                var coinText = GetService<GamePlayMenu>()?.textCoin;
+                var coinText = GetService<IGameplayScreen>()?.CoinCaption;
                 if (coinText != null) coinText.Value = SectionSettings.Coin.ToString();
                 break;
             case 1:

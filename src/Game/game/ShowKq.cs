@@ -79,7 +79,7 @@ public sealed class ShowKq : Component, IPointerHandler
 
     public void OnPointerDown()
     {
-        if (BlockClick || GetService<GamePlayMenu>() == null || !(GetService<GameManager>()?.CanTakeBack ?? true)) return;
+        if (BlockClick || GetService<IGameplayScreen>() == null || !(GetService<GameManager>()?.CanTakeBack ?? true)) return;
         // Not only the screen's own buttons: a popup's dimmer over the slot takes the press too.
         if (Engine.Input.IsPointerOverInterface(Engine.Input.PointerPosition)) return;
         var sound = GetService<SoundController>();

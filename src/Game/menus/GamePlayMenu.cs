@@ -11,7 +11,7 @@ using ReelWords.Services;
 namespace ReelWords.Menus;
 
 /// <summary>The interface root of the gameplay scene: captions, dimmers, popups and the tall-screen fit.</summary>
-public sealed class GamePlayMenu : Component
+public sealed class GamePlayMenu : Component, IGameplayScreen
 {
     SectionSettings SectionSettings => Service<SectionSettings>();
 
@@ -122,18 +122,8 @@ public sealed class GamePlayMenu : Component
     }
 
     public void HideMessage() => messagePanel?.SetActive(false);
-}
 
-/// <summary>Which milestone popup is open.</summary>
-public enum TypeGift { Win5_10 = 0, Win10_10 = 1, None = 2 }
-
-/// <summary>Holds which milestone popup is open.</summary>
-public sealed class GameOverControl : Component
-{
-    public TypeGift typeGift = TypeGift.None;
-
-    // Only the first holder of the milestone is registered with its scene.
-    protected override void Awake() => Owner.Scene?.Services.Claim(this);
-
-    protected override void OnDestroy() => Owner.Scene?.Services.Release(this);
+    Text? IGameplayScreen.CoinCaption => textCoin;
+    Text? IGameplayScreen.LevelCaption => textLevel;
+    SceneObject? IGameplayScreen.MessagePanel => messagePanel;
 }

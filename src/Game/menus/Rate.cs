@@ -1,9 +1,10 @@
+using ReelWords.Game;
 using ReelWords.Platform;
 
 namespace ReelWords.Menus;
 
 /// <summary>The rating prompt.</summary>
-public sealed class Rate : Component
+public sealed class Rate : Component, IRatePrompt
 {
     public int TimesOpened { get; private set; }
 

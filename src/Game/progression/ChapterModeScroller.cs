@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using ReelWords.Audio;
+using ReelWords.Game;
 using ReelWords.Platform;
 using ReelWords.Platform.UI;
 
 namespace ReelWords.Progression;
 
 /// <summary>The snapping pager of the chapter strip: a drag moves at most one card, and the strip settles on it.</summary>
-public sealed class ChapterModeScroller : Component
+public sealed class ChapterModeScroller : Component, IChapterScroller
 {
     public const float Threshold = 0.005f;
 
@@ -105,6 +106,14 @@ public sealed class ChapterModeScroller : Component
             StopSnap();
             snapping = StartRoutine(Snap(destination));
         }
+    }
+
+    /// <summary>Desktop paging (the arrow keys): one card to the left or right, as a drag would.</summary>
+    public void Page(int direction)
+    {
+        if (listLevelPopup is not { isInit: true }) return;
+        nextIndex = Math.Clamp(itemIndex + Math.Sign(direction), 0, maxItems - 1);
+        Released();
     }
 
     void StopSnap()

@@ -6,7 +6,7 @@ using ReelWords.Platform.Skeletal;
 namespace ReelWords.Progression;
 
 /// <summary>Chapter queries and the level's film-set dressing.</summary>
-public sealed partial class LevelManager : Component
+public sealed partial class LevelManager : Component, ILevelDressing
 {
     SectionSettings SectionSettings => Service<SectionSettings>();
 

@@ -30,6 +30,7 @@ public sealed class ListLevelPopup : Component
     public GameManager? gameManager;
     public float templateWidth = CardWidth;
     bool boardWasBlocked;
+    float fittedAspect;
     readonly Action<Vector2> onValueChanged;
 
     public ListLevelPopup() => onValueChanged = _ => OnValueChanged();
@@ -45,29 +46,49 @@ public sealed class ListLevelPopup : Component
 
     void Init()
     {
-        float a = RoundedAspect(Engine.Camera.Aspect);
-        itemWidth = a > ReferenceAspect ? templateWidth * a / ReferenceAspect : templateWidth;
-        float width = CardWidthFor(a);
         if (chapterContainer != null && chapterTemplate != null)
         {
-            var content = (RectTransform)chapterContainer.Transform;
-            content.SizeDelta = new Vector2(width * totalChapter, content.SizeDelta.Y);
             for (int i = 0; i < totalChapter; i++)
             {
                 var card = Engine.Instantiate(chapterTemplate, chapterContainer);
-                var rt = (RectTransform)card.Transform;
-                rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
-                rt.AnchoredPosition = new Vector2(width * (i + 0.5f), rt.AnchoredPosition.Y);
                 var view = card.GetComponent<ChapterItemView>()!;
                 view.popup = this;
                 view.Init(i);
                 chapterItemViews.Add(view);
             }
         }
+        FitToScreen();
         if (chapterItemViews.Count > 0)
             currentProcessingChapter = chapterItemViews[Math.Min(levelManager?.GetCurrentProcessingChapterIndex ?? 0, chapterItemViews.Count - 1)];
         TaskUtil.Delay(this, CentreFirst, 0.01f);
         isInit = true;
+    }
+
+    /// <summary>Card widths for the screen's aspect: a card fills a wide screen's width as it fills a 9:16 one.</summary>
+    void FitToScreen()
+    {
+        float a = RoundedAspect(Engine.Camera.Aspect);
+        fittedAspect = a;
+        itemWidth = a > ReferenceAspect ? templateWidth * a / ReferenceAspect : templateWidth;
+        float width = CardWidthFor(a);
+        if (chapterContainer?.Transform is RectTransform content)
+            content.SizeDelta = new Vector2(width * chapterItemViews.Count, content.SizeDelta.Y);
+        for (int i = 0; i < chapterItemViews.Count; i++)
+        {
+            var rt = (RectTransform)chapterItemViews[i].Transform;
+            rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
+            rt.AnchoredPosition = new Vector2(width * (i + 0.5f), rt.AnchoredPosition.Y);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        // A window resized while the list shows: lay the cards out again and stay on the same card.
+        if (!isInit || !IsOpen || RoundedAspect(Engine.Camera.Aspect) == fittedAspect) return;
+        FitToScreen();
+        int k = chapterModeScroller?.itemIndex ?? 0;
+        if (chapterScrollRect != null && k < chapterItemViews.Count) chapterScrollRect.CenterOnItem((RectTransform)chapterItemViews[k].Transform);
+        OnValueChanged();
     }
 
     void CentreFirst()
@@ -82,6 +103,7 @@ public sealed class ListLevelPopup : Component
     public void OnOpen()
     {
         if (!isInit) Init();
+        else if (RoundedAspect(Engine.Camera.Aspect) != fittedAspect) FitToScreen();
         // The board under the list takes no letters (typed ones included) until the list closes.
         if (gameManager != null && !IsOpen)
         {

@@ -6,7 +6,7 @@ using ReelWords.Platform.UI;
 namespace ReelWords.Rewards;
 
 /// <summary>The level-complete popup. For now: a panel with the piggy's coins and a Next button.</summary>
-public sealed class WinPopup : Component
+public sealed class WinPopup : Component, ILevelCompletePopup
 {
     SectionSettings SectionSettings => Service<SectionSettings>();
 

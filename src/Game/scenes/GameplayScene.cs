@@ -1,6 +1,7 @@
 using System.Numerics;
 using ReelWords.Audio;
 using ReelWords.Core;
+using ReelWords.Diagnostics;
 using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
@@ -82,10 +83,12 @@ public static class GameplayScene
             animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
         });
         GameplayScreen.BuildFilmSet(engine, ui, levels);
-        gm.chapterModeScroller = managers.AddComponent(new ChapterModeScroller());
-        var levelList = LevelList.Build(ui, top, menu, gm, levels, gm.chapterModeScroller);
+        var scroller = managers.AddComponent(new ChapterModeScroller());
+        gm.chapterModeScroller = scroller;
+        var levelList = LevelList.Build(ui, top, menu, gm, levels, scroller);
         menu.ratePopup = managers.AddComponent(new Rate());
-        gm.shop = ShopScreen.Build(ui, menu, gm, hints);
+        var shop = ShopScreen.Build(ui, menu, gm, hints);
+        gm.shop = shop;
         // Interstitials never interrupt a level being played: only between levels, with the board cleared.
         if (engine.GetService<ShowAds>() is { } ads) ads.playInProgress = () => !gm.IsDestroyed && gm.BoardReady && gm.ClickBt.Count > 0;
         managers.AddComponent(new DesktopKeys());
@@ -101,9 +104,14 @@ public static class GameplayScene
         services.Add(guide);
         services.Add(levels);
         services.Add(levelList);
-        services.Add(gm.chapterModeScroller);
+        services.Add(scroller);
         services.Add(menu.ratePopup);
-        services.Add(gm.shop);
+        services.Add(shop);
+        // What the board calls in the folders above it, under the types it knows them by.
+        services.Add<IGameplayScreen>(menu);
+        services.Add<IRatePrompt>(menu.ratePopup);
+        services.Add<ILevelDressing>(levels);
+        services.Add<ILevelCompletePopup>(win);
 
         if (options is { Autoplay: true }) services.Add(managers.AddComponent(new AutoPlayer()));
         if (!string.IsNullOrEmpty(options?.Pose))

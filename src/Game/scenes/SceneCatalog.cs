@@ -1,3 +1,4 @@
+using ReelWords.Core;
 using ReelWords.Platform;
 
 namespace ReelWords.Scenes;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReelWords.Core;
 using ReelWords.Platform;
 using ReelWords.Platform.Skeletal;
 

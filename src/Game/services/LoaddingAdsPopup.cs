@@ -1,5 +1,4 @@
 using System.Collections;
-using ReelWords.Core;
 using ReelWords.Platform;
 using ReelWords.Platform.Online;
 
@@ -41,11 +40,11 @@ public sealed class LoaddingAdsPopup : Component
     public void OnClose()
     {
         if (!isOpen) return;
-        TaskUtil.Delay(this, () =>
+        StartRoutine(Wait.Then(0.05f, () =>
         {
             Owner.SetActive(false);
             isOpen = false;
-        }, 0.05f);
+        }));
     }
 
     public void OnNovideoAvailible()

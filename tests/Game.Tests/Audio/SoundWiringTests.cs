@@ -1,5 +1,6 @@
 using ReelWords.Audio;
 using ReelWords.Audio.Bank;
+using ReelWords.Core;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
 using ReelWords.Scenes;

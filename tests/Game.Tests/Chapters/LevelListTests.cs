@@ -72,6 +72,21 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void OnAWideScreen_CardsFillTheWidth_AndFollowAResize()
+    {
+        using var fx = Open(45, 1440, 1920);
+        var list = List;
+        Assert.Equal(1080f * 0.75f / 0.56f, list.itemWidth, 1);
+        Assert.Equal(1080f * 0.75f / 0.56f, ((Platform.UI.RectTransform)list.chapterItemViews[3].Transform).SizeDelta.X, 1);
+        Assert.Equal(4 / 26f, P, 3);
+        fx.Engine.View.SetWindowSize(1080, 1920);
+        fx.Host.Step(2);
+        Assert.Equal(1080f, list.itemWidth, 1);
+        Assert.Equal(4 / 26f, P, 3);
+        Assert.True(list.chapterItemViews[4].optimizeContainer!.ActiveSelf);
+    }
+
+    [Fact]
     public void CardsOutOfView_SwitchTheirSceneOff()
     {
         using var fx = Open(45);
@@ -95,7 +110,7 @@ public sealed class LevelListTests
     public void ALiftedFinger_SnapsToTheNearestCardWithinOne(int card, float offset, int expected)
     {
         using var fx = Open(card * 10 + 1);
-        var scroller = fx.Gm.chapterModeScroller!;
+        var scroller = fx.Single<Progression.ChapterModeScroller>()!;
         Assert.Equal(card, scroller.itemIndex);
         List.chapterScrollRect!.HorizontalNormalizedPosition = card / 26f + offset;
         fx.Host.Step(2);
@@ -111,13 +126,29 @@ public sealed class LevelListTests
     public void ADragByFinger_PagesOneCard()
     {
         using var fx = Open(45);
-        var scroller = fx.Gm.chapterModeScroller!;
+        var scroller = fx.Single<Progression.ChapterModeScroller>()!;
         var strip = List.chapterScrollRect!.Owner.Transform.Position;
         var from = new Vector2(strip.X + 200, strip.Y);
         fx.Host.Drag(from, from - new Vector2(700, 0), 20);
         fx.Host.StepSeconds(0.7f);
         Assert.Equal(5, scroller.itemIndex);
         Assert.Equal(5 / 26f, P, 2);
+    }
+
+    [Fact]
+    public void TheArrowKeys_PageOneCard()
+    {
+        using var fx = Open(45);
+        var scroller = fx.Single<ChapterModeScroller>()!;
+        fx.Engine.Input.QueueKey(Platform.Key.Right);
+        fx.Host.StepSeconds(0.7f);
+        Assert.Equal(5, scroller.itemIndex);
+        Assert.Equal(5 / 26f, P, 3);
+        fx.Engine.Input.QueueKey(Platform.Key.Left);
+        fx.Engine.Input.QueueKey(Platform.Key.Left);
+        fx.Host.StepSeconds(0.7f);
+        Assert.Equal(3, scroller.itemIndex);
+        Assert.Equal(3 / 26f, P, 3);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using ReelWords.Core;
 using ReelWords.Platform;
 using ReelWords.Platform.Hosting;
 using ReelWords.Platform.Skeletal;

@@ -40,7 +40,7 @@ public class HintToolTests
         fx.Gm.OnClickBoom();
         fx.Host.StepSeconds(1.2f);
         Assert.Equal(59, fx.Profile.Coin);
-        Assert.Equal(1, fx.Gm.shop!.TimesOpened);
+        Assert.Equal(1, fx.Single<Menus.Shop>()!.TimesOpened);
         Assert.Equal(5, fx.Gm.ClickBt.Count);
     }
 

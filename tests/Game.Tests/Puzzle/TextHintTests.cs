@@ -56,7 +56,7 @@ public class TextHintTests
         Assert.Equal(2 - hints.buyHint[0], fx.Profile.Hint);
         Assert.Equal(new[] { 1, 2, 2 }, hints.idh.Select((v, i) => i == 0 ? 1 : v).ToArray());
         hints.HintCShow();
-        Assert.Equal(1, fx.Gm.shop!.TimesOpened);
+        Assert.Equal(1, fx.Single<Menus.Shop>()!.TimesOpened);
         Assert.Equal(30, fx.Profile.Coin);
         Assert.True(hints.ObjSelect[2]!.ActiveSelf);
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using ReelWords.Core;
+using ReelWords.Diagnostics;
 using ReelWords.Platform;
 using Xunit.Abstractions;
 

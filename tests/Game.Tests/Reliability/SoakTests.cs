@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ReelWords.Core;
+using ReelWords.Diagnostics;
 using ReelWords.Platform;
 using Xunit.Abstractions;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ReelWords.Core;
 
 namespace ReelWords.Game.Tests.Reliability;
 

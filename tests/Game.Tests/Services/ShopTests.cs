@@ -1,5 +1,6 @@
 using System.Numerics;
 using ReelWords.Core;
+using ReelWords.Menus;
 using ReelWords.Platform.Online;
 using ReelWords.Services;
 
@@ -27,7 +28,7 @@ public class ShopTests
     }
 
     static AdCards Cards(GameFixture fx) => fx.Engine.FindObjectOfType<AdCards>()!;
-    static Shop ShopOf(GameFixture fx) => fx.Gm.shop!;
+    static Shop ShopOf(GameFixture fx) => fx.Single<Shop>()!;
 
     static void WaitForVideo(GameFixture fx) => Assert.True(Until(fx, () => fx.Single<Bridge>()!.isAvailableVideoAds()), "no video loaded");
 

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using NAudio.Dsp;
 using NAudio.Wave.SampleProviders;
 

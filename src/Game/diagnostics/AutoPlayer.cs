@@ -1,0 +1,76 @@
+using System.Numerics;
+using ReelWords.Game;
+using ReelWords.Menus;
+using ReelWords.Platform;
+using ReelWords.Rewards;
+
+namespace ReelWords.Diagnostics;
+
+/// <summary>
+/// Attract and soak mode: plays level after level by pressing, through the real pointer path, the
+/// guide's hands, the tiles that spell each answer and the Next button.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    public const int Finger = 9;
+    public float tapInterval = 0.18f;
+    float wait = 1f;
+    bool down;
+    Vector2 at;
+
+    public int LevelsWon { get; private set; }
+    int lastLevel = -1;
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (down)
+        {
+            input.SetPointer(Finger, false, at);
+            down = false;
+            wait = tapInterval;
+            return;
+        }
+        wait -= Clock.DeltaTime;
+        if (wait > 0) return;
+        var target = NextTarget();
+        if (target is not { } view) return;
+        at = view;
+        input.SetPointer(Finger, true, at);
+        down = true;
+    }
+
+    Vector2? NextTarget()
+    {
+        var gm = GetService<GameManager>();
+        if (gm == null) return null;
+        var win = GetService<WinPopup>();
+        if (win != null && win.IsOpen && win.nextButton != null)
+        {
+            if (gm.currentPlayLevel != lastLevel) { LevelsWon++; lastLevel = gm.currentPlayLevel; }
+            return Centre(win.nextButton);
+        }
+        if (gm.DialogSplastChap != null && gm.DialogSplastChap.ActiveSelf) return Centre(gm.DialogSplastChap);
+        if (gm.BlockAll || !gm.BoardReady) return null;
+        var guide = GetService<TutorialOrvik>();
+        int hand = guide?.NextHand() ?? -1;
+        if (hand >= 0) return World(guide!.Btlv1[hand]!.Transform.Position);
+        int typed = gm.txtChoi?.Length ?? 0;
+        if (typed >= gm.TuKhoa.Length) return null;
+        char wanted = gm.TuKhoa[typed];
+        foreach (var tile in gm.ClickBt)
+            if (tile.Owner.ActiveSelf && !tile.blockClick && tile.txtme.Length == 1 && tile.txtme[0] == wanted)
+                return World(tile.Transform.Position);
+        // A wrong letter is in a slot (a shuffle or a bonus word got in the way): take everything back.
+        if (typed > 0 && gm.ShowPlayer.Count > 0) return World(gm.ShowPlayer[0].Transform.Position);
+        return null;
+    }
+
+    Vector2 World(Vector3 p) => Engine.Camera.WorldToScreen(new Vector2(p.X, p.Y));
+
+    static Vector2 Centre(SceneObject o)
+    {
+        var p = o.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+}

@@ -1,0 +1,104 @@
+using ReelWords.Game;
+using ReelWords.Platform;
+
+namespace ReelWords.Diagnostics;
+
+/// <summary>
+/// For screenshots and manual checks: once the board is ready, brings the screen into a named state
+/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "shop", "shop-watch", "intermission") by the same calls the player's taps make.
+/// </summary>
+public sealed class ScreenPoser : Component
+{
+    public string pose = "";
+    int step;
+    float wait;
+
+    protected override void Update()
+    {
+        var gm = GetService<GameManager>();
+        if (gm == null || step < 0) return;
+        if (wait > 0) { wait -= Clock.DeltaTime; return; }
+        if (step == 0)
+        {
+            if (!gm.BoardReady || gm.BlockAll) return;
+            if (gm.DialogSplastChap != null && gm.DialogSplastChap.ActiveSelf) gm.OffDialoglastChap();
+            step = 1;
+        }
+        switch (pose)
+        {
+            case "hints":
+                if (step == 1) { GetService<ObjHintText>()?.ShowObjectHint(); Next(0.8f); }
+                else if (step == 2) { GetService<ObjHintText>()?.HintAShow(); GetService<ObjHintText>()?.HintCShow(); Done(); }
+                break;
+            case "piggy":
+                if (step == 1) { SpellBonus(gm, 0); Next(2f); }
+                else if (step == 2) { SpellBonus(gm, 1); Next(2.5f); }
+                else if (step == 3) { GetService<ObjetPiggyBouns>()?.ClickPig(); Next(0.7f); }
+                else if (step == 4) { GetService<ObjetPiggyBouns>()?.ShowBonus(); Done(); }
+                break;
+            case "bonus":
+                SpellBonus(gm, 0);
+                Done();
+                break;
+            case "wrong":
+                for (int i = gm.TuKhoa.Length - 1; i >= 0; i--) gm.TypeLetter(gm.TuKhoa[i]);
+                Done();
+                break;
+            case "win":
+                foreach (var c in gm.TuKhoa) gm.TypeLetter(c);
+                Done();
+                break;
+            case "typed":
+                for (int i = 0; i < gm.TuKhoa.Length - 1; i++) gm.TypeLetter(gm.TuKhoa[i]);
+                Done();
+                break;
+            case "shop":
+                gm.shop?.OnOpen();
+                Done();
+                break;
+            case "shop-watch":
+                // The free-coins offer, pressed as soon as the shop is up (the video may still be loading).
+                if (step == 1) { gm.shop?.OnOpen(); Next(1f); }
+                else if (step == 2) { GetService<Menus.Shop>()?.OnClickFreeCoins(); Done(); }
+                break;
+            case "intermission":
+                // Win the level, make an interstitial due, and press Next as the player would.
+                if (step == 1) { foreach (var c in gm.TuKhoa) gm.TypeLetter(c); step = 2; }
+                else if (step == 2 && GetService<Rewards.WinPopup>() is { IsOpen: true } win) { GetService<Services.ShowAds>()?.settimeshowad(-1000); win.OnNext(); Done(); }
+                break;
+            case "levels":
+                GetService<Progression.ListLevelPopup>()?.OnOpen();
+                Done();
+                break;
+            case "entry-panel":
+                // The scene opens that panel itself.
+                Done();
+                break;
+            default:
+                // A misspelt pose would otherwise just leave the board as it is, unexplained.
+                Engine.Log.Warn($"No pose named '{pose}'; the board is left as it opened");
+                Done();
+                break;
+        }
+    }
+
+    void Next(float seconds)
+    {
+        step++;
+        wait = seconds;
+    }
+
+    void Done() => step = -1;
+
+    static void SpellBonus(GameManager gm, int which)
+    {
+        int seen = 0;
+        foreach (var w in gm.TuCoNgia)
+        {
+            if (w.Length == 0 || w == gm.TuKhoa) continue;
+            if (seen++ != which) continue;
+            foreach (var c in w) gm.TypeLetter(c);
+            return;
+        }
+    }
+}
