@@ -49,6 +49,12 @@ public sealed class WinPopup : Component, ILevelCompletePopup
         panel?.SetActive(false);
         // Between two levels is the one moment a paced interstitial may come.
         GetService<Services.Bridge>()?.ShowInterstitial();
+        // A chapter's tenth level leads through the next chapter's film and the world map, which loads the level.
+        if (level != null && level.id % 10 == 0 && level.id < SectionSettings.MaxLevel && GetService<IChapterFilm>() is { } film)
+        {
+            film.OnOpenAtGamePlay();
+            return;
+        }
         GetService<GameManager>()?.NextLevel();
     }
 }

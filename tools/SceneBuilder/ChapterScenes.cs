@@ -14,7 +14,7 @@ namespace ReelWords.Tools.SceneBuilder;
 /// spotlight are shared by every chapter of a set and keyed by every animation from its start.
 /// Units are world units around the scene's centre: 9.6 wide, 6.4 high, the floor line at y = -1.95.
 /// </summary>
-public static class Scenes
+public static class ChapterScenes
 {
     public const string Folder = "skeletons/";
     public static readonly string[] Files = { "chapters_1", "chapters_2", "chapters_3" };
