@@ -49,12 +49,19 @@ public sealed class WinPopup : Component, ILevelCompletePopup
         panel?.SetActive(false);
         // Between two levels is the one moment a paced interstitial may come.
         GetService<Services.Bridge>()?.ShowInterstitial();
+        var gm = GetService<GameManager>();
+        // After the film's final level there is no next one: the level list opens instead.
+        if (level?.id == SectionSettings.MaxLevel && gm != null && gm.currentPlayLevel >= SectionSettings.LastLevel && GetService<ILevelList>() is { } list)
+        {
+            list.OnOpen();
+            return;
+        }
         // A chapter's tenth level leads through the next chapter's film and the world map, which loads the level.
         if (level != null && level.id % 10 == 0 && level.id < SectionSettings.MaxLevel && GetService<IChapterFilm>() is { } film)
         {
             film.OnOpenAtGamePlay();
             return;
         }
-        GetService<GameManager>()?.NextLevel();
+        gm?.NextLevel();
     }
 }

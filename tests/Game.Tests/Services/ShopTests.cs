@@ -44,10 +44,10 @@ public class ShopTests
         return condition();
     }
 
-    static Platform.SceneObject Below(Platform.SceneObject root, string name) =>
+    static Platform.Core.SceneObject Below(Platform.Core.SceneObject root, string name) =>
         root.Children.FirstOrDefault(c => c.Name == name) ?? throw new InvalidOperationException(name + " not found under " + root.Name);
 
-    static Platform.SceneObject Find(GameFixture fx, string name) => fx.Engine.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
+    static Platform.Core.SceneObject Find(GameFixture fx, string name) => fx.Engine.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
 
     [Fact]
     public void BombShortOfCoins_OpensTheShop_AWatchedTrailerPays25_AndTheToolsAreRefreshedOnClose()
@@ -141,13 +141,13 @@ public class ShopTests
         Assert.True(Until(fx, () => cards.IsShowing));
         fx.Host.StepSeconds(0.5f);
         fx.Engine.Input.QueueText('a');
-        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Escape);
         fx.Host.Step(2);
         Assert.False(cards.IsShowing);
         Assert.True(shop.IsOpen);
         fx.Host.StepSeconds(1);
         Assert.Equal(10, fx.Profile.Coin);
-        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Escape);
         fx.Host.Step(2);
         Assert.False(shop.IsOpen);
         Assert.Equal(5, fx.Gm.ClickBt.Count(t => t.Owner.ActiveSelf));
@@ -192,5 +192,74 @@ public class ShopTests
     {
         Assert.Equal(ok, Shop.TryParseOffer(offer, out int c, out int h, out int b));
         if (ok) Assert.Equal((coins, hints, bombs), (c, h, b));
+    }
+}
+
+/// <summary>The desktop's ad cards as the ad network drives them, from its own thread.</summary>
+public class AdCardTests
+{
+    static GameFixture Game()
+    {
+        var options = new GameOptions();
+        options.Services.AdLoadDelay = 0;
+        var levels = Enumerable.Range(1, 25).Select(i => GameFixture.Level(i, "CAST", "CATSX", "CAST")).ToArray();
+        var fx = new GameFixture(GameFixture.Db(levels), s => s.SetInt(SectionSettings.LastLevelKey, 12), options: options);
+        fx.WaitForBoard();
+        return fx;
+    }
+
+    [Fact]
+    public void TheIntermission_CannotBeSkippedInItsFirstSecond_ThenSkipCloses_AndTheBannerComesBack()
+    {
+        using var fx = Game();
+        var cards = fx.Engine.FindObjectOfType<AdCards>()!;
+        var results = new List<bool>();
+        var worker = new Thread(() => cards.Present(AdFormat.Interstitial, results.Add));
+        worker.Start();
+        worker.Join();
+        cards.SetBannerVisible(true);
+        fx.Host.Step();
+        Assert.True(cards.IsShowing);
+        Assert.True(cards.intermission!.ActiveSelf);
+        Assert.False(cards.BannerShown);
+        fx.Host.StepSeconds(0.5f);
+        cards.OnSkip();
+        fx.Host.Step();
+        Assert.True(cards.IsShowing);
+        Assert.False(cards.skipButton!.ActiveSelf);
+        Assert.Equal("Skip in 1", cards.skipWaitLabel!.Value);
+        // A second ad asked for while one is up is closed at once, unwatched.
+        cards.Present(AdFormat.Rewarded, results.Add);
+        fx.Host.StepSeconds(0.6f);
+        Assert.Equal(new[] { false }, results);
+        Assert.True(cards.skipButton.ActiveSelf);
+        cards.OnSkip();
+        Assert.False(cards.IsShowing);
+        Assert.False(cards.intermission.ActiveSelf);
+        Assert.True(cards.BannerShown);
+        Assert.Equal(new[] { false, true }, results);
+    }
+
+    [Fact]
+    public void TheTrailer_CountsDown_AndPaysOnlyWhenItHasRunToItsEnd()
+    {
+        using var fx = Game();
+        var cards = fx.Engine.FindObjectOfType<AdCards>()!;
+        cards.trailerSeconds = 4;
+        bool? watched = null;
+        cards.Present(AdFormat.Rewarded, w => watched = w);
+        fx.Host.Step();
+        Assert.Equal("Reward in 4", cards.countdown!.Value);
+        fx.Host.StepSeconds(2.5f);
+        Assert.Equal("Reward in 2", cards.countdown.Value);
+        Assert.InRange(cards.progress!.Transform.LocalScale.X, 0.6f, 0.67f);
+        Assert.False(cards.rewardEarned!.ActiveSelf);
+        fx.Host.StepSeconds(1.6f);
+        Assert.True(cards.rewardEarned.ActiveSelf);
+        Assert.False(cards.closeEarly!.ActiveSelf);
+        Assert.Null(watched);
+        cards.OnCloseTrailer();
+        Assert.True(watched);
+        Assert.False(cards.trailer!.ActiveSelf);
     }
 }
