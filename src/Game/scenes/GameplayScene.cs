@@ -112,6 +112,7 @@ public static class GameplayScene
         services.Add<IRatePrompt>(menu.ratePopup);
         services.Add<ILevelDressing>(levels);
         services.Add<ILevelCompletePopup>(win);
+        services.Add<ILevelList>(levelList);
 
         if (options is { Autoplay: true }) services.Add(managers.AddComponent(new AutoPlayer()));
         if (!string.IsNullOrEmpty(options?.Pose))
