@@ -68,9 +68,10 @@ public sealed class ListLevelPopup : Component, ILevelList
 
     protected override void Update()
     {
-        // The cards are made ahead, one a frame once the board can be played, so that opening the list is one
-        // ordinary frame; opened sooner, it makes the rest at once.
-        if (!isInit && gameManager is { BoardReady: true }) BuildNextCard();
+        // The cards are made ahead, one a frame from the scene's start (while the first board deals its tiles,
+        // before it can be played), so that opening the list is one ordinary frame and no frame of play pays for
+        // them; opened sooner, the list makes the rest at once.
+        if (!isInit) BuildNextCard();
     }
 
     /// <summary>Card widths for the screen's aspect: a card fills a wide screen's width as it fills a 9:16 one.</summary>

@@ -72,16 +72,15 @@ public sealed class LevelListTests
     }
 
     [Fact]
-    public void CardsAreMadeAheadWhileTheBoardPlays_AndShowTheProgressOfTheirOpening()
+    public void CardsAreMadeAheadBeforeTheBoardCanBePlayed_AndShowTheProgressOfTheirOpening()
     {
         using var fx = new GameFixture(GameFixture.Standard(270), s => s.SetInt(SectionSettings.LastLevelKey, 14));
-        fx.WaitForBoard();
         current = fx;
         var list = List;
+        int before = list.chapterItemViews.Count;
         fx.Host.Step(5);
-        int made = list.chapterItemViews.Count;
-        Assert.InRange(made, 3, 8); // one a frame
-        fx.Host.Step(30);
+        Assert.Equal(before + 5, list.chapterItemViews.Count); // one a frame
+        fx.WaitForBoard();
         Assert.Equal(27, list.chapterItemViews.Count);
         Assert.False(list.isInit);
         var cards = list.chapterItemViews.ToList();
