@@ -2,6 +2,7 @@ using System.Numerics;
 using ReelWords.Audio;
 using ReelWords.Core;
 using ReelWords.Diagnostics;
+using ReelWords.Dictionary;
 using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
@@ -71,6 +72,8 @@ public static class GameplayScene
         var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
         GameplayScreen.BuildMessage(ui, popups, menu);
         var win = GameplayScreen.BuildWinPopup(ui, top, menu);
+        // Above the level-complete popup, which can open it too.
+        var dictionary = DictionaryScreen.Build(ui, top, menu);
         var guide = GameplayScreen.BuildGuide(engine, ui, popups);
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
@@ -81,11 +84,16 @@ public static class GameplayScene
         {
             gameManager = gm,
             animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
+            skeletonDataType1 = Cast.Data(engine, ChapterPopups.ChapterSets[0]),
+            skeletonDataType2 = Cast.Data(engine, ChapterPopups.ChapterSets[1]),
+            skeletonDataType3 = Cast.Data(engine, ChapterPopups.ChapterSets[2]),
         });
         GameplayScreen.BuildFilmSet(engine, ui, levels);
         var scroller = managers.AddComponent(new ChapterModeScroller());
         gm.chapterModeScroller = scroller;
         var levelList = LevelList.Build(ui, top, menu, gm, levels, scroller);
+        // A won chapter plays the next chapter's film and the world map over everything else.
+        ChapterPopups.Build(ui, scene, top, home: false);
         menu.ratePopup = managers.AddComponent(new Rate());
         var shop = ShopScreen.Build(ui, menu, gm, hints);
         gm.shop = shop;
@@ -99,6 +107,7 @@ public static class GameplayScene
         services.Add(menu);
         services.Add(pools);
         services.Add(piggy);
+        services.Add(dictionary);
         services.Add(hints);
         services.Add(win);
         services.Add(guide);
@@ -112,6 +121,7 @@ public static class GameplayScene
         services.Add<IRatePrompt>(menu.ratePopup);
         services.Add<ILevelDressing>(levels);
         services.Add<ILevelCompletePopup>(win);
+        services.Add<IDictionaryPanel>(dictionary);
         services.Add<ILevelList>(levelList);
 
         if (options is { Autoplay: true }) services.Add(managers.AddComponent(new AutoPlayer()));
