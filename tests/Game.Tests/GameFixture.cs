@@ -25,7 +25,7 @@ public sealed class GameFixture : IDisposable
     public T? Single<T>() where T : class => Engine.Single<T>();
 
     /// <summary>The scene over <paramref name="store"/> when given (a restart over the same profile, a real file), else a fresh profile in memory.</summary>
-    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null, IKeyValueStore? store = null)
+    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null, IKeyValueStore? store = null, string scene = GameplayScene.Name)
     {
         contentDir = Directory.CreateTempSubdirectory("rw-game-").FullName;
         if (wordsJson != null) File.WriteAllText(Path.Combine(contentDir, "words.json"), wordsJson);
@@ -54,9 +54,9 @@ public sealed class GameFixture : IDisposable
         engine.AddService(new ResourceLoader(contentDir, log));
         beforeScene?.Invoke(engine);
         Host = new HeadlessHost(engine, width, height);
-        engine.Scenes.LoadSceneImmediate(GameplayScene.Name);
+        engine.Scenes.LoadSceneImmediate(scene);
         // A builder that throws leaves half a scene, which would fail tests far from the cause.
-        Assert.False(log.Contains("Building scene", LogLevel.Error), "the gameplay scene did not build: " + string.Join("\n", log.Lines));
+        Assert.False(log.Contains("Building scene", LogLevel.Error), $"the scene '{scene}' did not build: " + string.Join("\n", log.Lines));
         Host.Step();
     }
 

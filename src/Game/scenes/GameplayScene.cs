@@ -84,11 +84,16 @@ public static class GameplayScene
         {
             gameManager = gm,
             animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
+            skeletonDataType1 = Cast.Data(engine, ChapterPopups.ChapterSets[0]),
+            skeletonDataType2 = Cast.Data(engine, ChapterPopups.ChapterSets[1]),
+            skeletonDataType3 = Cast.Data(engine, ChapterPopups.ChapterSets[2]),
         });
         GameplayScreen.BuildFilmSet(engine, ui, levels);
         var scroller = managers.AddComponent(new ChapterModeScroller());
         gm.chapterModeScroller = scroller;
         var levelList = LevelList.Build(ui, top, menu, gm, levels, scroller);
+        // A won chapter plays the next chapter's film and the world map over everything else.
+        ChapterPopups.Build(ui, scene, top, home: false);
         menu.ratePopup = managers.AddComponent(new Rate());
         var shop = ShopScreen.Build(ui, menu, gm, hints);
         gm.shop = shop;
@@ -220,12 +225,12 @@ public static class GameplayScene
             EffectRungHeo = BoardTemplates.PiggyBurst(ui),
             BtShowBouns = BoardTemplates.WordEntry(ui),
         });
-        AddPool(engine, "BoxClick", manager.boxClick!, PoolTiles);
-        AddPool(engine, "BoxShowKQ", manager.BoxShowKq!, PoolSlots);
-        AddPool(engine, "StarBouns", manager.StarEffect!, 2);
-        AddPool(engine, "ChaBom", manager.EffectBoomHint!, 2);
-        AddPool(engine, "ChaHeoRung", manager.EffectRungHeo!, 1);
-        AddPool(engine, "BtShowBouns", manager.BtShowBouns!, 12);
+        AddPool(engine, PoolKeys.Tile, manager.boxClick!, PoolTiles);
+        AddPool(engine, PoolKeys.Slot, manager.BoxShowKq!, PoolSlots);
+        AddPool(engine, PoolKeys.Star, manager.StarEffect!, 2);
+        AddPool(engine, PoolKeys.Explosion, manager.EffectBoomHint!, 2);
+        AddPool(engine, PoolKeys.PiggyBurst, manager.EffectRungHeo!, 1);
+        AddPool(engine, PoolKeys.WordEntry, manager.BtShowBouns!, 12);
         return manager;
     }
 

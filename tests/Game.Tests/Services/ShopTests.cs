@@ -1,7 +1,9 @@
 using System.Numerics;
 using ReelWords.Core;
 using ReelWords.Menus;
+using ReelWords.Platform.Core;
 using ReelWords.Platform.Online;
+using ReelWords.Platform.UI;
 using ReelWords.Services;
 
 namespace ReelWords.Game.Tests.Services;
@@ -110,6 +112,32 @@ public class ShopTests
     }
 
     [Fact]
+    public void AskedAgainRightAfterClosingEarly_TheWaitPopupStartsAFreshTrailer_ThatPaysOnlyAtItsEnd()
+    {
+        using var fx = Board(coins: 10);
+        var shop = ShopOf(fx);
+        shop.OnOpen();
+        WaitForVideo(fx);
+        shop.OnClickFreeCoins();
+        var cards = Cards(fx);
+        Assert.True(Until(fx, () => cards.IsShowing));
+        fx.Host.StepSeconds(1);
+        cards.OnCloseTrailer();
+        Assert.True(Until(fx, () => !cards.IsShowing && !fx.Single<Bridge>()!.isAvailableVideoAds()));
+        // No video yet: the wait popup finds the next one and starts it.
+        shop.OnClickFreeCoins();
+        Assert.True(Find(fx, "VideoWait").ActiveSelf);
+        Assert.True(Until(fx, () => cards.IsShowing), "the wait popup never started the trailer");
+        fx.Host.Step();
+        Assert.True(cards.Elapsed < 0.5f, $"the new trailer opened {cards.Elapsed} s in");
+        Assert.False(cards.rewardEarned!.ActiveSelf);
+        fx.Host.StepSeconds(1);
+        cards.OnCloseTrailer();
+        fx.Host.StepSeconds(2);
+        Assert.Equal(10, fx.Profile.Coin);
+    }
+
+    [Fact]
     public void NoTrailerReady_ShowsTheWaitPopup_ThenTheNoVideoMessage_AndPaysNothing()
     {
         using var fx = Board(coins: 10, fill: 0);
@@ -152,6 +180,47 @@ public class ShopTests
         Assert.False(shop.IsOpen);
         Assert.Equal(5, fx.Gm.ClickBt.Count(t => t.Owner.ActiveSelf));
         Assert.All(fx.Gm.ShowPlayer, s => Assert.Equal("", s.Letter));
+    }
+
+    [Fact]
+    public void OverTheHomeScreen_TheShopFadesTheHomeDimmer_PaysIntoTheHomeCounter_AndClosesItsDimmer()
+    {
+        using var fx = Board(coins: 10);
+        // The home scene's pieces: no gameplay screen, a dimmer and a coin counter of its own.
+        var dim = SceneObject.Create(fx.Engine, "HomeDimmer").AddComponent(new Image { Color = Color.Black.WithAlpha(0) });
+        dim.Owner.SetActive(false);
+        var counter = SceneObject.Create(fx.Engine, "HomeCoin").AddComponent(new Text { Value = "10" });
+        var root = SceneObject.Create(fx.Engine, "HomeShop");
+        var label = SceneObject.Create(fx.Engine, "Count", root).AddComponent(new Text());
+        var shop = root.AddComponent(new Shop { homeBackground = dim, homeCoin = counter, txtCoin = label });
+        root.SetActive(false);
+
+        shop.OnOpen();
+        Assert.True(dim.Owner.ActiveSelf);
+        fx.Host.StepSeconds(0.55f);
+        Assert.Equal(1f, dim.Color.A, 3);
+        Assert.Equal("10", label.Value);
+
+        WaitForVideo(fx);
+        shop.OnClickFreeCoins();
+        var cards = Cards(fx);
+        Assert.True(Until(fx, () => cards.IsShowing));
+        fx.Host.StepSeconds(3.1f);
+        cards.OnCloseTrailer();
+        Assert.True(Until(fx, () => fx.Profile.Coin == 35), $"coins are {fx.Profile.Coin}");
+        fx.Host.Step(2);
+        Assert.Equal("35", label.Value);
+        Assert.Equal("35", counter.Value);
+
+        counter.Value = "?";
+        shop.OnClose();
+        Assert.Equal("35", counter.Value);
+        Assert.True(dim.Owner.ActiveSelf);
+        fx.Host.StepSeconds(0.3f);
+        Assert.False(dim.Owner.ActiveSelf);
+        Assert.Equal(0f, dim.Color.A, 3);
+        // The gameplay screen beneath was left alone.
+        Assert.False(fx.Single<Menus.GamePlayMenu>()!.background!.Owner.ActiveSelf);
     }
 
     [Fact]
