@@ -202,6 +202,9 @@ public static class Program
         ("board: wrong answer", "wrong", Settle),
         ("board: typed letters", "typed", Settle),
         ("level list (stub: not built yet)", "levels", Settle),
+        // From past the skip button's showing: the film plays on to its pose, then crawls.
+        ("chapter film playing", "chapter-film", 140),
+        ("world map, marker resting", "world-map", 600),
     };
 
     const int MeasuredFrames = 600;

@@ -206,7 +206,7 @@ public static class ChapterScenes
         b.Bone("meter", "root", 0, StarY);
         for (int k = 1; k <= 10; k++)
         {
-            b.Bone("star" + k, "meter", (k - 5.5f) * 0.62f, 0, 0.5f);
+            b.Bone("star" + k, "meter", (k - 5.5f) * 0.55f, 0, 0.5f);
             b.Slot("star" + k, "star" + k, "ui/star_empty");
         }
         b.Bone("spot", "root", 0, 3.3f);

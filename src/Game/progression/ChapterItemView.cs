@@ -38,6 +38,7 @@ public sealed class ChapterItemView : Component
     public bool showInUI;
     public ListLevelPopup? popup;
     int shownSetLevel = -1;
+    SkeletonDataAsset? filmData;
     bool hasLevels;
     readonly List<Level> levelBuffer = new(10);
     readonly Action<TrackEntry, EventKey> onEvent;
@@ -79,19 +80,25 @@ public sealed class ChapterItemView : Component
             levelsItemView[i].Owner.SetActive(i < levelBuffer.Count);
             if (i < levelBuffer.Count) levelsItemView[i].Init(levelBuffer[i]);
         }
-        if (skeletonGraphic != null && chapterLevel != null)
-        {
-            var data = levels.GetChapterDataAsset(chapterId);
-            if (data != null && skeletonGraphic.SkeletonDataAsset != data)
-            {
-                skeletonGraphic.SkeletonDataAsset = data;
-                skeletonGraphic.Initialize(true);
-            }
-        }
         inAnim = chapterLevel?.NameAnim ?? "";
+        // The film is put on the card once the card is first in view (see Update), so opening the list
+        // does not build 27 skeletons in one frame.
+        filmData = skeletonGraphic != null && chapterLevel != null ? levels.GetChapterDataAsset(chapterId) : null;
+        if (filmData?.GetSkeletonData(Engine.Log)?.FindAnimation(inAnim) == null) filmData = null;
+        // A card that is never culled has its film from the start.
+        if (filmData != null && optimizeContainer == null && skeletonGraphic!.SkeletonDataAsset != filmData) skeletonGraphic.SkeletonDataAsset = filmData;
         SetAnimTrackTime(true);
         UpdateLockAndRecording();
         showInUI = true;
+    }
+
+    /// <summary>Puts the chapter's film on the card the first frame the card is in view.</summary>
+    protected override void Update()
+    {
+        if (filmData == null || skeletonGraphic == null || skeletonGraphic.SkeletonDataAsset == filmData) return;
+        if (!showInUI || optimizeContainer is { ActiveInHierarchy: false }) return;
+        skeletonGraphic.SkeletonDataAsset = filmData;
+        SetAnimTrackTime(true);
     }
 
     public bool IsPassed() => hasLevels && (Levels?.IsChapterHasPassed(chapterIndex) ?? false);
@@ -126,6 +133,9 @@ public sealed class ChapterItemView : Component
     {
         var levels = Levels;
         if (setContainer == null || levels == null || !hasLevels) return;
+        // A chapter with its film shows the film instead.
+        setContainer.SetActive(filmData == null);
+        if (filmData != null) return;
         int index = LastPassedIndex;
         bool complete = IsPassed();
         int levelId = chapterIndex * 10 + 1 + (complete ? 9 : levelBuffer.Count > 0 && levelBuffer[index].Passed(Service<SectionSettings>()) ? Math.Min(index + 1, 9) : index);

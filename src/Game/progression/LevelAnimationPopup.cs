@@ -52,19 +52,40 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
     public bool MovingOn { get; private set; }
 
     readonly Action<TrackEntry, EventKey> menuHandler, defaultHandler;
-    readonly Action showSkip, moveOnLater, closeLater, onMovedOn, onClosed;
+    readonly Action onMovedOn, onClosed;
     AnimationState? attachedState;
+    // The popup's own delays, in game time (negative: none pending); they stand still while it is inactive.
+    float showSkipAt = -1, moveOnAt = -1, closeAt = -1;
 
     public LevelAnimationPopup()
     {
         menuHandler = OnMenuEvent;
         defaultHandler = OnDefaultEvent;
-        showSkip = () => btnSkip?.SetActive(true);
-        moveOnLater = MoveOnToWorldMap;
-        closeLater = OnClose;
         onMovedOn = AfterMovedOn;
         onClosed = AfterClosed;
     }
+
+    protected override void Update()
+    {
+        float now = Engine.Clock.Time;
+        if (showSkipAt >= 0 && now >= showSkipAt)
+        {
+            showSkipAt = -1;
+            btnSkip?.SetActive(true);
+        }
+        if (moveOnAt >= 0 && now >= moveOnAt)
+        {
+            moveOnAt = -1;
+            MoveOnToWorldMap();
+        }
+        if (closeAt >= 0 && now >= closeAt)
+        {
+            closeAt = -1;
+            OnClose();
+        }
+    }
+
+    float After(float seconds) => Engine.Clock.Time + seconds;
 
     SoundController? Sound => GetService<SoundController>();
     bool HasSound => currentchapterLevel is { HasChapterSound: true };
@@ -165,7 +186,8 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
             group.FadeTo(1f, 0.5f);
         }
         btnSkip?.SetActive(false);
-        TaskUtil.Delay(this, showSkip, SkipDelay);
+        moveOnAt = closeAt = -1;
+        showSkipAt = After(SkipDelay);
 
         // Nothing to play to: crawl at once, so the popup still moves on after its slow time.
         if (!playing) ReachPose(handler == menuHandler);
@@ -204,9 +226,9 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
             sound?.StopAllSEF();
             sound?.StopSoundName(currentchapterLevel!.stringSoundAnim);
         }
-        if (!home) TaskUtil.Delay(this, closeLater, timeSlow);
+        if (!home) closeAt = After(timeSlow);
         // Until the intro tutorial has been shown, the tutorial (or the skip button) moves the home popup on.
-        else if (Service<Prefs>().GetInt(TutorialIntroKey) == 1) TaskUtil.Delay(this, moveOnLater, timeSlow);
+        else if (Service<Prefs>().GetInt(TutorialIntroKey) == 1) moveOnAt = After(timeSlow);
     }
 
     /// <summary>Home scene: fade out, then open the world map for the chapter shown.</summary>
@@ -248,8 +270,9 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
 
     void FadeGroupOut(Action then)
     {
+        moveOnAt = closeAt = -1;
         if (group != null) group.FadeTo(0f, 0.5f).OnComplete(then);
-        else TaskUtil.Delay(this, then, 0.5f);
+        else then();
     }
 
     void StoreSkipMarker() => Service<Prefs>().SetInt(SkipAnimKey + SectionSettings.CurrentChapter.ToString(CultureInfo.InvariantCulture), 1);
