@@ -202,8 +202,8 @@ public static class Program
         ("board: wrong answer", "wrong", Settle),
         ("board: typed letters", "typed", Settle),
         ("level list (stub: not built yet)", "levels", Settle),
-        // From past the skip button's showing: the film plays on to its pose, then crawls.
-        ("chapter film playing", "chapter-film", 140),
+        // From past the skip button's showing (its first draw allocates once): the film plays on to its pose, then crawls.
+        ("chapter film playing", "chapter-film", 240),
         ("world map, marker resting", "world-map", 600),
     };
 

@@ -90,6 +90,12 @@ public sealed class ScreenPoser : Component
                     map.OnOpen(levels.GetchapterLevel(levels.GetCurrentProcessingChapterIndex));
                 Done();
                 break;
+            case "first":
+            case "wait":
+            case "map":
+                // The chapter film scene's own poses, carried into the gameplay scene its Next opens.
+                Done();
+                break;
             case "entry-panel":
                 // The scene opens that panel itself.
                 Done();
