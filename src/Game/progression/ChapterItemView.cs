@@ -39,6 +39,21 @@ public sealed class ChapterItemView : Component
     public ListLevelPopup? popup;
     int shownSetLevel = -1;
     SkeletonDataAsset? filmData;
+    // The chapter's pose event names, made once: the film's events are matched against them every time they pass.
+    readonly string[] poseNames = new string[11];
+    int restIndex;
+    string? namesOf;
+
+    string PoseName(int k)
+    {
+        if (chapterLevel == null || k < 1 || k > 10) return "";
+        if (!ReferenceEquals(namesOf, chapterLevel.TypeStringEvent))
+        {
+            namesOf = chapterLevel.TypeStringEvent;
+            for (int i = 1; i <= 10; i++) poseNames[i] = chapterLevel.PoseEvent(i);
+        }
+        return poseNames[k];
+    }
     bool hasLevels;
     readonly List<Level> levelBuffer = new(10);
     readonly Action<TrackEntry, EventKey> onEvent;
@@ -192,8 +207,9 @@ public sealed class ChapterItemView : Component
         var sound = popup is { IsOpen: true } ? GetService<SoundController>() : null;
         var display = skeletonGraphic;
         if (display != null) display.State.Event -= onEvent;
-        int step = LastPassedIndex + 1;
-        PoseEvents.LogEvents(display?.SkeletonData, inAnim, chapterLevel.PoseEvent(step), ref trackTime);
+        restIndex = LastPassedIndex;
+        int step = restIndex + 1;
+        PoseEvents.LogEvents(display?.SkeletonData, inAnim, PoseName(step), ref trackTime);
         if (IsPassed())
         {
             if (display != null && display.SkeletonData?.FindAnimation(inAnim) != null)
@@ -226,11 +242,12 @@ public sealed class ChapterItemView : Component
     {
         var levels = Levels;
         if (levels == null || chapterLevel == null) return;
-        int i = LastPassedIndex;
+        // The index the card was put to rest at: finding it again would build the chapter's level list.
+        int i = restIndex;
         if (i != 9)
         {
-            if (e.Name == chapterLevel.PoseEvent(i + 1)) entry.TimeScale = StepSpeed;
-            else if (e.Name == chapterLevel.PoseEvent(i + 2)) entry.TimeScale = 0f;
+            if (e.Name == PoseName(i + 1)) entry.TimeScale = StepSpeed;
+            else if (e.Name == PoseName(i + 2)) entry.TimeScale = 0f;
         }
         else if (e.Name == PoseEvents.EndAnim && IsPassed() && chapterLevel.HasChapterSound)
         {
