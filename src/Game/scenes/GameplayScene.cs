@@ -72,6 +72,9 @@ public static class GameplayScene
         GameplayScreen.BuildMessage(ui, popups, menu);
         var win = GameplayScreen.BuildWinPopup(ui, top, menu);
         var guide = GameplayScreen.BuildGuide(engine, ui, popups);
+        GuideScreens.BuildCoachMarks(ui, popups, guide, menu, gm);
+        var firstWin = GuideScreens.BuildFirstWin(ui, top);
+        menu.testForVideoPanel = GuideScreens.BuildVideoPanel(ui, popups, screen, new[] { backdrop });
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
         BuildSaveNotice(engine, ui);
@@ -86,7 +89,7 @@ public static class GameplayScene
         var scroller = managers.AddComponent(new ChapterModeScroller());
         gm.chapterModeScroller = scroller;
         var levelList = LevelList.Build(ui, top, menu, gm, levels, scroller);
-        menu.ratePopup = managers.AddComponent(new Rate());
+        menu.ratePopup = GuideScreens.BuildRate(ui, popups, menu);
         var shop = ShopScreen.Build(ui, menu, gm, hints);
         gm.shop = shop;
         // Interstitials never interrupt a level being played: only between levels, with the board cleared.
@@ -102,6 +105,7 @@ public static class GameplayScene
         services.Add(hints);
         services.Add(win);
         services.Add(guide);
+        services.Add(firstWin);
         services.Add(levels);
         services.Add(levelList);
         services.Add(scroller);
@@ -119,6 +123,8 @@ public static class GameplayScene
             // A pose plays the board by the player's own calls, which the first-level guide would keep locked
             // (as --start-level past level 1 does, it skips the guide).
             engine.Service<Prefs>().SetInt(TutorialOrvik.GuideDoneKey, 1);
+            // Nor should a coach mark stand over the state being shown.
+            TutorialOrvik.MarkCoachMarksShown(engine.Service<Prefs>());
             managers.AddComponent(new ScreenPoser { pose = options.Pose });
         }
         if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });

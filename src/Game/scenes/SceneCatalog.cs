@@ -11,9 +11,16 @@ public static class SceneCatalog
     public static void RegisterAll(Engine engine, GameOptions options)
     {
         engine.Scenes.Register(Placeholder, PlaceholderScene.Build);
+        engine.Scenes.Register(HomeScene.Name, HomeScene.Build);
         engine.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
         engine.Scenes.Register(SkeletonViewerScene.Name, SkeletonViewerScene.Build);
     }
+
+    /// <summary>
+    /// The game opens on the home scene; runs that pose the board or press it at random (the soak) start on the
+    /// board itself, where what they drive is.
+    /// </summary>
+    public static bool OpensOnTheBoard(GameOptions options) => !string.IsNullOrEmpty(options.Pose) || options.RandomTaps || options.SaveStress;
 
     public static void Start(Engine engine, GameOptions options)
     {
@@ -24,7 +31,8 @@ public static class SceneCatalog
             if (options.StartLevel > 1) engine.Service<Core.Prefs>().SetInt(Game.TutorialOrvik.GuideDoneKey, 1);
         }
         string first = !string.IsNullOrEmpty(options.ViewSkeleton) ? SkeletonViewerScene.Name
-            : string.IsNullOrEmpty(options.Scene) ? GameplayScene.Name : options.Scene;
+            : !string.IsNullOrEmpty(options.Scene) ? options.Scene
+            : OpensOnTheBoard(options) ? GameplayScene.Name : HomeScene.Name;
         engine.Scenes.LoadSceneImmediate(first);
     }
 }
