@@ -1,11 +1,5 @@
 namespace ReelWords.Platform;
 
-/// <summary>What a recorded voice was told to do.</summary>
-public enum AudioCall { Play, Stop, Volume }
-
-/// <summary>One call on a recorded voice: which voice, and the clip, start and volume for plays.</summary>
-public readonly record struct AudioEvent(int Voice, AudioCall Call, string? Clip, float Start, float Volume, bool Loop);
-
 /// <summary>
 /// A backend that plays nothing and writes down every call, so tests can see what would have been heard.
 /// Voices are numbered in creation order from 0.

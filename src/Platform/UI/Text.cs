@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace ReelWords.Platform.UI;
 
-/// <summary>One laid-out line: a stretch of the shown text and its width and top-left corner (local, y up).</summary>
-public readonly record struct TextLine(int Start, int Length, float Width, Vector2 TopLeft);
-
 /// <summary>
 /// Text in a rectangle: alignment, word wrap inside the rectangle's width, line spacing, best fit and colour
 /// markup (see <see cref="RichText"/>). The markup is parsed when the text changes; the layout (lines and

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace ReelWords.Platform;
+
+/// <summary>A box of <see cref="Size"/> in local units, centred on the object plus <see cref="Collider2D.Offset"/>.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    public override bool Contains(Vector2 world)
+    {
+        var local = Transform.InverseTransformPoint(world) - Offset;
+        return MathF.Abs(local.X) <= Size.X / 2 && MathF.Abs(local.Y) <= Size.Y / 2;
+    }
+}

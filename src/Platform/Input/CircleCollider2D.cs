@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace ReelWords.Platform;
+
+public sealed class CircleCollider2D : Collider2D
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public override bool Contains(Vector2 world)
+    {
+        var local = Transform.InverseTransformPoint(world) - Offset;
+        return local.LengthSquared() <= Radius * Radius;
+    }
+}

@@ -1,0 +1,3 @@
+namespace ReelWords.Platform;
+
+public enum HttpOutcome { Success, NetworkError, HttpError }
