@@ -87,8 +87,10 @@ public sealed class TutorialOrvik : Component
     /// <summary>Marks every coach mark as shown (runs that pose or drive the board themselves).</summary>
     public static void MarkCoachMarksShown(Prefs prefs)
     {
-        foreach (var key in new[] { PiggyKey, BombKey, HintTextKey, RandomBoxKey }) prefs.SetInt(key, 1);
+        foreach (var key in CoachMarkKeys) prefs.SetInt(key, 1);
     }
+
+    public static readonly string[] CoachMarkKeys = { PiggyKey, BombKey, HintTextKey, RandomBoxKey };
 
     public SceneObject? TutoPiggy, ConHeoBam, conheoMoc;
     public SceneObject? ObjHdBoom, Objbomcoin, Objbomhint, posMoc;

@@ -109,8 +109,3 @@ public sealed class HomeGame : Component
     }
 }
 
-/// <summary>The loading veil as the home menu uses it (the rewards' <c>ShowLoadHide</c>).</summary>
-public interface ISceneVeil
-{
-    void ChayChay(string namescene);
-}

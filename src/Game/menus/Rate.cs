@@ -24,6 +24,8 @@ public sealed class Rate : Component, IRatePrompt
     public SkeletonGraphic? charSkeleton;
     /// <summary>The dimmer behind the prompt (the gameplay screen's <c>bgRate</c>).</summary>
     public Image? bgRate;
+    /// <summary>The prompt's close button (leaves it unanswered, so it comes back at the next rating level).</summary>
+    public SceneObject? closeButton;
     public int rateIndex;
 
     Tween? fade;

@@ -11,6 +11,8 @@ namespace ReelWords.Progression;
 /// <summary>The level list: all 27 chapters as cards on one strip that snaps from card to card.</summary>
 public sealed class ListLevelPopup : Component
 {
+    public const string HomeScene = "Home";
+    bool boardWasBlocked;
     public const float ReferenceAspect = 0.56f, CardWidth = 1080f;
 
     public SceneObject? chapterContainer;
@@ -29,7 +31,6 @@ public sealed class ListLevelPopup : Component
     public LevelManager? levelManager;
     public GameManager? gameManager;
     public float templateWidth = CardWidth;
-    bool boardWasBlocked;
     float fittedAspect;
     readonly Action<Vector2> onValueChanged;
 
@@ -104,7 +105,7 @@ public sealed class ListLevelPopup : Component
     {
         if (!isInit) Init();
         else if (RoundedAspect(Engine.Camera.Aspect) != fittedAspect) FitToScreen();
-        // The board under the list takes no letters (typed ones included) until the list closes.
+        // The board under the list takes no letters (typed ones included) while the list is open.
         if (gameManager != null && !IsOpen)
         {
             boardWasBlocked = gameManager.BlockAll;
@@ -165,13 +166,23 @@ public sealed class ListLevelPopup : Component
         }
     }
 
-    /// <summary>Back returns to play: this game opens on the board, so the list closes over it.</summary>
+    /// <summary>Back leaves the board for the home scene, to the menu's music.</summary>
     public void OnBackButtonClick()
     {
         var sound = GetService<SoundController>();
         sound?.StopAllSEF();
+        sound?.PlayMusicBgMenu();
+        Engine.Scenes.LoadScene(HomeScene);
+    }
+
+    /// <summary>Closes the list over the board and plays on (Escape on the desktop: the board is one key away).</summary>
+    public void CloseToBoard()
+    {
+        if (!IsOpen) return;
+        var sound = GetService<SoundController>();
+        sound?.StopAllSEF();
         sound?.PlayMusicBgGame();
-        if (gameManager != null && IsOpen) gameManager.BlockAll = boardWasBlocked;
+        if (gameManager != null) gameManager.BlockAll = boardWasBlocked;
         Hide();
     }
 

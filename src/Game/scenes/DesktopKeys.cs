@@ -136,7 +136,7 @@ public sealed class DesktopKeys : Component
         var list = GetService<ListLevelPopup>();
         if (list != null && list.IsOpen && Under(top, list.Owner))
         {
-            list.OnBackButtonClick();
+            list.CloseToBoard();
             return true;
         }
         return false;

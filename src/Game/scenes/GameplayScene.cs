@@ -127,7 +127,6 @@ public static class GameplayScene
             TutorialOrvik.MarkCoachMarksShown(engine.Service<Prefs>());
             managers.AddComponent(new ScreenPoser { pose = options.Pose });
         }
-        if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
     }
 
     /// <summary>The "not saved" badge under the top bar, on a canvas of its own above every popup; it takes no presses.</summary>

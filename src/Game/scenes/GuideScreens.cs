@@ -110,7 +110,7 @@ public static class GuideScreens
         rate.dialogRate = panel.Owner;
         var header = ui.Image(panel.Owner, "Header", "ui/panel_header", Top, new Vector2(0, 10), new Vector2(700, 140));
         ui.Text(header.Owner, "Title", "Enjoying the film?", 56, Centre, new Vector2(0, 8), new Vector2(660, 100), Ui.Cream);
-        ui.Button(panel.Owner, "Close", "ui/button_close", TopRight, new Vector2(-30, -30), new Vector2(110, 110), rate.OnClose);
+        rate.closeButton = ui.Button(panel.Owner, "Close", "ui/button_close", TopRight, new Vector2(-30, -30), new Vector2(110, 110), rate.OnClose).image.Owner;
         var who = ui.Node(panel.Owner, "Presenter", Top, new Vector2(-250, -420), new Vector2(260, 330));
         rate.charSkeleton = Cast.Interface(ui.Engine, who, "presenter", "idle", 0.8f);
         var bubble = ui.Image(panel.Owner, "Talk", "ui/speech_bubble", Top, new Vector2(130, -310), new Vector2(560, 240));
@@ -160,31 +160,3 @@ public static class GuideScreens
     }
 }
 
-/// <summary>Keeps an interface element where another one shows (plus an offset), whatever canvas each is on.</summary>
-public sealed class FollowElement : Component
-{
-    public SceneObject? target;
-    public Vector2 offset;
-
-    protected override void LateUpdate()
-    {
-        if (target == null) return;
-        var p = target.Transform.Position;
-        var want = new Vector3(p.X + offset.X, p.Y - offset.Y, Transform.Position.Z);
-        if (Vector3.DistanceSquared(Transform.Position, want) > 1e-4f) Transform.Position = want;
-    }
-}
-
-/// <summary>A gentle up-and-down bob for an interface pointer.</summary>
-public sealed class BobElement : Component
-{
-    public float amplitude = 18f;
-    public float speed = 5f;
-    float t;
-
-    protected override void Update()
-    {
-        t += Clock.DeltaTime * speed;
-        Transform.LocalPosition = new Vector3(0, MathF.Sin(t) * amplitude, 0);
-    }
-}

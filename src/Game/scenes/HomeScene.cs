@@ -96,8 +96,8 @@ public static class HomeScene
         ui.Text(title, "Name", "ReelWords", 150, Centre, new Vector2(0, -20), new Vector2(1000, 180), Ui.Gold);
         ui.Text(title, "Tagline", "Lights, camera, words!", 54, Centre, new Vector2(0, -130), new Vector2(900, 80), Ui.Cream);
 
-        var stage = ui.Node(menu, "Presenter", Centre, new Vector2(0, -70), new Vector2(400, 520));
-        if (Cast.Interface(engine, stage, "presenter", "idle", 1.25f) == null)
+        var stage = ui.Node(menu, "Presenter", Centre, new Vector2(0, -130), new Vector2(400, 520));
+        if (Cast.Interface(engine, stage, "presenter", "idle", 1.05f) == null)
             ui.Image(stage, "Popcorn", "ui/popcorn", Centre, Vector2.Zero, new Vector2(300, 342));
 
         // Where the film stands: the chapter and the scene in progress.
@@ -240,45 +240,3 @@ public static class HomeScene
     }
 }
 
-/// <summary>Scales a full-view skeleton (laid out for 1080 x 1920) so it covers its canvas on any window shape.</summary>
-public sealed class CoverCanvasWithSkeleton : Component
-{
-    public SkeletonGraphic? graphic;
-    public RectTransform? canvas;
-
-    protected override void LateUpdate()
-    {
-        if (graphic == null || canvas == null) return;
-        var r = canvas.Rect;
-        float s = MathF.Max(r.Width / 1080f, r.Height / 1920f);
-        if (s > 0 && MathF.Abs(graphic.Scale - s) > 1e-4f) graphic.Scale = s;
-    }
-}
-
-/// <summary>The home scene's keys: Escape closes the open panel, Enter starts to play from the menu.</summary>
-public sealed class HomeKeys : Component
-{
-    protected override void Update()
-    {
-        var keys = Engine.Input.KeysPressed;
-        for (int i = 0; i < keys.Count; i++)
-        {
-            var home = GetService<HomeController>();
-            var homeGame = GetService<HomeGame>();
-            if (home == null) return;
-            switch (keys[i])
-            {
-                case Key.Escape:
-                    if (homeGame?.objShop is { ActiveSelf: true }) homeGame.BackShop();
-                    else home.OnClosePopup();
-                    break;
-                case Key.Enter:
-                case Key.Space:
-                    if (GetService<IntroTutorial>() is { isShow: true } intro) intro.OnButtonClick();
-                    else if (home.MenuReady && !(homeGame?.IsLoading ?? false) && home.setting is not { IsOpen: true } && homeGame?.objShop is not { ActiveSelf: true })
-                        home.ClickPlay();
-                    break;
-            }
-        }
-    }
-}

@@ -33,6 +33,13 @@ public static class SceneCatalog
         string first = !string.IsNullOrEmpty(options.ViewSkeleton) ? SkeletonViewerScene.Name
             : !string.IsNullOrEmpty(options.Scene) ? options.Scene
             : OpensOnTheBoard(options) ? GameplayScene.Name : HomeScene.Name;
+        if (options.RandomTaps)
+        {
+            // One tapper for the whole run: it follows the player from the board to the home scene and back.
+            var tapper = SceneObject.Create(engine, "RandomTapper");
+            tapper.SurviveSceneChanges();
+            tapper.AddComponent(new Diagnostics.RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
+        }
         engine.Scenes.LoadSceneImmediate(first);
     }
 }

@@ -65,7 +65,7 @@ public sealed class LevelListTests
         Assert.All(buttons.Skip(7), b => Assert.Same(b.notPassedSprite, b.levelImage!.Sprite));
 
         var cards = list.chapterItemViews.ToList();
-        list.OnBackButtonClick();
+        list.CloseToBoard();
         Assert.False(list.IsOpen);
         fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
         Assert.Equal(cards, list.chapterItemViews);
@@ -178,14 +178,15 @@ public sealed class LevelListTests
     }
 
     [Fact]
-    public void WhileTheListIsOpen_TheBoardTakesNoLetters_AndBackReturnsToPlay()
+    public void WhileTheListIsOpen_TheBoardTakesNoLetters_AndBackGoesHome()
     {
         using var fx = Open(3);
         Assert.False(fx.Gm.TypeLetter('C'));
         List.OnBackButtonClick();
-        Assert.False(List.IsOpen);
-        fx.Host.StepSeconds(0.3f); // the cover fades out
-        Assert.True(fx.Gm.TypeLetter('C'));
+        fx.Host.Step();
+        Assert.Equal(Scenes.HomeScene.Name, fx.Engine.Scenes.ActiveSceneName);
+        Assert.NotNull(fx.Single<Menus.HomeController>());
+        Assert.Null(fx.Single<GameManager>());
     }
 
     // Seen in the random-taps soak: a level picked while the bomb's explosions played left them out of their pool.

@@ -87,13 +87,16 @@ public sealed class SoakTests(ITestOutputHelper output)
         while (game.Engine.Clock.Time < end)
         {
             game.Host.Step();
-            if (poolsEarly == null && game.Engine.Clock.Time >= mark)
+            // Presses may go home and come back; the figures are read on the board, where the pools are.
+            if (poolsEarly == null && game.Engine.Clock.Time >= mark && game.OnTheBoard)
             {
                 poolsEarly = game.PoolSizes();
                 memoryEarly = SoakGame.Memory();
                 objectsEarly = game.ObjectCount();
             }
         }
+        Assert.True(game.OnTheBoard || game.Host.StepUntil(() => game.OnTheBoard, 600), "the presses never came back to the board");
+        Assert.NotNull(poolsEarly);
         var pools = game.PoolSizes();
         long memory = SoakGame.Memory();
         int objects = game.ObjectCount();
