@@ -34,7 +34,9 @@ public sealed class SoundVfxController : Component
             case "song_1":
                 sound.FadeMusic(sound.song_1, 0.5f);
                 break;
-            // "fire_1" and every other animation stay quiet.
+            default:
+                // "fire_1" and every other animation stay quiet.
+                break;
         }
     }
 }

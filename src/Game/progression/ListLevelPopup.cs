@@ -9,10 +9,9 @@ using ReelWords.Platform.UI;
 namespace ReelWords.Progression;
 
 /// <summary>The level list: all 27 chapters as cards on one strip that snaps from card to card.</summary>
-public sealed class ListLevelPopup : Component
+public sealed class ListLevelPopup : Component, ILevelList
 {
     public const string HomeScene = "Home";
-    bool boardWasBlocked;
     public const float ReferenceAspect = 0.56f, CardWidth = 1080f;
 
     public SceneObject? chapterContainer;
@@ -31,6 +30,7 @@ public sealed class ListLevelPopup : Component
     public LevelManager? levelManager;
     public GameManager? gameManager;
     public float templateWidth = CardWidth;
+    bool boardWasBlocked, boardWasEmpty;
     float fittedAspect;
     readonly Action<Vector2> onValueChanged;
 
@@ -109,6 +109,7 @@ public sealed class ListLevelPopup : Component
         if (gameManager != null && !IsOpen)
         {
             boardWasBlocked = gameManager.BlockAll;
+            boardWasEmpty = gameManager.ClickBt.Count == 0 && gameManager.ShowPlayer.Count == 0;
             gameManager.BlockAll = true;
         }
         panel?.SetActive(true);
@@ -148,6 +149,7 @@ public sealed class ListLevelPopup : Component
             background.FadeTo(0f, 0.2f).OnComplete(() => bg.SetActive(false));
         }
         panel?.SetActive(false);
+        boardWasEmpty = false;
     }
 
     /// <summary>Cards wholly outside the visible area switch their heavy content off.</summary>
@@ -183,7 +185,10 @@ public sealed class ListLevelPopup : Component
         sound?.StopAllSEF();
         sound?.PlayMusicBgGame();
         if (gameManager != null) gameManager.BlockAll = boardWasBlocked;
+        bool reopen = boardWasEmpty;
         Hide();
+        // Opened after the final level the board was cleared: back opens the level in play again.
+        if (reopen) gameManager?.NextLevel();
     }
 
     public void OnHomeButtonClick() { }

@@ -49,6 +49,13 @@ public sealed class WinPopup : Component, ILevelCompletePopup
         panel?.SetActive(false);
         // Between two levels is the one moment a paced interstitial may come.
         GetService<Services.Bridge>()?.ShowInterstitial();
-        GetService<GameManager>()?.NextLevel();
+        var gm = GetService<GameManager>();
+        // After the film's final level there is no next one: the level list opens instead.
+        if (level?.id == SectionSettings.MaxLevel && gm != null && gm.currentPlayLevel >= SectionSettings.LastLevel && GetService<ILevelList>() is { } list)
+        {
+            list.OnOpen();
+            return;
+        }
+        gm?.NextLevel();
     }
 }

@@ -3,8 +3,8 @@ using ReelWords.Core;
 using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
-using ReelWords.Platform.UI;
 using ReelWords.Platform.Particles;
+using ReelWords.Platform.UI;
 using ReelWords.Progression;
 using ReelWords.Rewards;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using ReelWords.Audio;
 using ReelWords.Core;
 using ReelWords.Diagnostics;
+using ReelWords.Dictionary;
 using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
@@ -71,6 +72,8 @@ public static class GameplayScene
         var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
         GameplayScreen.BuildMessage(ui, popups, menu);
         var win = GameplayScreen.BuildWinPopup(ui, top, menu);
+        // Above the level-complete popup, which can open it too.
+        var dictionary = DictionaryScreen.Build(ui, top, menu);
         var guide = GameplayScreen.BuildGuide(engine, ui, popups);
         GuideScreens.BuildCoachMarks(ui, popups, guide, menu, gm);
         var firstWin = GuideScreens.BuildFirstWin(ui, top);
@@ -102,6 +105,7 @@ public static class GameplayScene
         services.Add(menu);
         services.Add(pools);
         services.Add(piggy);
+        services.Add(dictionary);
         services.Add(hints);
         services.Add(win);
         services.Add(guide);
@@ -116,6 +120,8 @@ public static class GameplayScene
         services.Add<IRatePrompt>(menu.ratePopup);
         services.Add<ILevelDressing>(levels);
         services.Add<ILevelCompletePopup>(win);
+        services.Add<IDictionaryPanel>(dictionary);
+        services.Add<ILevelList>(levelList);
 
         if (options is { Autoplay: true }) services.Add(managers.AddComponent(new AutoPlayer()));
         if (!string.IsNullOrEmpty(options?.Pose))

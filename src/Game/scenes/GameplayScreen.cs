@@ -3,8 +3,8 @@ using ReelWords.Core;
 using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
-using ReelWords.Platform.UI;
 using ReelWords.Platform.Particles;
+using ReelWords.Platform.UI;
 using ReelWords.Progression;
 using ReelWords.Rewards;
 
@@ -162,6 +162,11 @@ public static class GameplayScreen
             new Vector2(760, 300), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
         content.AddComponent(new ShowWhenEmpty { target = empty.Owner });
         ui.Button(list.Owner, "Close", "ui/button_close", TopRight, new Vector2(-30, -30), new Vector2(110, 110), piggy.ClickXBouns);
+        // The meanings of the words found, in the dictionary panel.
+        var meanings = ui.Button(list.Owner, "MeaningsButton", "ui/button_blue", Bottom, new Vector2(0, 100), new Vector2(460, 130),
+            () => canvas.Scene?.Services.Get<Dictionary.DictionaryController>()?.OnOpenInBonus());
+        ui.Image(meanings.image.Owner, "Icon", "ui/book", new Vector2(0, 0.5f), new Vector2(80, 6), new Vector2(96, 80));
+        ui.Text(meanings.image.Owner, "Label", "Meanings", 50, Centre, new Vector2(40, 6), new Vector2(320, 100), Ui.Cream);
 
         piggy.ObjMe = overlay;
         piggy.effect = glow.Owner;

@@ -67,8 +67,7 @@ public static class OnlineObjects
         rect.SizeDelta = new Vector2(0, 80);
         rect.AnchoredPosition = new Vector2(0, 40);
         ui.Text(strip.Owner, "Text", "NOW SHOWING  ·  ReelWords: 270 scenes to shoot", 34, Centre, new Vector2(0, 2), new Vector2(1000, 60), Ui.Gold);
-        cards.banner = strip.Owner;
-        strip.Owner.SetActive(false);
+        cards.banner = strip.Owner.AddComponent(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
     }
 
     static void BuildIntermission(Ui ui, SceneObject canvas, AdCards cards)

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Audio;
 
 /// <summary>A sound: PCM data with a name and a length. Silent when there is no audio device.</summary>
 public sealed class AudioClip

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Audio;
+using ReelWords.Platform.Core;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Audio;
 
 /// <summary>
 /// An audio source component: a clip, a volume, a loop flag and a play position. The position is kept by

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Audio;
 
 /// <summary>Makes voices. One for the device, one that records for tests, one that is silent.</summary>
 public interface IAudioBackend

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Audio;
 
 /// <summary>A playing voice made by the backend.</summary>
 public interface IAudioVoice : IDisposable

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Audio;
+using ReelWords.Platform.Services;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Audio;
 
 /// <summary>Sound through MonoGame's sound effects (OpenAL).</summary>
 public sealed class MonoGameAudioBackend : IAudioBackend

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Audio;
 
 /// <summary>
 /// A backend that plays nothing and writes down every call, so tests can see what would have been heard.

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Audio;
 
 /// <summary>Plays nothing; the game runs silent.</summary>
 public sealed class SilentAudioBackend : IAudioBackend

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>The orthographic world camera: 100 reference pixels per unit, half-height 9.6 units by default.</summary>
 public sealed class Camera

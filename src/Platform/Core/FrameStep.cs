@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>The steps of one frame, in the order <see cref="Engine.Frame"/> runs them.</summary>
 public enum FrameStep

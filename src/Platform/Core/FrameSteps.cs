@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>The one table of frame steps: the engine times them, the lifecycle and the allocation probe name their work by them, the frame figures report them.</summary>
 public static class FrameSteps

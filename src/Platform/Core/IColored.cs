@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>Anything with a colour a tween can blend.</summary>
 public interface IColored

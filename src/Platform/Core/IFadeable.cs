@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>Anything with an overall alpha a tween can fade (images, texts, canvas groups, skeleton displays).</summary>
 public interface IFadeable

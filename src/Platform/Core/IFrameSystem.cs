@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>Engine-wide work done once per frame (tweens, animation states, particles).</summary>
 public interface IFrameSystem

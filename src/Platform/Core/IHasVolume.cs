@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>Anything with a volume a tween can fade (audio sources).</summary>
 public interface IHasVolume

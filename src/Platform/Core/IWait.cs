@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>Something a routine can yield to wait on. Checked once per frame.</summary>
 public interface IWait

@@ -1,6 +1,7 @@
 using System.Collections;
+using ReelWords.Platform.Services;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>
 /// A timed routine: an iterator owned by a component, resumed once per frame after the per-frame steps.

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>All running routines of an engine, resumed in start order.</summary>
 public sealed class RoutineRunner

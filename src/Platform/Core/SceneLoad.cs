@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>A background scene load. Activation waits until <see cref="AllowSceneActivation"/> is set.</summary>
 public sealed class SceneLoad

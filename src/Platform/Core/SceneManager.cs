@@ -1,4 +1,6 @@
-namespace ReelWords.Platform;
+using ReelWords.Platform.Services;
+
+namespace ReelWords.Platform.Core;
 
 /// <summary>Registers scene builders and loads scenes by name. Loads happen at the start of the next frame.</summary>
 public sealed class SceneManager

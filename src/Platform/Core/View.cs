@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>
 /// The drawn view inside the window: its aspect ratio is the window's, clamped between 9:21 and 3:4,

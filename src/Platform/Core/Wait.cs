@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>Waits of game time, real time, frames and conditions.</summary>
 public static class Wait

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>A layer drawn after the world, by sorting order (canvases).</summary>
 public interface IDrawLayer

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>Finds sprites by their name: the path under the art folder without ".svg", e.g. "ui/coin".</summary>
 public interface ISpriteLookup

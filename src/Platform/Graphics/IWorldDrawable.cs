@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>Something drawn in the world pass, under the camera.</summary>
 public interface IWorldDrawable

@@ -1,6 +1,7 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>Keeps what is to be drawn: world drawables by sorting order, then layers by sorting order.</summary>
 public sealed class RenderQueue

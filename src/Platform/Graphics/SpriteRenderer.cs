@@ -1,6 +1,7 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>Draws a sprite in the world at the object's transform, centred on the sprite's pivot.</summary>
 public class SpriteRenderer : Component, IWorldDrawable, IColored, IFadeable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>Text alignment inside a box.</summary>
 public enum TextAnchor

@@ -1,6 +1,7 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>A line of text in the world (letters on tiles), centred on the object.</summary>
 public sealed class WorldText : Component, IWorldDrawable, IColored, IFadeable

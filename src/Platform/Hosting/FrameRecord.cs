@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using ReelWords.Platform.Core;
 
 namespace ReelWords.Platform.Hosting;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.Hosting;
 

@@ -3,6 +3,10 @@ using System.Numerics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Graphics;
+using ReelWords.Platform.Input;
+using ReelWords.Platform.Services;
 using SkiaSharp;
 using XColor = Microsoft.Xna.Framework.Color;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using ReelWords.Platform.Core;
 using SkiaSharp;
 using XColor = Microsoft.Xna.Framework.Color;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Input;
 
 /// <summary>A box of <see cref="Size"/> in local units, centred on the object plus <see cref="Collider2D.Offset"/>.</summary>
 public sealed class BoxCollider2D : Collider2D

@@ -1,6 +1,7 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Input;
 
 public sealed class CircleCollider2D : Collider2D
 {

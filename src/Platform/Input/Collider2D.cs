@@ -1,6 +1,7 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Input;
 
 /// <summary>A 2D shape in world space that makes its object pressable.</summary>
 public abstract class Collider2D : Component

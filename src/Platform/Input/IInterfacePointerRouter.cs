@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Input;
 
 /// <summary>Receives presses on interface elements before the world sees them.</summary>
 public interface IInterfacePointerRouter

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Input;
 
 /// <summary>Implemented by components of an object with a collider to hear presses on it.</summary>
 public interface IPointerHandler

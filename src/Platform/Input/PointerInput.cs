@@ -1,6 +1,7 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Input;
 
 /// <summary>
 /// Unifies the mouse and touches into touches, and dispatches presses: interface elements first (through the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Input;
 
 /// <summary>One finger (or the mouse's left button) in this frame. Positions are view pixels, origin bottom-left.</summary>
 public struct Touch

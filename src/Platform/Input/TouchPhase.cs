@@ -1,5 +1,5 @@
 using System.Numerics;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

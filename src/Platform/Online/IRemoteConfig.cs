@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.Online;
 

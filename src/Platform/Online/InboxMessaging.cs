@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.Online;
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.Online;
 

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.Online;
 

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Services;
 
 /// <summary>Writes to standard error with a level prefix; debug lines only when asked for.</summary>
 public sealed class ConsoleLog : ILog

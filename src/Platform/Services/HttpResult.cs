@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Services;
 
 /// <summary>The result of a GET: the body on success, or the kind of failure and a message.</summary>
 public sealed record HttpResult(HttpOutcome Outcome, int StatusCode, string Body, string Error)

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Services;
 
 /// <summary>HTTP GET, asynchronous so the frame thread never waits on the network.</summary>
 public interface IHttp

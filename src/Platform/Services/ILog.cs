@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Services;
 
 /// <summary>Where log lines go. Replaceable so tests can read what was logged.</summary>
 public interface ILog

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Services;
 
 /// <summary>Uniform random numbers; seedable so tests can fix the sequence.</summary>
 public interface IRandom

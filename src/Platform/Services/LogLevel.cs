@@ -1,3 +1,3 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Services;
 
 public enum LogLevel { Debug, Info, Warning, Error }

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Services;
 
 /// <summary>Keeps every line; for tests.</summary>
 public sealed class RecordingLog : ILog

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Services;
 
 /// <summary>Remembers addresses instead of opening them; for tests.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener

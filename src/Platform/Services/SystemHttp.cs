@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Services;
 
 public sealed class SystemHttp : IHttp, IDisposable
 {

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Services;
 
 public sealed class SystemUrlOpener(ILog log) : IUrlOpener
 {
@@ -10,6 +10,12 @@ public sealed class SystemUrlOpener(ILog log) : IUrlOpener
             log.Warn($"Not opening '{url}': only http and https addresses are opened");
             return;
         }
+        // Starting a process takes milliseconds: never on the frame thread.
+        Task.Run(() => Launch(uri));
+    }
+
+    void Launch(Uri uri)
+    {
         try
         {
             var psi = new System.Diagnostics.ProcessStartInfo(OperatingSystem.IsWindows() ? uri.AbsoluteUri : (OperatingSystem.IsMacOS() ? "open" : "xdg-open"))

@@ -1,3 +1,5 @@
+using ReelWords.Platform.Core;
+
 namespace ReelWords.Platform.Skeletal;
 
 /// <summary>A colour at a time; <see cref="Curve"/> shapes the way to the next key.</summary>

@@ -1,3 +1,5 @@
+using ReelWords.Platform.Core;
+
 namespace ReelWords.Platform.Skeletal;
 
 /// <summary>The slot's colour (it replaces the setup colour).</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using ReelWords.Platform.Graphics;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.Skeletal;
 

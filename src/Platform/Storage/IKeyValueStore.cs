@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Storage;
 
 /// <summary>Integer and string entries under string keys; absent keys read as the given default.</summary>
 public interface IKeyValueStore

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Storage;
 
 /// <summary>A store in memory only; for tests and for a data folder that cannot be written.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore

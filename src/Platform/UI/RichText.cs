@@ -1,4 +1,5 @@
 using System.Text;
+using ReelWords.Platform.Core;
 
 namespace ReelWords.Platform.UI;
 

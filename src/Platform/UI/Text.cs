@@ -1,4 +1,7 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Graphics;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.UI;
 
@@ -60,7 +63,7 @@ public sealed class Text : Graphic
     /// <summary>The coloured stretches of <see cref="ShownText"/>.</summary>
     public IReadOnlyList<TextRun> Runs => runs;
 
-    /// <summary>This text's font; when null, the engine's <see cref="ReelWords.Platform.Font"/> service (the default font).</summary>
+    /// <summary>This text's font; when null, the engine's <see cref="Font"/> service (the default font).</summary>
     public Font? Font
     {
         get => font;

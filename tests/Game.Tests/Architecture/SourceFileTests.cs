@@ -2,7 +2,8 @@ using System.Text.RegularExpressions;
 
 namespace ReelWords.Game.Tests.Architecture;
 
-/// <summary>One public type per source file, in a file named after it, so a type is found by its name.</summary>
+/// <summary>One public type per source file, in a file named after it, so a type is found by its name; the engine's
+/// files declare one namespace per folder.</summary>
 public partial class SourceFileTests
 {
     // A top-level declaration: file-scoped namespaces put them at the start of a line.
@@ -38,5 +39,22 @@ public partial class SourceFileTests
             else if (types.Count == 1 && types[0] != stem) wrong.Add($"{rel}: holds {types[0]}");
         }
         Assert.True(wrong.Count == 0, "Files with more than one public type, or named after another:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void EveryEngineFileDeclaresTheNamespaceOfItsFolder()
+    {
+        var root = Path.Combine(FolderDependencyTests.RepoRoot(), "src", "Platform");
+        var wrong = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (rel.StartsWith("bin/", StringComparison.Ordinal) || rel.StartsWith("obj/", StringComparison.Ordinal)) continue;
+            var folder = rel.Contains('/') ? rel[..rel.LastIndexOf('/')].Replace('/', '.') : null;
+            var expected = folder == null ? "ReelWords.Platform" : "ReelWords.Platform." + folder;
+            var ns = File.ReadLines(file).FirstOrDefault(l => l.StartsWith("namespace ", StringComparison.Ordinal))?[10..].TrimEnd(';', ' ');
+            if (ns != expected) wrong.Add($"{rel}: namespace {ns}, expected {expected}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 }
