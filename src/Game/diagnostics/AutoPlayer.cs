@@ -2,6 +2,7 @@ using System.Numerics;
 using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
+using ReelWords.Progression;
 using ReelWords.Rewards;
 
 namespace ReelWords.Diagnostics;
@@ -45,6 +46,10 @@ public sealed class AutoPlayer : Component
         if (GetService<HomeController>() is { } home) return HomeTarget(home);
         var gm = GetService<GameManager>();
         if (gm == null) return null;
+        // A won chapter's film moves on by itself; the world map waits for its Next.
+        var map = GetService<WorldMapPopup>();
+        if (map != null && map.Owner.ActiveSelf) return map.btnNextScene is { ActiveInHierarchy: true } next ? Centre(next) : null;
+        if (GetService<LevelAnimationPopup>() is { } film && film.Owner.ActiveSelf) return null;
         // First-time guidance and the rating prompt stand over the board: go past them as a player would.
         var first = GetService<Level1Tutorial>();
         if (first is { isShow: true }) return Centre(first.Owner);
@@ -79,6 +84,10 @@ public sealed class AutoPlayer : Component
     Vector2? HomeTarget(HomeController home)
     {
         if (GetService<IntroTutorial>() is { isShow: true } intro) return Centre(intro.Owner);
+        // The chapter's film moves on by itself on the first launch; the world map waits for its Next.
+        var map = GetService<WorldMapPopup>();
+        if (map != null && map.Owner.ActiveSelf) return map.btnNextScene is { ActiveInHierarchy: true } next ? Centre(next) : null;
+        if (GetService<LevelAnimationPopup>() is { } film && film.Owner.ActiveSelf) return null;
         if (!home.MenuReady || GetService<HomeGame>() is { IsLoading: true }) return null;
         if (home.setting is { IsOpen: true }) return null;
         return home.btnPlay != null ? Centre(home.btnPlay.Owner) : null;

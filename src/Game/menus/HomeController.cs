@@ -4,6 +4,7 @@ using ReelWords.Core;
 using ReelWords.Platform;
 using ReelWords.Platform.Skeletal;
 using ReelWords.Platform.UI;
+using ReelWords.Progression;
 
 namespace ReelWords.Menus;
 
@@ -11,7 +12,7 @@ namespace ReelWords.Menus;
 /// The home scene's controller: the chapter intro on the very first launch, otherwise the home menu; the daily
 /// gift once a day; the coins; and the way into the gameplay scene, through a transition with a camera sound.
 /// </summary>
-public sealed class HomeController : Component
+public sealed class HomeController : Component, IGameSceneStarter
 {
     public const string GameplayScene = "SampleScene";
     public const string TransitionEvent = "next_screen";

@@ -56,6 +56,12 @@ public sealed class WinPopup : Component, ILevelCompletePopup
             list.OnOpen();
             return;
         }
+        // A chapter's tenth level leads through the next chapter's film and the world map, which loads the level.
+        if (level != null && level.id % 10 == 0 && level.id < SectionSettings.MaxLevel && GetService<IChapterFilm>() is { } film)
+        {
+            film.OnOpenAtGamePlay();
+            return;
+        }
         gm?.NextLevel();
     }
 }

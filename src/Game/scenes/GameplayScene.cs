@@ -87,11 +87,16 @@ public static class GameplayScene
         {
             gameManager = gm,
             animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
+            skeletonDataType1 = Cast.Data(engine, ChapterPopups.ChapterSets[0]),
+            skeletonDataType2 = Cast.Data(engine, ChapterPopups.ChapterSets[1]),
+            skeletonDataType3 = Cast.Data(engine, ChapterPopups.ChapterSets[2]),
         });
         GameplayScreen.BuildFilmSet(engine, ui, levels);
         var scroller = managers.AddComponent(new ChapterModeScroller());
         gm.chapterModeScroller = scroller;
         var levelList = LevelList.Build(ui, top, menu, gm, levels, scroller);
+        // A won chapter plays the next chapter's film and the world map over everything else.
+        ChapterPopups.Build(ui, scene, top, home: false);
         menu.ratePopup = GuideScreens.BuildRate(ui, popups, menu);
         var shop = ShopScreen.Build(ui, menu, gm, hints);
         gm.shop = shop;

@@ -20,8 +20,9 @@ public static class HomeScene
     static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
     static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
 
-    // Canvases, bottom to top: the menu, its popups, the chapter intro and world map, the transition.
-    public const int MenuOrder = 0, PopupOrder = 1, IntroOrder = 4, TransitionOrder = 6;
+    // Canvases, bottom to top: the menu, its popups, the transition, then the chapter film and world map (which
+    // open over the closed curtains).
+    public const int MenuOrder = 0, PopupOrder = 1, TransitionOrder = 4, IntroOrder = 6;
 
     public static void Build(Scene scene)
     {
@@ -70,10 +71,14 @@ public static class HomeScene
         home.setting = BuildSetting(ui, popupCanvas, home, homeGame);
         BuildShop(ui, popupCanvas, home, homeGame);
 
-        home.backgroundForAnimation = ui.Dimmer(introCanvas, "BackgroundForAnimation", 1f).Owner;
-        ((Image)home.backgroundForAnimation.GetComponent<Image>()!).Color = Color.FromHex("#12040D");
-        home.backgroundForAnimation.SetActive(false);
+        // The chapter's film and the world map, the intro dialog over them.
+        var chapters = ChapterPopups.Build(ui, scene, introCanvas, home: true);
+        var intro = new HomeChapterIntro(chapters.Film);
+        home.levelAnimationPopup = intro;
+        home.worldMapPopup = chapters.Map;
+        home.backgroundForAnimation = chapters.Background.Owner;
         home.introTutorial = BuildIntroDialog(ui, introCanvas);
+        home.introTutorial.levelAnimationPopup = intro;
 
         BuildTransition(ui, transitionCanvas, home);
 
@@ -82,6 +87,7 @@ public static class HomeScene
         services.Add(homeGame);
         services.Add(home.setting);
         services.Add(home.introTutorial);
+        services.Add<IGameSceneStarter>(home);
         homeObj.AddComponent(new HomeKeys());
         if (options is { Autoplay: true }) services.Add(homeObj.AddComponent(new AutoPlayer()));
     }

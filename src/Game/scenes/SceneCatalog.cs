@@ -14,6 +14,7 @@ public static class SceneCatalog
         engine.Scenes.Register(HomeScene.Name, HomeScene.Build);
         engine.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
         engine.Scenes.Register(SkeletonViewerScene.Name, SkeletonViewerScene.Build);
+        engine.Scenes.Register(ChapterFilmScene.Name, ChapterFilmScene.Build);
         engine.Scenes.Register(LevelPreviewScene.Name, LevelPreviewScene.Build);
     }
 
