@@ -25,26 +25,26 @@ public static class GuideScreens
         var marks = ui.Fill(canvas, "CoachMarks");
 
         guide.conheoMoc = Marker(ui, marks, "PiggyMarker", menu.piggySpot, new Vector2(0, 40));
-        guide.TutoPiggy = Overlay(ui, marks, "TutoPiggy", PiggyLine, guide.OffTutoPiggy, out var piggyFocus);
+        guide.TutoPiggy = Overlay(ui, marks, "TutoPiggy", PiggyLine, guide.conheoMoc, guide.OffTutoPiggy, out var piggyFocus);
         guide.ConHeoBam = piggyFocus;
         ui.Image(piggyFocus, "Piggy", "ui/piggy", Centre, Vector2.Zero, new Vector2(200, 180));
         Pointer(ui, piggyFocus);
 
         guide.posMocHint = Marker(ui, marks, "HintMarker", gm.HintText, Vector2.Zero);
-        guide.TutoHintText = Overlay(ui, marks, "TutoHintText", HintLine, guide.OffTutoHintText, out var hintFocus);
+        guide.TutoHintText = Overlay(ui, marks, "TutoHintText", HintLine, guide.posMocHint, guide.OffTutoHintText, out var hintFocus);
         guide.nutbamHint = hintFocus;
         ToolCopy(ui, hintFocus, "ui/hint");
         Pointer(ui, hintFocus);
 
         guide.nutrandomMoc = Marker(ui, marks, "RandomMarker", gm.BtRandom, Vector2.Zero);
-        guide.TutoRandom = Overlay(ui, marks, "TutoRandom", RandomLine, guide.OffRanDomBox, out var randomFocus);
+        guide.TutoRandom = Overlay(ui, marks, "TutoRandom", RandomLine, guide.nutrandomMoc, guide.OffRanDomBox, out var randomFocus);
         guide.NutHDRandom = randomFocus;
         ToolCopy(ui, randomFocus, "ui/shuffle");
         Pointer(ui, randomFocus);
 
         // The bomb: shown with its coin price, or with the player's stock of bombs.
         guide.posMoc = Marker(ui, marks, "BombMarker", menu.hintBoomObj, Vector2.Zero);
-        guide.ObjHdBoom = Overlay(ui, marks, "TutoBoom", BombLine, guide.OffTutoBoom, out var bombFocus);
+        guide.ObjHdBoom = Overlay(ui, marks, "TutoBoom", BombLine, guide.posMoc, guide.OffTutoBoom, out var bombFocus);
         var withCoins = ToolCopy(ui, bombFocus, "ui/bomb");
         var price = ui.Image(withCoins, "PriceFace", "ui/price_tag", new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(150, 64));
         ui.Image(price.Owner, "Coin", "ui/coin", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(52, 52));
@@ -67,7 +67,7 @@ public static class GuideScreens
     }
 
     /// <summary>A dimmed overlay with a line of advice; <paramref name="focus"/> is the group moved onto the marker.</summary>
-    static SceneObject Overlay(Ui ui, SceneObject parent, string name, string line, Action close, out SceneObject focus)
+    static SceneObject Overlay(Ui ui, SceneObject parent, string name, string line, SceneObject marker, Action close, out SceneObject focus)
     {
         var overlay = ui.Fill(parent, name);
         var dim = overlay.AddComponent(new Image { Sprite = ui.Sprite("ui/dimmer"), Color = Color.Black.WithAlpha(0.62f), RaycastTarget = true });
@@ -76,6 +76,8 @@ public static class GuideScreens
         ui.Text(bubble.Owner, "Line", line, 48, Centre, new Vector2(0, 20), new Vector2(760, 280), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
         ui.Text(overlay, "TapOn", "Tap anywhere to go on", 40, Centre, new Vector2(0, -110), new Vector2(800, 60), Ui.Cream);
         focus = ui.Node(overlay, "Focus", Centre, Vector2.Zero, new Vector2(170, 170));
+        // Moved onto its marker when shown; it stays there while the window changes shape.
+        focus.AddComponent(new FollowElement { target = marker });
         ui.Image(focus, "Glow", "ui/spotlight", Centre, Vector2.Zero, new Vector2(360, 360)).Color = Color.White.WithAlpha(0.55f);
         overlay.SetActive(false);
         return overlay;

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>The window's full-screen switch, for a settings screen. Only a host with a window offers one.</summary>
 public interface IWindowMode

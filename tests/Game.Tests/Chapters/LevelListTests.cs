@@ -192,7 +192,7 @@ public sealed class LevelListTests
     [Theory]
     [InlineData(270, true)]
     [InlineData(269, false)]
-    public void AfterTheFinalLevel_NextOpensTheList_AndBackPlaysItAgain(int level, bool opensList)
+    public void AfterTheFinalLevel_NextOpensTheList_AndClosingItPlaysItAgain(int level, bool opensList)
     {
         using var fx = new GameFixture(GameFixture.Standard(270), s => s.SetInt(SectionSettings.LastLevelKey, level));
         fx.WaitForBoard();
@@ -209,7 +209,8 @@ public sealed class LevelListTests
         if (!opensList) return;
         Assert.Same(List.chapterItemViews[26], List.currentProcessingChapter);
         Assert.Empty(fx.Gm.ClickBt);
-        List.OnBackButtonClick();
+        // Escape closes the list over the board (its Back button goes home, where Play opens it too).
+        List.CloseToBoard();
         fx.WaitForBoard();
         Assert.Equal(270, fx.Single<LevelManager>()!.CurrentLoadLevel!.id);
     }

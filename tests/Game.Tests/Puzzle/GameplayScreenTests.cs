@@ -118,7 +118,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
     public void LevelListButton_PlaysTheMenuMusic_WhichGoesOnAtHome()
     {
         var clips = ReelWords.Audio.Bank.SoundBank.ClipNames.Select(n => Game.Tests.Audio.SoundRig.Clip(n, n.StartsWith("sfx", StringComparison.Ordinal) ? 0.1f : 8));
-        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4),
+        using var fx = new GameFixture(GameFixture.Standard(), s => { s.SetInt(SectionSettings.LastLevelKey, 4); s.SetInt(SectionSettings.FirstOpenKey, 0); },
             beforeScene: e => e.AddService(ReelWords.Audio.SoundLibrary.Of(clips)));
         fx.WaitForBoard();
         var music = fx.Single<ReelWords.Audio.SoundController>()!.bgSoundSource!;
