@@ -161,6 +161,8 @@ public static class GameplayScene
         controller.bgSoundSource = sound.AddComponent(new AudioSource { Loop = true });
         SceneObject.Create(engine, "SceneMusic").AddComponent(new SceneMusic { track = SceneMusic.Track.Gameplay });
         OnlineObjects.Build(engine, ui);
+        // Each scene brings the tutorial flags' holder; the newest takes over.
+        SceneObject.Create(engine, "TutorialManager").AddComponent(new TutorialManager());
     }
 
     sealed class Anchors

@@ -262,7 +262,7 @@ public sealed class LevelListTests
         Assert.Equal(27, List.chapterItemViews.Count);
         Assert.Equal("Chapter 2", List.chapterItemViews[1].chapterNameText!.Value);
         Assert.Equal("3 of 10 scenes filmed", List.chapterItemViews[1].progressText!.Value);
-        List.OnBackButtonClick();
+        List.CloseToBoard();
         fx.Host.StepSeconds(0.3f);
         fx.Spell("CAST");
         Assert.True(fx.Host.StepUntil(() => fx.Single<Rewards.WinPopup>()!.IsOpen, 8));
