@@ -17,8 +17,6 @@ namespace ReelWords.Progression;
 public sealed class LevelAnimationPopup : Component, IChapterFilm
 {
     public const string SkipAnimKey = "SkipAnim";
-    /// <summary>The intro tutorial's stored flag: once it is set, the home popup moves on by itself.</summary>
-    public const string TutorialIntroKey = "TutorialIntroKey";
     public const float CrawlSpeed = 0.05f, SkipDelay = 2f;
 
     SectionSettings SectionSettings => Service<SectionSettings>();
@@ -136,6 +134,7 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
     /// <summary>The steps both entries share once the chapter is known.</summary>
     void Open(ChapterLevels? chapter, SkeletonDataAsset? data, Action<TrackEntry, EventKey> handler)
     {
+        Engine.Marks.Note("chapter film opened");
         currentchapterLevel = chapter;
         Crawling = false;
         MovingOn = false;
@@ -209,6 +208,7 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
     {
         if (Crawling) return;
         Crawling = true;
+        Engine.Marks.Note("chapter film at its pose");
         if (attachedState != null) attachedState.TimeScale = CrawlSpeed;
         var sound = Sound;
         if (home && firstOpen)
@@ -228,7 +228,7 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
         }
         if (!home) closeAt = After(timeSlow);
         // Until the intro tutorial has been shown, the tutorial (or the skip button) moves the home popup on.
-        else if (Service<Prefs>().GetInt(TutorialIntroKey) == 1) moveOnAt = After(timeSlow);
+        else if (GetService<TutorialManager>()?.TutorialIntro ?? Service<Prefs>().GetBool(TutorialManager.TutorialIntroKey, false)) moveOnAt = After(timeSlow);
     }
 
     /// <summary>Home scene: fade out, then open the world map for the chapter shown.</summary>

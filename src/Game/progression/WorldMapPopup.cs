@@ -66,6 +66,7 @@ public sealed class WorldMapPopup : Component
 
     public void OnOpen(ChapterLevels currentChapter)
     {
+        Engine.Marks.Note("world map opened");
         isCheckEvent = false;
         dropAt = -1;
         Stopped = false;
@@ -179,6 +180,7 @@ public sealed class WorldMapPopup : Component
 
     void DropMarker()
     {
+        Engine.Marks.Note("world map marker");
         var chapter = currentChapterLevel;
         if (chapter == null) return;
         if (AnimCheckPoint != null)
