@@ -23,6 +23,7 @@ public sealed class SectionSettings
 
     public const int MaxLevel = 270;
     public const int MaxChapterIndex = 26;
+    public const int LevelsPerChapter = 10;
     /// <summary>The most coins, hints or bombs a profile holds; far above anything play gives, low enough that adding never wraps round.</summary>
     public const int MaxCount = 99_999_999;
 
@@ -139,10 +140,13 @@ public sealed class SectionSettings
     /// <summary>The chapter of the level being played in the gameplay scene, else of the last level.</summary>
     public int CurrentChapter => ChapterOf(PlayingLevel > 0 ? PlayingLevel : LastLevel);
 
-    /// <summary>The chapter (0..26) a level belongs to: ten levels a chapter.</summary>
-    public static int ChapterOf(int level) => Math.Clamp((level - 1) / 10, 0, MaxChapterIndex);
+    /// <summary>The chapter a level falls in, ten levels a chapter, not clamped (level 271 gives 27).</summary>
+    public static int ChapterIndexOf(int level) => (level - 1) / LevelsPerChapter;
 
-    public int LastChapter => (LastLevel - 1) / 10;
+    /// <summary>The chapter (0..26) a level belongs to.</summary>
+    public static int ChapterOf(int level) => Math.Clamp(ChapterIndexOf(level), 0, MaxChapterIndex);
 
-    public int CurrentIndexLevelInChapter => (LastLevel - 1) % 10;
+    public int LastChapter => ChapterIndexOf(LastLevel);
+
+    public int CurrentIndexLevelInChapter => (LastLevel - 1) % LevelsPerChapter;
 }

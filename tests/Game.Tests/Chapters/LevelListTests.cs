@@ -274,7 +274,7 @@ public sealed class LevelListTests
         using var fx = new GameFixture(GameFixture.Standard(270), s => { s.SetInt(SectionSettings.LastLevelKey, 15); s.SetInt(SectionSettings.CoinKey, 500); });
         fx.WaitForBoard();
         current = fx;
-        var pool = fx.Single<ObjectPoolManager>()!._Pool["ChaBom"]._PoolOptions[0];
+        var pool = fx.Single<ObjectPoolManager>()!._Pool[PoolKeys.Explosion]._PoolOptions[0];
         fx.Gm.OnClickBoom();
         Assert.True(fx.Host.StepUntil(() => pool.active.Count > 0, 3), "no explosion played");
         List.OnOpen();
