@@ -77,6 +77,22 @@ public sealed class GameFixture : IDisposable
         foreach (var c in word) TapLetter(c);
     }
 
+    /// <summary>
+    /// Waits for the level-complete popup's next button to grow in, declines a milestone popup that came up
+    /// over it, then clicks the button.
+    /// </summary>
+    public void PressNext()
+    {
+        var win = Single<Rewards.WinPopup>()!;
+        Assert.True(Host.StepUntil(() => win.NextShown && !win.MilestonePending, 12), "the next button never showed");
+        bool declined = false;
+        if (Single<Rewards.CutPopup>() is { IsClosed: false } cut) { cut.OnClose(); declined = true; }
+        if (Single<Rewards.WrapPartyPopup>() is { IsClosed: false, homeScene: false } party) { party.OnClose(); declined = true; }
+        // The milestone's dimmer takes presses until it has faded out.
+        if (declined) Host.StepSeconds(0.3f);
+        TapUi(win.nextButtonObj!);
+    }
+
     /// <summary>Clicks an interface element at its centre.</summary>
     public void TapUi(SceneObject o)
     {

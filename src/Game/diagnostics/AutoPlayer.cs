@@ -44,11 +44,27 @@ public sealed class AutoPlayer : Component
     {
         var gm = GetService<GameManager>();
         if (gm == null) return null;
+        // An intermission card between levels: skip it as soon as it lets us.
+        var cards = GetService<Services.AdCards>();
+        if (cards != null && cards.IsShowing)
+            return cards.skipButton is { ActiveInHierarchy: true } skip ? Centre(skip) : null;
+        // The milestone popups draw above everything: take the gift, then decline the extra.
+        var cut = GetService<CutPopup>();
+        if (cut != null && !cut.IsClosed) return Shown(cut.container) && Shown(cut.noThankObj) ? Centre(cut.noThankObj!) : null;
+        var party = GetService<WrapPartyPopup>();
+        if (party != null && !party.IsClosed && !party.homeScene)
+        {
+            if (!Shown(party.container)) return null;
+            if (party.click == 0 && party.chooseGift is { ActiveSelf: true } row)
+                foreach (var box in row.Children)
+                    if (box.GetComponent<ItemGift>() is { IsOpened: false }) return Centre(box);
+            return Shown(party.btnNoThank) ? Centre(party.btnNoThank!) : null;
+        }
         var win = GetService<WinPopup>();
-        if (win != null && win.IsOpen && win.nextButton != null)
+        if (win != null && win.IsOpen)
         {
             if (gm.currentPlayLevel != lastLevel) { LevelsWon++; lastLevel = gm.currentPlayLevel; }
-            return Centre(win.nextButton);
+            return win.NextShown && !win.MilestonePending ? Centre(win.nextButtonObj!) : null;
         }
         if (gm.DialogSplastChap != null && gm.DialogSplastChap.ActiveSelf) return Centre(gm.DialogSplastChap);
         if (gm.BlockAll || !gm.BoardReady) return null;
@@ -65,6 +81,8 @@ public sealed class AutoPlayer : Component
         if (typed > 0 && gm.ShowPlayer.Count > 0) return World(gm.ShowPlayer[0].Transform.Position);
         return null;
     }
+
+    static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy && o.Transform.LocalScale.X >= 0.999f;
 
     Vector2 World(Vector3 p) => Engine.Camera.WorldToScreen(new Vector2(p.X, p.Y));
 

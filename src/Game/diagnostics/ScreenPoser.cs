@@ -64,7 +64,7 @@ public sealed class ScreenPoser : Component
             case "intermission":
                 // Win the level, make an interstitial due, and press Next as the player would.
                 if (step == 1) { foreach (var c in gm.TuKhoa) gm.TypeLetter(c); step = 2; }
-                else if (step == 2 && GetService<Rewards.WinPopup>() is { IsOpen: true } win) { GetService<Services.ShowAds>()?.settimeshowad(-1000); win.OnNext(); Done(); }
+                else if (step == 2 && GetService<Rewards.WinPopup>() is { IsOpen: true } win) { GetService<Services.ShowAds>()?.settimeshowad(-1000); win.OnNextButtonClick(); Done(); }
                 break;
             case "levels":
                 GetService<Progression.ListLevelPopup>()?.OnOpen();

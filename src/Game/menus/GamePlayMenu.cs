@@ -127,17 +127,3 @@ public sealed class GamePlayMenu : Component, IGameplayScreen
     Text? IGameplayScreen.LevelCaption => textLevel;
     SceneObject? IGameplayScreen.MessagePanel => messagePanel;
 }
-
-/// <summary>Which milestone popup is open.</summary>
-public enum TypeGift { Win5_10 = 0, Win10_10 = 1, None = 2 }
-
-/// <summary>Holds which milestone popup is open.</summary>
-public sealed class GameOverControl : Component
-{
-    public TypeGift typeGift = TypeGift.None;
-
-    // Only the first holder of the milestone is registered with its scene.
-    protected override void Awake() => Owner.Scene?.Services.Claim(this);
-
-    protected override void OnDestroy() => Owner.Scene?.Services.Release(this);
-}

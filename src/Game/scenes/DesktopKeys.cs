@@ -61,7 +61,7 @@ public sealed class DesktopKeys : Component
                 var top = TopAtCentre(Engine);
                 var win = GetService<WinPopup>();
                 var splash = GetService<GameManager>()?.DialogSplastChap;
-                if (win != null && win.IsOpen && Under(top, win.panel)) win.OnNext();
+                if (win != null && win.NextShown && Under(top, win.panel)) win.OnNextButtonClick();
                 else if (splash != null && splash.ActiveSelf && Under(top, splash)) GetService<GameManager>()!.OffDialoglastChap();
                 break;
         }

@@ -70,7 +70,8 @@ public static class GameplayScene
         var piggy = GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
         var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
         GameplayScreen.BuildMessage(ui, popups, menu);
-        var win = GameplayScreen.BuildWinPopup(ui, top, menu);
+        var (milestoneParent, milestoneDimmer) = RewardScreens.BuildMilestoneLayer(ui);
+        var win = RewardScreens.BuildWinPopup(ui, top, menu, milestoneParent, milestoneDimmer);
         var guide = GameplayScreen.BuildGuide(engine, ui, popups);
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
@@ -86,6 +87,7 @@ public static class GameplayScene
         var scroller = managers.AddComponent(new ChapterModeScroller());
         gm.chapterModeScroller = scroller;
         var levelList = LevelList.Build(ui, top, menu, gm, levels, scroller);
+        win.chapters = new WinChapters(levels, menu);
         menu.ratePopup = managers.AddComponent(new Rate());
         var shop = ShopScreen.Build(ui, menu, gm, hints);
         gm.shop = shop;
@@ -101,6 +103,7 @@ public static class GameplayScene
         services.Add(piggy);
         services.Add(hints);
         services.Add(win);
+        if (win.flyViewManager != null) services.Add(win.flyViewManager);
         services.Add(guide);
         services.Add(levels);
         services.Add(levelList);
