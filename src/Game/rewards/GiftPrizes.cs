@@ -11,7 +11,7 @@ public readonly record struct GiftPrize(PrizeKind Kind, int Amount)
 
 /// <summary>
 /// The gift box's prize table over a draw r in [0, 100]: each row takes the draws up to and including its
-/// upper bound. On average a box is worth about 25 coins and a quarter of a tool.
+/// upper bound. On average a box pays 27.75 coins and a quarter of a tool.
 /// </summary>
 public static class GiftPrizes
 {
