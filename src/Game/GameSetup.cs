@@ -76,7 +76,9 @@ public static class GameSetup
                 Directory.CreateDirectory(dataDir);
                 return new SqliteKeyValueStore(path, log, Path.Combine(dataDir, BackupFileName));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+            // Whatever the file holds, a start never dies on it: the game plays on, saving nothing.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException
+                or InvalidDataException or InvalidOperationException or InvalidCastException or FormatException)
             {
                 problem = e.Message;
             }
@@ -191,8 +193,9 @@ public static class GameSetup
         probe.SetWindowSize(options.Width, options.Height);
         float scale = ArtLibrary.ScaleFor(probe.Height);
         // A start with unchanged art reads the atlas rasterised by an earlier run from the cache folder.
-        var cacheRoot = options.ResolveCacheDir();
-        Task.Run(() => RemoveOldCache(dataDir, cacheRoot, log));
+        var cacheFolder = options.ResolveCacheDir();
+        Task.Run(() => RemoveOldCache(dataDir, cacheFolder, log));
+        var cacheRoot = RoomForCaches(cacheFolder, CacheRoomNeeded, log) ? cacheFolder : null;
         var artReady = Task.Run(() =>
         {
             var result = art.LoadFolder(Path.Combine(ContentRoot, "art"), scale, cacheRoot);
@@ -285,6 +288,32 @@ public static class GameSetup
             log.Info($"Frames drawn: {host.FramesDrawn}; steady frames allocated {figures.AllocatedBytes} B over {figures.Frames} frames (input {figures.InputBytes} B, game update {figures.UpdateBytes} B, drawing {figures.DrawBytes} B); texture switches in the last frame: {host.Recorder.LastTextureSwitches}");
         }
         return 0;
+    }
+
+    /// <summary>Free room the caches (about 41 MB) leave on their disk at least; with less they are not used, and the saves keep it.</summary>
+    public const long CacheRoomNeeded = 256L << 20;
+
+    /// <summary>
+    /// Whether the disk of <paramref name="cacheRoot"/> has <paramref name="needed"/> bytes free. A cache is only worth
+    /// a faster start: on a nearly full disk it is left out (one line) rather than take the room a save needs.
+    /// </summary>
+    public static bool RoomForCaches(string cacheRoot, long needed, ILog log)
+    {
+        try
+        {
+            // The folder may not exist yet: its nearest existing parent is on the same disk.
+            var probe = Path.GetFullPath(cacheRoot);
+            while (!Directory.Exists(probe) && Path.GetDirectoryName(probe) is { } parent) probe = parent;
+            long free = new DriveInfo(probe).AvailableFreeSpace;
+            if (free >= needed) return true;
+            log.Info($"Only {free >> 20} MB free on the disk of '{cacheRoot}'; the art and sound caches are left out so the saves keep the room");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Not knowing is no reason to give up the caches; a write that fails is only a warning.
+            return true;
+        }
     }
 
     // The host asks these once it runs the engine, so the engine is there by then.

@@ -25,7 +25,7 @@ public sealed class GameFixture : IDisposable
     public T? Single<T>() where T : class => Engine.Single<T>();
 
     /// <summary>The scene over <paramref name="store"/> when given (a restart over the same profile, a real file), else a fresh profile in memory.</summary>
-    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null, IKeyValueStore? store = null)
+    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null, IKeyValueStore? store = null, string scene = GameplayScene.Name)
     {
         contentDir = Directory.CreateTempSubdirectory("rw-game-").FullName;
         if (wordsJson != null) File.WriteAllText(Path.Combine(contentDir, "words.json"), wordsJson);
@@ -54,9 +54,9 @@ public sealed class GameFixture : IDisposable
         engine.AddService(new ResourceLoader(contentDir, log));
         beforeScene?.Invoke(engine);
         Host = new HeadlessHost(engine, width, height);
-        engine.Scenes.LoadSceneImmediate(GameplayScene.Name);
+        engine.Scenes.LoadSceneImmediate(scene);
         // A builder that throws leaves half a scene, which would fail tests far from the cause.
-        Assert.False(log.Contains("Building scene", LogLevel.Error), "the gameplay scene did not build: " + string.Join("\n", log.Lines));
+        Assert.False(log.Contains("Building scene", LogLevel.Error), $"the scene '{scene}' did not build: " + string.Join("\n", log.Lines));
         Host.Step();
     }
 
@@ -78,10 +78,10 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>
-    /// Waits for the level-complete popup's next button to grow in, declines a milestone popup that came up
-    /// over it, then clicks the button.
+    /// Waits for the level-complete popup's next button to grow in and declines a milestone popup that came up
+    /// over it; then the next button can be pressed.
     /// </summary>
-    public void PressNext()
+    public Rewards.WinPopup WaitForNext()
     {
         var win = Single<Rewards.WinPopup>()!;
         Assert.True(Host.StepUntil(() => win.NextShown && !win.MilestonePending, 12), "the next button never showed");
@@ -90,8 +90,11 @@ public sealed class GameFixture : IDisposable
         if (Single<Rewards.WrapPartyPopup>() is { IsClosed: false, homeScene: false } party) { party.OnClose(); declined = true; }
         // The milestone's dimmer takes presses until it has faded out.
         if (declined) Host.StepSeconds(0.3f);
-        TapUi(win.nextButtonObj!);
+        return win;
     }
+
+    /// <summary>Waits for the next button (see <see cref="WaitForNext"/>) and clicks it.</summary>
+    public void PressNext() => TapUi(WaitForNext().nextButtonObj!);
 
     /// <summary>Clicks an interface element at its centre.</summary>
     public void TapUi(SceneObject o)

@@ -2,7 +2,22 @@ using ReelWords.Tools.SetBuilder;
 
 // dotnet run --project tools/SetBuilder            writes the chapter assets, level sets and prop art
 // dotnet run --project tools/SetBuilder -- --check  lists what differs from the committed files, exits 1 if anything does
+// dotnet run --project tools/SetBuilder -- --set-anim SKELETON KEY
+//                                                   the starting animation a set piece showing SKELETON (a file under
+//                                                   content/skeletons) gets for KEY: the last animation whose name holds it
 var root = Generator.FindRoot(AppContext.BaseDirectory);
+int setAnim = Array.IndexOf(args, "--set-anim");
+if (setAnim >= 0)
+{
+    if (setAnim + 2 >= args.Length)
+    {
+        Console.Error.WriteLine("--set-anim needs a skeleton file and a key");
+        return 2;
+    }
+    var chosen = SetAnim.Choose(Path.Combine(root, Generator.ContentFolder), args[setAnim + 1], args[setAnim + 2], out var message);
+    (chosen != null ? Console.Out : Console.Error).WriteLine(message);
+    return chosen != null ? 0 : 1;
+}
 var files = Generator.BuildFromRepository(root);
 if (args.Contains("--check"))
 {

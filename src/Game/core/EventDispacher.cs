@@ -1,23 +1,5 @@
 namespace ReelWords.Core;
 
-public delegate void Callback();
-public delegate void Callback<in T>(T arg);
-public delegate void Callback<in T, in U>(T arg1, U arg2);
-
-/// <summary>Names announced on the event bus.</summary>
-public static class EventName
-{
-    public const string On_Coin_Changed = "On_Coin_Changed";
-    public const string On_Hint_Changed = "On_Hint_Changed";
-    public const string On_HintBoom_Changed = "On_HintBoom_Changed";
-    // The value differs from the constant's name; listeners use the value.
-    public const string On_Coin_Changed_By_Fly = "On_Coin_Changed_At_GameOver";
-    /// <summary>A level was opened on the board (one argument: the <c>Level</c>), before its layout starts.</summary>
-    public const string On_Level_Opened = "On_Level_Opened";
-    /// <summary>A full entry was judged (two arguments: the <c>Verdict</c> and the word entered), before its feedback.</summary>
-    public const string On_Word_Judged = "On_Word_Judged";
-}
-
 /// <summary>
 /// The game's publish–subscribe table by event name, in forms of zero, one and two arguments (one table per
 /// argument types). One lives in the engine's long-lived services for the whole run. Each handler list is

@@ -50,6 +50,9 @@ public sealed class GameOptions
     /// <summary>Ads and online services.</summary>
     public Services.ServiceOptions Services { get; set; } = new();
 
+    /// <summary>The online dictionary: its address and key (no key: the shipped definitions).</summary>
+    public DictionaryOptions Dictionary { get; set; } = new();
+
     static readonly string[] Flags = { "--ad-light", "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps" };
 
     static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
@@ -88,6 +91,8 @@ public sealed class GameOptions
         ["--trailer-seconds"] = "Services:TrailerSeconds",
         ["--remote-config"] = "Services:RemoteConfig",
         ["--inbox"] = "Services:MessagingInbox",
+        ["--dictionary-address"] = "Dictionary:BaseAddress",
+        ["--dictionary-key"] = "Dictionary:Key",
     };
 
     /// <summary>
@@ -224,6 +229,7 @@ public sealed class GameOptions
         [nameof(DataDir)] = "DIR", [nameof(CacheDir)] = "DIR", [nameof(ExportSounds)] = "DIR",
         [nameof(Screenshot)] = "FILE", [nameof(Font)] = "FILE", [nameof(BenchReport)] = "FILE",
         [nameof(FixedDelta)] = "S",
+        ["Dictionary:BaseAddress"] = "URL", ["Dictionary:Key"] = "KEY",
     };
 
     /// <summary>The type of a setting by its path ("Services:AdLight" is a property of a section).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
+using ReelWords.Progression;
 using ReelWords.Rewards;
 
 namespace ReelWords.Diagnostics;
@@ -60,6 +61,10 @@ public sealed class AutoPlayer : Component
                     if (box.GetComponent<ItemGift>() is { IsOpened: false }) return Centre(box);
             return Shown(party.btnNoThank) ? Centre(party.btnNoThank!) : null;
         }
+        // A won chapter's film moves on by itself; the world map waits for its Next.
+        var map = GetService<WorldMapPopup>();
+        if (map != null && map.Owner.ActiveSelf) return map.btnNextScene is { ActiveInHierarchy: true } next ? Centre(next) : null;
+        if (GetService<LevelAnimationPopup>() is { } film && film.Owner.ActiveSelf) return null;
         var win = GetService<WinPopup>();
         if (win != null && win.IsOpen)
         {

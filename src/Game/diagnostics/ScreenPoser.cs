@@ -5,7 +5,7 @@ namespace ReelWords.Diagnostics;
 
 /// <summary>
 /// For screenshots and manual checks: once the board is ready, brings the screen into a named state
-/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "shop", "shop-watch", "intermission") by the same calls the player's taps make.
+/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "shop", "shop-watch", "intermission", "dictionary") by the same calls the player's taps make.
 /// </summary>
 public sealed class ScreenPoser : Component
 {
@@ -65,6 +65,12 @@ public sealed class ScreenPoser : Component
                 // Win the level, make an interstitial due, and press Next as the player would.
                 if (step == 1) { foreach (var c in gm.TuKhoa) gm.TypeLetter(c); step = 2; }
                 else if (step == 2 && GetService<Rewards.WinPopup>() is { IsOpen: true } win) { GetService<Services.ShowAds>()?.settimeshowad(-1000); win.OnNextButtonClick(); Done(); }
+                break;
+            case "dictionary":
+                // Two bonus words found, then the meanings of the level's words: three pages, the answer last.
+                if (step == 1) { SpellBonus(gm, 0); Next(2f); }
+                else if (step == 2) { SpellBonus(gm, 1); Next(2.5f); }
+                else if (step == 3) { GetService<IDictionaryPanel>()?.OnOpenInEndGame(); Done(); }
                 break;
             case "levels":
                 GetService<Progression.ListLevelPopup>()?.OnOpen();

@@ -1,18 +1,5 @@
 namespace ReelWords.Game;
 
-/// <summary>What a judged entry is.</summary>
-public enum Verdict
-{
-    /// <summary>Not every slot is filled yet: nothing to judge.</summary>
-    Incomplete,
-    /// <summary>The answer.</summary>
-    Correct,
-    /// <summary>Another accepted word of the level.</summary>
-    Bonus,
-    /// <summary>Neither.</summary>
-    Wrong,
-}
-
 /// <summary>
 /// The rules of one level's board, without the engine: the answer and the accepted words, the entry being spelled
 /// (one letter per slot, left to right), taking letters back, judging a full entry, and the bonus words found in

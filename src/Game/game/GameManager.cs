@@ -232,7 +232,7 @@ public sealed partial class GameManager : Component
         var problem = LevelDatabase.BoardProblem(ChuCai)
             ?? (HasRowAnchor(TuKhoa.Length) ? null : $"no answer row for {TuKhoa.Length} characters")
             ?? LevelDatabase.SpellingProblem(level.keyresult, level.keyinlevel)
-            ?? LevelDatabase.GlyphProblem(level, Engine.GetService<Platform.Font>());
+            ?? LevelDatabase.GlyphProblem(level, Engine.GetService<Platform.Graphics.Font>());
         if (problem != null)
         {
             // A level that cannot be finished: say so, and lay out nothing rather than a board that sticks.

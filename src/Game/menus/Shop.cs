@@ -33,6 +33,9 @@ public sealed class Shop : Component, ICoinShop
     public ObjHintText? hintText;
     /// <summary>The canvas the dimmer draws in; raised above the board while the shop is open.</summary>
     public Canvas? backgroundCanvas;
+    /// <summary>In the home scene (no gameplay screen): the home screen's dimmer and coin counter.</summary>
+    public Image? homeBackground;
+    public Text? homeCoin;
 
     public int TimesOpened { get; private set; }
     Tween? fade;
@@ -53,11 +56,12 @@ public sealed class Shop : Component, ICoinShop
         if (gameManager is { IsDestroyed: false, BlockAll: true }) return;
         TimesOpened++;
         Owner.SetActive(true);
-        var background = gamePlayMenu?.background;
+        var background = gamePlayMenu != null ? gamePlayMenu.background : homeBackground;
         if (background != null)
         {
             background.Owner.SetActive(true);
-            if (backgroundCanvas != null) backgroundCanvas.SortingOrder = 2;
+            // Above the board; the home screen has none.
+            if (gamePlayMenu != null && backgroundCanvas != null) backgroundCanvas.SortingOrder = 2;
             fade?.Kill();
             fade = background.FadeTo(1f, 0.5f);
         }
@@ -73,7 +77,11 @@ public sealed class Shop : Component, ICoinShop
     {
         Owner.SetActive(false);
         var menu = gamePlayMenu;
-        if (menu == null) return;
+        if (menu == null)
+        {
+            CloseOverHome();
+            return;
+        }
         var background = menu.background;
         if (background != null)
         {
@@ -101,6 +109,17 @@ public sealed class Shop : Component, ICoinShop
         }
     }
 
+    void CloseOverHome()
+    {
+        var background = homeBackground;
+        if (background != null)
+        {
+            fade?.Kill();
+            fade = background.FadeTo(0f, 0.25f).OnComplete(() => background.Owner.SetActive(false));
+        }
+        if (homeCoin != null) homeCoin.Value = SectionSettings.Coin.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Takes an offer "coins,hints,bombs" and pays it after a watched trailer.</summary>
     public void OnClickUpCoinAndHint(string tempCoinAndtempHint)
     {
@@ -118,8 +137,9 @@ public sealed class Shop : Component, ICoinShop
             if (hints != 0) SectionSettings.Hint += hints;
             if (bombs != 0) SectionSettings.HintBoom += bombs;
             ShowBalance();
+            Celebrate(coins);
             // No coin flight yet: the counter beneath takes the new balance at once.
-            if (gamePlayMenu?.textCoin is { } counter) counter.Value = SectionSettings.Coin.ToString(CultureInfo.InvariantCulture);
+            if ((gamePlayMenu != null ? gamePlayMenu.textCoin : homeCoin) is { } counter) counter.Value = SectionSettings.Coin.ToString(CultureInfo.InvariantCulture);
             Engine.Log.Info($"Shop paid {coins} coins, {hints} hints, {bombs} bombs for a watched trailer");
         }));
         var bridge = GetService<Bridge>();
@@ -129,6 +149,18 @@ public sealed class Shop : Component, ICoinShop
             return;
         }
         bridge.ShowReward(grant);
+    }
+
+    // The player sees where the coins went: the balance pill bounces and the coin sound plays.
+    void Celebrate(int coins)
+    {
+        if (coins <= 0 || txtCoin == null) return;
+        var sound = GetService<SoundController>();
+        sound?.PlaySFX(sound.sfxPIGCOIN);
+        var pill = txtCoin.Owner.Parent ?? txtCoin.Owner;
+        pill.Transform.KillTweens();
+        pill.Transform.LocalScale = Vector3.One;
+        pill.Transform.PunchScale(new Vector3(0.18f, 0.18f, 0), 0.45f, 6);
     }
 
     public void OnClickFreeCoins() => OnClickUpCoinAndHint(FreeOffer);

@@ -2,15 +2,6 @@ using System.Text.Json.Serialization;
 
 namespace ReelWords.Progression;
 
-/// <summary>Which of the three skeleton data sets holds a chapter's animation.</summary>
-[JsonConverter(typeof(JsonStringEnumConverter<TypeAnimChapter>))]
-public enum TypeAnimChapter
-{
-    Type1 = 0,
-    Type2 = 1,
-    Type3 = 2,
-}
-
 /// <summary>One chapter's authored data: its titles, its animation, its place on the world map and its sound.</summary>
 public sealed class ChapterLevels
 {
@@ -40,10 +31,4 @@ public sealed class ChapterLevels
         c.ListCity = new List<string>(ListCity);
         return c;
     }
-}
-
-/// <summary>The list of all 27 chapters in chapter order (position = chapter index).</summary>
-public sealed class AnimationChapterLevelResources
-{
-    public List<ChapterLevels> listChapterLevels = new();
 }

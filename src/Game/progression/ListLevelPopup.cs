@@ -9,7 +9,7 @@ using ReelWords.Platform.UI;
 namespace ReelWords.Progression;
 
 /// <summary>The level list: all 27 chapters as cards on one strip that snaps from card to card.</summary>
-public sealed class ListLevelPopup : Component
+public sealed class ListLevelPopup : Component, ILevelList
 {
     public const float ReferenceAspect = 0.56f, CardWidth = 1080f;
 
@@ -29,7 +29,7 @@ public sealed class ListLevelPopup : Component
     public LevelManager? levelManager;
     public GameManager? gameManager;
     public float templateWidth = CardWidth;
-    bool boardWasBlocked;
+    bool boardWasBlocked, boardWasEmpty;
     float fittedAspect;
     readonly Action<Vector2> onValueChanged;
 
@@ -108,6 +108,7 @@ public sealed class ListLevelPopup : Component
         if (gameManager != null && !IsOpen)
         {
             boardWasBlocked = gameManager.BlockAll;
+            boardWasEmpty = gameManager.ClickBt.Count == 0 && gameManager.ShowPlayer.Count == 0;
             gameManager.BlockAll = true;
         }
         panel?.SetActive(true);
@@ -147,6 +148,7 @@ public sealed class ListLevelPopup : Component
             background.FadeTo(0f, 0.2f).OnComplete(() => bg.SetActive(false));
         }
         panel?.SetActive(false);
+        boardWasEmpty = false;
     }
 
     /// <summary>Cards wholly outside the visible area switch their heavy content off.</summary>
@@ -172,7 +174,10 @@ public sealed class ListLevelPopup : Component
         sound?.StopAllSEF();
         sound?.PlayMusicBgGame();
         if (gameManager != null && IsOpen) gameManager.BlockAll = boardWasBlocked;
+        bool reopen = boardWasEmpty;
         Hide();
+        // Opened after the final level the board was cleared: back opens the level in play again.
+        if (reopen) gameManager?.NextLevel();
     }
 
     public void OnHomeButtonClick() { }

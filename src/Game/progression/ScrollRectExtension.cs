@@ -24,5 +24,5 @@ public static class ScrollRectExtension
         scroll.NormalizedPosition = p;
     }
 
-    static Vector2 Centre(ReelWords.Platform.Rect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+    static Vector2 Centre(ReelWords.Platform.Graphics.Rect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 }

@@ -2,9 +2,6 @@ using ReelWords.Platform;
 
 namespace ReelWords.Rewards;
 
-/// <summary>Which milestone popup is open.</summary>
-public enum TypeGift { Win5_10 = 0, Win10_10 = 1, None = 2 }
-
 /// <summary>Holds which milestone popup is open: the cut and party popups set it, the gift boxes read it.</summary>
 public sealed class GameOverControl : Component
 {

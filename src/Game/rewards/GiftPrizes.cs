@@ -1,14 +1,5 @@
 namespace ReelWords.Rewards;
 
-/// <summary>What a gift box holds.</summary>
-public enum PrizeKind { Coins, Hint, Bomb }
-
-/// <summary>One prize of the gift box: what it pays and the amount written under its picture.</summary>
-public readonly record struct GiftPrize(PrizeKind Kind, int Amount)
-{
-    public string Text => Amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-}
-
 /// <summary>
 /// The gift box's prize table over a draw r in [0, 100]: each row takes the draws up to and including its
 /// upper bound. On average a box pays 27.75 coins and a quarter of a tool.

@@ -40,6 +40,8 @@ public sealed class WinPopup : Component, ILevelCompletePopup
     public readonly List<SkeletonGraphic> listSkeleton = new();
     public SkeletonGraphic? chapterSkeleton;
     public SceneObject? skeletonObj;
+    /// <summary>Scale of a chapter skeleton made on <see cref="skeletonObj"/>.</summary>
+    public float chapterSceneScale = 1f;
     /// <summary>Where the won level's film set shows while its chapter has no animation to play.</summary>
     public SceneObject? setObj;
     public SceneObject? rec;
@@ -125,6 +127,9 @@ public sealed class WinPopup : Component, ILevelCompletePopup
 
     protected override void Start()
     {
+        // The chapter skeleton of the level in progress made ahead, so the first win does not build it.
+        chapterIndex = SectionSettings.ChapterOf(SectionSettings.LastLevel);
+        PrepareChapterSkeleton();
         // One of each milestone popup made ahead, so a milestone costs the frame no building.
         if (cutPopupTemplate != null && spareCut == null) spareCut = MakeSpare<CutPopup>(cutPopupTemplate);
         if (wrapPartyPopupTemplate != null && spareParty == null) spareParty = MakeSpare<WrapPartyPopup>(wrapPartyPopupTemplate);
@@ -287,12 +292,11 @@ public sealed class WinPopup : Component, ILevelCompletePopup
         skeletonObj?.SetActive(true);
         if (chapterSkeleton != null && chapterSkeleton.SkeletonDataAsset == data) return;
         if (skeletonObj == null) return;
-        chapterSkeleton?.Owner.Destroy();
+        if (chapterSkeleton != null && chapterSkeleton.Owner != skeletonObj) chapterSkeleton.Owner.Destroy();
         var holder = skeletonObj.CreateChild("ChapterSkeleton", new RectTransform());
         ((RectTransform)holder.Transform).StretchToParent();
-        float scale = chapterSkeleton?.Scale ?? 1f;
-        listSkeleton.Remove(chapterSkeleton!);
-        chapterSkeleton = holder.AddComponent(new SkeletonGraphic { SkeletonDataAsset = data, Loop = false, Scale = scale });
+        if (chapterSkeleton != null) listSkeleton.Remove(chapterSkeleton);
+        chapterSkeleton = holder.AddComponent(new SkeletonGraphic { SkeletonDataAsset = data, Loop = false, Scale = chapterSceneScale });
         chapterSkeleton.Initialize(overwrite: true);
         listSkeleton.Add(chapterSkeleton);
         shownChapterData = data;

@@ -89,10 +89,3 @@ public static class BoardTemplates
         return o;
     });
 }
-
-/// <summary>Turns its object at a steady speed.</summary>
-public sealed class Spin : Component
-{
-    public float degreesPerSecond = 180;
-    protected override void Update() => Transform.LocalRotation += degreesPerSecond * Clock.DeltaTime;
-}

@@ -18,6 +18,9 @@ public static class Cast
         return asset;
     }
 
+    /// <summary>A skeleton file as shared data (parsed on a worker at start, or now in the background); null when missing.</summary>
+    public static SkeletonDataAsset? Data(Engine engine, string name) => Asset(engine, name);
+
     static SkeletonDataAsset? Asset(Engine engine, string name)
     {
         if (engine.GetService<Preloads>()?.Take<SkeletonDataAsset>(Folder + name, keep: true) is { } prepared) return prepared;

@@ -2,6 +2,7 @@ using System.Numerics;
 using ReelWords.Audio;
 using ReelWords.Core;
 using ReelWords.Diagnostics;
+using ReelWords.Dictionary;
 using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
@@ -72,6 +73,9 @@ public static class GameplayScene
         GameplayScreen.BuildMessage(ui, popups, menu);
         var (milestoneParent, milestoneDimmer) = RewardScreens.BuildMilestoneLayer(ui);
         var win = RewardScreens.BuildWinPopup(ui, top, menu, milestoneParent, milestoneDimmer);
+        // Above the level-complete popup, which can open it too.
+        var dictionary = DictionaryScreen.Build(ui, top, menu);
+        win.openDictionaryInEndGame = dictionary.OnOpenInEndGame;
         var guide = GameplayScreen.BuildGuide(engine, ui, popups);
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
@@ -82,12 +86,25 @@ public static class GameplayScene
         {
             gameManager = gm,
             animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
+            skeletonDataType1 = Cast.Data(engine, ChapterPopups.ChapterSets[0]),
+            skeletonDataType2 = Cast.Data(engine, ChapterPopups.ChapterSets[1]),
+            skeletonDataType3 = Cast.Data(engine, ChapterPopups.ChapterSets[2]),
         });
         GameplayScreen.BuildFilmSet(engine, ui, levels);
         var scroller = managers.AddComponent(new ChapterModeScroller());
         gm.chapterModeScroller = scroller;
         var levelList = LevelList.Build(ui, top, menu, gm, levels, scroller);
-        win.chapters = new WinChapters(levels, menu);
+        // A won chapter plays the next chapter's film and the world map over everything else.
+        ChapterPopups.Build(ui, scene, top, home: false);
+        win.chapters = new WinChapters(levels, menu)
+        {
+            openChapterEnd = () =>
+            {
+                if (scene.Services.Get<IChapterFilm>() is not { } film) return false;
+                film.OnOpenAtGamePlay();
+                return true;
+            },
+        };
         menu.ratePopup = managers.AddComponent(new Rate());
         var shop = ShopScreen.Build(ui, menu, gm, hints);
         gm.shop = shop;
@@ -101,6 +118,7 @@ public static class GameplayScene
         services.Add(menu);
         services.Add(pools);
         services.Add(piggy);
+        services.Add(dictionary);
         services.Add(hints);
         services.Add(win);
         if (win.flyViewManager != null) services.Add(win.flyViewManager);
@@ -115,6 +133,8 @@ public static class GameplayScene
         services.Add<IRatePrompt>(menu.ratePopup);
         services.Add<ILevelDressing>(levels);
         services.Add<ILevelCompletePopup>(win);
+        services.Add<IDictionaryPanel>(dictionary);
+        services.Add<ILevelList>(levelList);
 
         if (options is { Autoplay: true }) services.Add(managers.AddComponent(new AutoPlayer()));
         if (!string.IsNullOrEmpty(options?.Pose))

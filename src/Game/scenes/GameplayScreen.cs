@@ -3,8 +3,8 @@ using ReelWords.Core;
 using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
-using ReelWords.Platform.UI;
 using ReelWords.Platform.Particles;
+using ReelWords.Platform.UI;
 using ReelWords.Progression;
 using ReelWords.Rewards;
 
@@ -162,6 +162,11 @@ public static class GameplayScreen
             new Vector2(760, 300), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
         content.AddComponent(new ShowWhenEmpty { target = empty.Owner });
         ui.Button(list.Owner, "Close", "ui/button_close", TopRight, new Vector2(-30, -30), new Vector2(110, 110), piggy.ClickXBouns);
+        // The meanings of the words found, in the dictionary panel.
+        var meanings = ui.Button(list.Owner, "MeaningsButton", "ui/button_blue", Bottom, new Vector2(0, 100), new Vector2(460, 130),
+            () => canvas.Scene?.Services.Get<Dictionary.DictionaryController>()?.OnOpenInBonus());
+        ui.Image(meanings.image.Owner, "Icon", "ui/book", new Vector2(0, 0.5f), new Vector2(80, 6), new Vector2(96, 80));
+        ui.Text(meanings.image.Owner, "Label", "Meanings", 50, Centre, new Vector2(40, 6), new Vector2(320, 100), Ui.Cream);
 
         piggy.ObjMe = overlay;
         piggy.effect = glow.Owner;
@@ -266,33 +271,5 @@ public static class GameplayScreen
         guide.LV1 = lv1;
         lv1.SetActive(false);
         return guide;
-    }
-}
-
-/// <summary>The stand-alone entry panel of interface buttons; kept in the scene, hidden, for trying words by hand.</summary>
-public static class EntryPanel
-{
-    public const int Boxes = 8, Choices = 10;
-
-    public static ControlShow Build(Ui ui, SceneObject canvas, string answer, string letters, bool active)
-    {
-        var panel = ui.Image(canvas, "EntryPanel", "ui/panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 700), raycast: true);
-        var control = panel.Owner.AddComponent(new ControlShow { Tukhoa = answer, CacTu = letters });
-        control.otraloi = new BtSelect[Boxes];
-        control.nutluachon = new BtSelect[Choices];
-        for (int i = 0; i < Boxes; i++)
-        {
-            var box = ui.Image(panel.Owner, "Answer" + i, "ui/price_tag", new Vector2(0.5f, 0.5f), new Vector2((i - (Boxes - 1) / 2f) * 110, 150), new Vector2(100, 110), raycast: true);
-            ui.Text(box.Owner, "Label", "", 60, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 110), Ui.Cream);
-            control.otraloi[i] = box.Owner.AddComponent(new BtSelect());
-        }
-        for (int i = 0; i < Choices; i++)
-        {
-            var choice = ui.Image(panel.Owner, "Choice" + i, "ui/button_orange", new Vector2(0.5f, 0.5f), new Vector2((i % 5 - 2) * 150, -60 - (i / 5) * 150), new Vector2(130, 130), raycast: true);
-            ui.Text(choice.Owner, "Label", "", 64, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(130, 130), Ui.Cream);
-            control.nutluachon[i] = choice.Owner.AddComponent(new BtSelect());
-        }
-        panel.Owner.SetActive(active);
-        return control;
     }
 }

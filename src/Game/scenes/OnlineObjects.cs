@@ -67,8 +67,7 @@ public static class OnlineObjects
         rect.SizeDelta = new Vector2(0, 80);
         rect.AnchoredPosition = new Vector2(0, 40);
         ui.Text(strip.Owner, "Text", "NOW SHOWING  ·  ReelWords: 270 scenes to shoot", 34, Centre, new Vector2(0, 2), new Vector2(1000, 60), Ui.Gold);
-        cards.banner = strip.Owner;
-        strip.Owner.SetActive(false);
+        cards.banner = strip.Owner.AddComponent(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
     }
 
     static void BuildIntermission(Ui ui, SceneObject canvas, AdCards cards)
@@ -180,18 +179,5 @@ public static class OnlineObjects
         none.SetActive(false);
         root.SetActive(false);
         return root;
-    }
-}
-
-/// <summary>Fits the long-lived ad canvas like the screens beneath: by width on tall windows, by height otherwise.</summary>
-public sealed class FitCanvas : Component
-{
-    public CanvasScaler? scaler;
-
-    protected override void Update()
-    {
-        if (scaler == null) return;
-        float match = Engine.Camera.Aspect < 0.56f ? 0 : 1;
-        if (scaler.MatchWidthOrHeight != match) scaler.MatchWidthOrHeight = match;
     }
 }

@@ -39,6 +39,9 @@ public static class RewardScreens
         (100, 1, 1, false),
     };
 
+    /// <summary>The chapter scene in the popup's screen (the chapter film draws it at 1.04 in a 1010-pixel frame).</summary>
+    public const float ChapterSceneScale = 0.88f;
+
     /// <summary>Boxes in the party popup's row (the cut popup holds one).</summary>
     public const int PartyBoxes = 3;
 
@@ -67,10 +70,11 @@ public static class RewardScreens
         // The screen: the chapter's animation, or the solved film set while the chapter has none.
         var screen = ui.Image(card.Owner, "Screen", "ui/panel", Top, new Vector2(0, -500), new Vector2(860, 580));
         screen.Color = Color.FromHex("#2A0F24");
-        screen.Owner.AddComponent(new RectMask2D());
-        var skeletonObj = ui.Node(screen.Owner, "ChapterAnimation", Centre, new Vector2(0, -250), new Vector2(860, 580));
+        // No mask: the chapter scenes are drawn to fit the screen.
+        // The chapter scenes are drawn about their middle, as the chapter film shows them, a little smaller.
+        var skeletonObj = ui.Node(screen.Owner, "ChapterAnimation", Centre, Vector2.Zero, new Vector2(860, 580));
         popup.skeletonObj = skeletonObj;
-        popup.chapterSkeleton = skeletonObj.AddComponent(new SkeletonGraphic { Scale = 0.8f });
+        popup.chapterSceneScale = ChapterSceneScale;
         var set = ui.Node(screen.Owner, "Set", Centre, Vector2.Zero, new Vector2(840, 560));
         popup.setObj = set;
         var recNode = ui.Node(screen.Owner, "Rec", new Vector2(1, 1), new Vector2(-90, -46), new Vector2(140, 60));
@@ -112,10 +116,9 @@ public static class RewardScreens
         popup.nextButtonObj = next.image.Owner;
         next.image.Owner.Tag = "UI";
         var dictionary = ui.Button(card.Owner, "Dictionary", "ui/button_round", Bottom, new Vector2(-360, 110), new Vector2(130, 130), popup.OnDictionaryButtonClick);
-        ui.Text(dictionary.image.Owner, "Label", "Aa", 50, Centre, new Vector2(0, 4), new Vector2(120, 120), Ui.Cream);
+        ui.Image(dictionary.image.Owner, "Icon", "ui/book", Centre, new Vector2(0, 4), new Vector2(84, 84));
         popup.dictionaryButton = dictionary.image.Owner;
-        // Hook for the dictionary panel's end-of-level entry (DictionaryController.OnOpenInEndGame) once the scene has one.
-        popup.openDictionaryInEndGame = null;
+        // The dictionary panel's end-of-level entry is handed in by the scene (openDictionaryInEndGame).
 
         // The coin counter that slides down from above the top edge for the payouts.
         var pill = ui.Image(panelRoot, "CoinCounter", "ui/coin_pill", Top, new Vector2(0, 70), new Vector2(340, 104));
@@ -127,12 +130,12 @@ public static class RewardScreens
         popup.coinFlyTargetObject = icon.Owner;
 
         // The first-win character, once per installation.
-        var firstWin = ui.Fill(panelRoot, "FirstWin");
-        // Over the film screen, clear of the buttons.
-        var talk = ui.Image(firstWin, "Bubble", "ui/speech_bubble", Top, new Vector2(130, -420), new Vector2(660, 230), raycast: true);
+        var firstWin = ui.Fill(card.Owner, "FirstWin");
+        // Over the film screen, clear of the chapter's name and of the buttons.
+        var talk = ui.Image(firstWin, "Bubble", "ui/speech_bubble", Top, new Vector2(110, -300), new Vector2(620, 210), raycast: true);
         ui.Text(talk.Owner, "Line", "Cut! Your first scene is in the can, director. Bonus words fill the piggy with coins!", 38,
-            Centre, new Vector2(0, 16), new Vector2(580, 190), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
-        var presenterNode = ui.Node(firstWin, "Presenter", Top, new Vector2(-330, -880), new Vector2(260, 320));
+            Centre, new Vector2(0, 16), new Vector2(560, 170), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
+        var presenterNode = ui.Node(firstWin, "Presenter", Top, new Vector2(-320, -760), new Vector2(260, 320));
         var character = firstWin.AddComponent(new FirstWinCharacter { charSkeletonGraphic = Cast.Interface(e, presenterNode, "presenter", "idle", 0.8f) });
         talk.Owner.AddComponent(new Button { TargetGraphic = talk, Transition = ButtonTransition.None }).OnClick.AddListener(character.OnButtonClick);
         firstWin.SetActive(false);
@@ -406,68 +409,4 @@ public static class RewardScreens
     }
 
     #endregion
-}
-
-/// <summary>The chapter side of the level-complete popup over the progression's level manager and screens.</summary>
-public sealed class WinChapters : IWinChapters
-{
-    readonly LevelManager levels;
-    readonly GamePlayMenu menu;
-    readonly Dictionary<int, WinChapter> cache = new();
-    /// <summary>Set pieces are drawn at this many reference pixels per world unit in the popup's screen.</summary>
-    public float setPixelsPerUnit = 84f;
-    /// <summary>The chapter animation popup's entry after a chapter's last level; none until that popup is in the scene.</summary>
-    public Func<bool>? openChapterEnd;
-
-    public WinChapters(LevelManager levels, GamePlayMenu menu)
-    {
-        this.levels = levels;
-        this.menu = menu;
-    }
-
-    public WinChapter? GetchapterLevel(int chapter)
-    {
-        if (cache.TryGetValue(chapter, out var known)) return known;
-        if ((uint)chapter >= (uint)levels.ChapterLevels.Count) return null;
-        var c = levels.GetchapterLevel(chapter);
-        var w = new WinChapter
-        {
-            chapterName = c.chapterName,
-            chapterNameCompleted = c.chapterNameCompleted,
-            NameAnim = c.NameAnim,
-            TypeStringEvent = c.TypeStringEvent,
-            stringSoundAnim = c.stringSoundAnim,
-            percentLastSlowEvent = c.percentLastSlowEvent,
-        };
-        cache[chapter] = w;
-        return w;
-    }
-
-    public SkeletonDataAsset? GetChapterDataAsset(int chapter) =>
-        (uint)chapter < (uint)levels.ChapterLevels.Count ? levels.GetChapterDataAsset(chapter) : null;
-
-    public bool IsChapterHasPassed(int chapter)
-    {
-        try { return levels.IsChapterHasPassed(chapter); }
-        catch (ArgumentOutOfRangeException) { return false; }
-    }
-
-    public void ShowLevelSet(int levelId, SceneObject parent)
-    {
-        for (int i = parent.Children.Count - 1; i >= 0; i--) parent.Children[i].Destroy();
-        var set = levels.GetLevelTemplate(levelId - 1);
-        if (set == null) return;
-        var e = parent.Engine;
-        // The set a little below its middle, so its floor sits near the frame's bottom.
-        var offset = new Vector2(0, -40);
-        foreach (var t in set.listDecoration) SetPieces.CreateInterface(e, levels.art, t, parent, setPixelsPerUnit, Color.White, offset);
-        foreach (var t in set.objAfter) SetPieces.CreateInterface(e, levels.art, t, parent, setPixelsPerUnit, Color.White, offset);
-    }
-
-    public bool OpenChapterEnd() => openChapterEnd?.Invoke() ?? false;
-
-    public void OpenLevelList()
-    {
-        if (menu.listLevelPopup != null) menu.listLevelPopup.OnOpen();
-    }
 }

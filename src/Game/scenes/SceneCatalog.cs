@@ -13,6 +13,8 @@ public static class SceneCatalog
         engine.Scenes.Register(Placeholder, PlaceholderScene.Build);
         engine.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
         engine.Scenes.Register(SkeletonViewerScene.Name, SkeletonViewerScene.Build);
+        engine.Scenes.Register(ChapterFilmScene.Name, ChapterFilmScene.Build);
+        engine.Scenes.Register(LevelPreviewScene.Name, LevelPreviewScene.Build);
     }
 
     public static void Start(Engine engine, GameOptions options)

@@ -29,7 +29,9 @@ public sealed class AdCards : Component, IAdPresenter
     public SceneObject? rewardEarned;
     public SceneObject? closeEarly;
 
-    public SceneObject? banner;
+    /// <summary>The banner strip, shown and hidden by its group's alpha: it stays laid out, so its arrival at
+    /// some moment of play costs the frame nothing.</summary>
+    public CanvasGroup? banner;
 
     public float skipAfter = 1f;
     public float trailerSeconds = 6f;
@@ -47,6 +49,12 @@ public sealed class AdCards : Component, IAdPresenter
     readonly string[] secondTexts = new string[100];
 
     public bool IsShowing => open;
+    public bool BannerShown => banner != null && banner.Alpha > 0;
+
+    void ShowBanner(bool visible)
+    {
+        if (banner != null) banner.Alpha = visible ? 1 : 0;
+    }
     public AdFormat Showing => showing;
 
     protected override void Awake()
@@ -62,7 +70,7 @@ public sealed class AdCards : Component, IAdPresenter
     {
         bannerWanted = visible;
         // A full-screen card covers the banner; it comes back when the card closes.
-        if (!open) banner?.SetActive(visible);
+        if (!open) ShowBanner(visible);
     });
 
     void Open(AdFormat format, Action<bool> done)
@@ -78,7 +86,7 @@ public sealed class AdCards : Component, IAdPresenter
         showing = format;
         openedAt = Clock.RealTime;
         shownSecond = shownCaption = -1;
-        banner?.SetActive(false);
+        ShowBanner(false);
         var card = format == AdFormat.Interstitial ? intermission : trailer;
         card?.SetActive(true);
         if (format == AdFormat.Interstitial)
@@ -181,7 +189,7 @@ public sealed class AdCards : Component, IAdPresenter
         open = false;
         intermission?.SetActive(false);
         trailer?.SetActive(false);
-        banner?.SetActive(bannerWanted);
+        ShowBanner(bannerWanted);
         var done = finished;
         finished = null;
         done?.Invoke(watched);

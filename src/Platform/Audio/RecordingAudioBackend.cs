@@ -1,10 +1,4 @@
-namespace ReelWords.Platform;
-
-/// <summary>What a recorded voice was told to do.</summary>
-public enum AudioCall { Play, Stop, Volume }
-
-/// <summary>One call on a recorded voice: which voice, and the clip, start and volume for plays.</summary>
-public readonly record struct AudioEvent(int Voice, AudioCall Call, string? Clip, float Start, float Volume, bool Loop);
+namespace ReelWords.Platform.Audio;
 
 /// <summary>
 /// A backend that plays nothing and writes down every call, so tests can see what would have been heard.

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using ReelWords.Platform.Services;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Content;
 
 /// <summary>
 /// Data a scene will need, read and parsed on worker threads before the scene is built. The scene takes the

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using ReelWords.Platform.Services;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Content;
 
 /// <summary>
 /// Reads text resources and JSON data assets by path under the content folder ("words" finds

@@ -1,6 +1,7 @@
 using System.Text;
+using ReelWords.Platform.Graphics;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>
 /// Finds what allocates in frames: while set on <see cref="Engine.Allocations"/>, each component step, routine step,

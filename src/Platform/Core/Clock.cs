@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>The frame clock: game time (scaled), frame delta, real time.</summary>
 public sealed class Clock

@@ -1,6 +1,7 @@
 using System.Collections;
+using ReelWords.Platform.Services;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>
 /// Behaviour attached to a <see cref="SceneObject"/>. Lifecycle, in order:

@@ -1,6 +1,9 @@
 using System.Numerics;
+using ReelWords.Platform.Graphics;
+using ReelWords.Platform.Input;
+using ReelWords.Platform.Services;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>
 /// The game's runtime: scene graph, clock, routines, systems and services. One frame runs the steps of

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>
 /// Names what happened in the current frame (a level opened, a win, a popup) so that a long frame in the

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>Runs the components' lifecycle steps in a stable creation order.</summary>
 public sealed class Lifecycle

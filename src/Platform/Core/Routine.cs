@@ -1,61 +1,7 @@
 using System.Collections;
+using ReelWords.Platform.Services;
 
-namespace ReelWords.Platform;
-
-/// <summary>Something a routine can yield to wait on. Checked once per frame.</summary>
-public interface IWait
-{
-    /// <summary>Called when the wait begins.</summary>
-    void Begin(Clock clock);
-    /// <summary>True while the routine should keep waiting.</summary>
-    bool KeepWaiting(Clock clock);
-}
-
-/// <summary>Waits of game time, real time, frames and conditions.</summary>
-public static class Wait
-{
-    /// <summary>Seconds of game time (scaled by the clock's time scale).</summary>
-    public static IWait Seconds(float s) => new GameSeconds(s);
-    /// <summary>Seconds of real time, not affected by the time scale.</summary>
-    public static IWait RealSeconds(float s) => new RealSecondsWait(s);
-    public static IWait Until(Func<bool> condition) => new UntilWait(condition);
-    public static IWait While(Func<bool> condition) => new UntilWait(() => !condition());
-    /// <summary>Resume in the next frame; yielding null does the same.</summary>
-    public static readonly IWait NextFrame = new FrameWait();
-
-    /// <summary>A routine body that runs <paramref name="action"/> once, <paramref name="seconds"/> of game time later.</summary>
-    public static IEnumerator Then(float seconds, Action? action)
-    {
-        yield return Seconds(seconds);
-        action?.Invoke();
-    }
-
-    sealed class GameSeconds(float seconds) : IWait
-    {
-        double end;
-        public void Begin(Clock clock) => end = clock.TimeAsDouble + seconds;
-        public bool KeepWaiting(Clock clock) => clock.TimeAsDouble < end - 1e-9;
-    }
-
-    sealed class RealSecondsWait(float seconds) : IWait
-    {
-        double end;
-        public void Begin(Clock clock) => end = clock.RealTime + seconds;
-        public bool KeepWaiting(Clock clock) => clock.RealTime < end - 1e-9;
-    }
-
-    sealed class UntilWait(Func<bool> condition) : IWait
-    {
-        public void Begin(Clock clock) { }
-        public bool KeepWaiting(Clock clock) => !condition();
-    }
-
-    sealed class FrameWait : IWait
-    {
-        public void Begin(Clock clock) { }
-        public bool KeepWaiting(Clock clock) => false;
-    }
-}
+namespace ReelWords.Platform.Core;
 
 /// <summary>
 /// A timed routine: an iterator owned by a component, resumed once per frame after the per-frame steps.
@@ -134,39 +80,4 @@ public sealed class Routine
         Stop();
         return false;
     }
-}
-
-/// <summary>All running routines of an engine, resumed in start order.</summary>
-public sealed class RoutineRunner
-{
-    readonly List<Routine> running = new();
-    readonly List<Routine> added = new();
-    internal AllocationProbe? probe;
-
-    internal void Add(Routine r) => added.Add(r);
-
-    internal void Run()
-    {
-        if (added.Count > 0) { running.AddRange(added); added.Clear(); }
-        int n = running.Count;
-        bool anyEnded = false;
-        for (int i = 0; i < n; i++)
-        {
-            var r = running[i];
-            if (!r.IsRunning) { anyEnded = true; continue; }
-            bool alive;
-            if (probe == null) alive = r.Step();
-            else
-            {
-                var body = r.Body;
-                var m = probe.Begin();
-                alive = r.Step();
-                probe.End(m, FrameSteps.Name(FrameStep.Routines), r.Owner.GetType(), body?.GetType());
-            }
-            if (!alive) anyEnded = true;
-        }
-        if (anyEnded) running.RemoveAll(static r => !r.IsRunning);
-    }
-
-    public int Count => running.Count + added.Count;
 }

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>A node of the scene graph: name, tag, activity, children and components.</summary>
 public sealed class SceneObject

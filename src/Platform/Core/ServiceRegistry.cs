@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>
 /// Collaborators found by their type. Each scene has one that its builder fills; the engine has one for the

@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>
 /// A reusable recipe for a scene object (a prefab). Every copy bears the template's name.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Core;
 
 /// <summary>
 /// Position, rotation (degrees about z) and scale of a scene object relative to its parent.

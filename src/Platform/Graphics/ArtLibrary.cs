@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Xml;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Services;
 using SkiaSharp;
 using Svg.Skia;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>
 /// Loads every SVG under the art folder and rasterises them into atlas pages at a scale that suits the

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.IO.Hashing;
 using System.Numerics;
 using System.Text;
+using ReelWords.Platform.Services;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>One sprite of a cached atlas: what it is (read from its SVG once) and where it was rasterised.</summary>
 internal sealed record CachedSprite(string Name, bool IsWhite, Vector2 Size, Vector2 Pivot, float Border, float MaxRasterScale,

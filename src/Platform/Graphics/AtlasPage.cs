@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>
 /// One atlas page in managed memory: rows of RGBA, premultiplied, as the GPU takes them. Kept out of Skia so a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>
 /// What drawable components draw through. Local rectangles are y up; the matrix maps local space to
@@ -73,20 +74,4 @@ public abstract class DrawContext
     public int TextureSwitches { get; protected set; }
     /// <summary>Quads submitted so far in this frame.</summary>
     public int QuadCount { get; protected set; }
-}
-
-/// <summary>Something drawn in the world pass, under the camera.</summary>
-public interface IWorldDrawable
-{
-    int SortingOrder { get; }
-    /// <summary>Ties between equal orders keep creation order.</summary>
-    long DrawTieBreak { get; }
-    void Draw(DrawContext context, in Matrix3x2 worldToView);
-}
-
-/// <summary>A layer drawn after the world, by sorting order (canvases).</summary>
-public interface IDrawLayer
-{
-    int SortingOrder { get; }
-    void Draw(DrawContext context);
 }

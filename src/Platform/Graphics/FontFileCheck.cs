@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using SkiaSharp;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>
 /// Looks at a font file before the font library gets it. That library reads the tables in place without

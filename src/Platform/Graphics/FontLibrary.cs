@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using FontStashSharp;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Services;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>
 /// Finds and loads the game's TTF fonts: a configured file first, else the best system match through

@@ -1,17 +1,6 @@
 using System.Numerics;
 
-namespace ReelWords.Platform;
-
-/// <summary>An axis-aligned rectangle, y up: (X, Y) is the bottom-left corner.</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public Vector2 Size => new(Width, Height);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-    public static Rect FromCenter(Vector2 c, Vector2 size) => new(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y);
-}
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>
 /// A picture from the art folder. Its native size is in pixels (100 per world unit for world sprites,
@@ -52,40 +41,4 @@ public sealed class Sprite
     public Vector2 WorldSize => Size / PixelsPerUnit;
 
     public override string ToString() => $"{Name} {Size.X}x{Size.Y}";
-}
-
-/// <summary>Text alignment inside a box.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
-/// <summary>A typeface that can be drawn at any size.</summary>
-public sealed class Font
-{
-    public string Name { get; }
-    internal object Handle { get; set; }
-
-    internal Font(string name, object handle)
-    {
-        Name = name;
-        Handle = handle;
-    }
-
-    /// <summary>The font file's character map, for <see cref="HasGlyph"/>; null when it could not be read.</summary>
-    internal StbTrueTypeSharp.StbTrueType.stbtt_fontinfo? CharacterMap { get; set; }
-
-    /// <summary>
-    /// True when the typeface has a glyph for this UTF-16 unit. A surrogate (half of a character outside the basic
-    /// plane) is never drawable on its own. A font whose character map could not be read answers true.
-    /// </summary>
-    public bool HasGlyph(char c)
-    {
-        if (char.IsSurrogate(c)) return false;
-        return CharacterMap == null || StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(CharacterMap, c) != 0;
-    }
-
-    public override string ToString() => Name;
 }

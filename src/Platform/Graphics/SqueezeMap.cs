@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>
 /// Maps a region of a squeezed sliced sprite (in 0..1 of its native picture) to texture pixels. Along a

@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Graphics;
 
 /// <summary>
 /// Looks an SVG over before the renderer sees it. The renderer walks nesting and references recursively, so a

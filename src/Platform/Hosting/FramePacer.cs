@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ReelWords.Platform.Core;
 
 namespace ReelWords.Platform.Hosting;
 

@@ -3,45 +3,14 @@ using System.Numerics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Graphics;
+using ReelWords.Platform.Input;
+using ReelWords.Platform.Services;
 using SkiaSharp;
 using XColor = Microsoft.Xna.Framework.Color;
 
 namespace ReelWords.Platform.Hosting;
-
-/// <summary>How the desktop window starts.</summary>
-public sealed class GameHostOptions
-{
-    public string Title { get; init; } = "Game";
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    /// <summary>Quit after this many frames (0 = run until closed).</summary>
-    public int Frames { get; init; }
-    /// <summary>Write the last drawn frame to this PNG file.</summary>
-    public string? ScreenshotPath { get; init; }
-    public bool FullScreen { get; init; }
-    /// <summary>Fixed frame delta for reproducible runs (0 = real time).</summary>
-    public float FixedDelta { get; init; }
-    /// <summary>Write the frame figures as JSON to this file at exit.</summary>
-    public string? BenchReportPath { get; init; }
-    /// <summary>Frames drawn before the figures start counting (loading and settling).</summary>
-    public int MeasureFromFrame { get; init; } = 60;
-    /// <summary>How many frames the figures count (0 = all until exit).</summary>
-    public int MeasureFrames { get; init; }
-    /// <summary>True once the game can be played; the first frame it holds is logged as the first interactive one.</summary>
-    public Func<bool>? InteractiveProbe { get; init; }
-    /// <summary>Quit right after the first interactive frame (cold-start runs).</summary>
-    public bool ExitWhenInteractive { get; init; }
-    /// <summary>Quit once this holds (checked after each frame).</summary>
-    public Func<bool>? QuitProbe { get; init; }
-    /// <summary>A rising count (levels played); each new multiple of <see cref="MarkEvery"/> records memory figures.</summary>
-    public Func<int>? Progress { get; init; }
-    public int MarkEvery { get; init; } = 30;
-    /// <summary>The smallest size the window can be resized to (where the system honours it).</summary>
-    public int MinWidth { get; init; }
-    public int MinHeight { get; init; }
-    /// <summary>Frames a second at most; the loop sleeps between frames (0 = as fast as they come).</summary>
-    public int MaxFramesPerSecond { get; init; }
-}
 
 /// <summary>
 /// The desktop host: a resizable MonoGame window that feeds input to the engine, runs its frames and

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.Hosting;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.Hosting;
 

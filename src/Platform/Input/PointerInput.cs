@@ -1,38 +1,7 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
 
-namespace ReelWords.Platform;
-
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-/// <summary>One finger (or the mouse's left button) in this frame. Positions are view pixels, origin bottom-left.</summary>
-public struct Touch
-{
-    public int FingerId;
-    public TouchPhase Phase;
-    public Vector2 Position;
-    public Vector2 DeltaPosition;
-}
-
-/// <summary>Keys the game reacts to on the desktop.</summary>
-public enum Key { None, Backspace, Escape, Enter, Space, F11, Left, Right, Up, Down }
-
-/// <summary>Receives presses on interface elements before the world sees them.</summary>
-public interface IInterfacePointerRouter
-{
-    /// <summary>A touch began; returns true when an interface element took it.</summary>
-    bool PointerDown(int fingerId, Vector2 screen);
-    void PointerMove(int fingerId, Vector2 screen);
-    void PointerUp(int fingerId, Vector2 screen, bool canceled);
-    /// <summary>True when an interface element that takes pointer hits lies under the position.</summary>
-    bool IsOverInterface(Vector2 screen);
-}
-
-/// <summary>Implemented by components of an object with a collider to hear presses on it.</summary>
-public interface IPointerHandler
-{
-    void OnPointerDown();
-    void OnPointerUp();
-}
+namespace ReelWords.Platform.Input;
 
 /// <summary>
 /// Unifies the mouse and touches into touches, and dispatches presses: interface elements first (through the

@@ -1,22 +1,8 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Graphics;
 
 namespace ReelWords.Platform.Particles;
-
-/// <summary>Where particles live once emitted.</summary>
-public enum SimulationSpace
-{
-    /// <summary>Particles stay where they were emitted when the emitter moves (trails).</summary>
-    World,
-    /// <summary>Particles move, turn and scale with the emitter.</summary>
-    Local,
-}
-
-/// <summary>A range a value is drawn from uniformly; a single number converts to a fixed range.</summary>
-public readonly record struct FloatRange(float Min, float Max)
-{
-    public static implicit operator FloatRange(float value) => new(value, value);
-    public float Lerp(float t) => Min + (Max - Min) * t;
-}
 
 /// <summary>
 /// How an emitter emits and how its particles move and look. Angles are degrees (0 = right, 90 = up),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
 
 namespace ReelWords.Platform.Particles;
 

@@ -1,28 +1,8 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Graphics;
 
 namespace ReelWords.Platform.Skeletal;
-
-/// <summary>
-/// What game code needs from any skeleton display, in the world or in the interface: its data, its animation
-/// state and skeleton, its speed factor, and a colour and alpha for the whole display.
-/// </summary>
-public interface ISkeletonDisplay : IFadeable, IColored
-{
-    /// <summary>The skeleton file to show. Setting it re-initialises the display.</summary>
-    SkeletonDataAsset? SkeletonDataAsset { get; set; }
-    /// <summary>The skeleton shown (null when none or when the file failed to load). Setting it re-initialises the display.</summary>
-    SkeletonData? SkeletonData { get; set; }
-    AnimationState AnimationState { get; }
-    Skeleton Skeleton { get; }
-    /// <summary>The display's speed factor; playback speed = this × <c>AnimationState.TimeScale</c>.</summary>
-    float TimeScale { get; set; }
-    /// <summary>The animation on track 0 (or the starting one before initialisation).</summary>
-    string? AnimationName { get; set; }
-    /// <summary>Builds a fresh skeleton and state from the data; with <paramref name="overwrite"/> false only the first time.</summary>
-    void Initialize(bool overwrite = false);
-    /// <summary>Plays on by <paramref name="delta"/> seconds now and poses the skeleton; 0 just applies the pose.</summary>
-    void Update(float delta);
-}
 
 /// <summary>
 /// A skeleton display in the world. Give it data (<see cref="SkeletonDataAsset"/> or <see cref="SkeletonData"/>),
@@ -146,74 +126,5 @@ public class SkeletonAnimation : Component, IWorldDrawable, ISkeletonDisplay
     {
         var m = Transform.WorldMatrix * worldToView;
         instance.Draw(context, m, Color);
-    }
-}
-
-/// <summary>Plays every registered <see cref="SkeletonInstance"/> once per frame, in the animation phase.</summary>
-public sealed class SkeletonSystem : IFrameSystem
-{
-    readonly List<SkeletonInstance?> instances = new();
-    bool advancing;
-    bool hasGaps;
-
-    SkeletonSystem() { }
-
-    /// <summary>The engine's skeleton system, added the first time it is asked for.</summary>
-    public static SkeletonSystem Install(Engine engine)
-    {
-        var system = engine.GetService<SkeletonSystem>();
-        if (system != null) return system;
-        system = new SkeletonSystem();
-        engine.AddSystem(system);
-        return system;
-    }
-
-    public FramePhase Phase => FramePhase.Animation;
-
-    /// <summary>Instances being played.</summary>
-    public int Count
-    {
-        get
-        {
-            int n = 0;
-            foreach (var d in instances) if (d != null) n++;
-            return n;
-        }
-    }
-
-    /// <summary>Starts playing an instance every frame (a display does this when it is enabled).</summary>
-    public void Add(SkeletonInstance instance)
-    {
-        if (!instances.Contains(instance)) instances.Add(instance);
-    }
-
-    /// <summary>Stops playing an instance (a display does this when it is disabled).</summary>
-    public void Remove(SkeletonInstance instance)
-    {
-        int i = instances.IndexOf(instance);
-        if (i < 0) return;
-        // While playing, a handler may switch another display off; leave a gap and close it afterwards.
-        if (advancing) { instances[i] = null; hasGaps = true; }
-        else instances.RemoveAt(i);
-    }
-
-    public void Advance(Clock clock)
-    {
-        advancing = true;
-        try
-        {
-            // Displays switched on by a handler this frame wait for the next frame; they were posed when set up.
-            int n = instances.Count;
-            for (int i = 0; i < n; i++) instances[i]?.Advance(clock);
-        }
-        finally
-        {
-            advancing = false;
-            if (hasGaps)
-            {
-                instances.RemoveAll(static d => d == null);
-                hasGaps = false;
-            }
-        }
     }
 }

@@ -1,3 +1,5 @@
+using ReelWords.Platform.Services;
+
 namespace ReelWords.Platform.Skeletal;
 
 /// <summary>

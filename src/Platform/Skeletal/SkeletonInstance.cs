@@ -1,4 +1,7 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Graphics;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.Skeletal;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.Skeletal;
 

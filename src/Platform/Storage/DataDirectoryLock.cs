@@ -1,4 +1,4 @@
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Storage;
 
 /// <summary>
 /// An exclusive hold on a data folder for the life of one game process, so that two copies of the game never

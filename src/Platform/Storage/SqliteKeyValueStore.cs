@@ -1,8 +1,10 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Services;
 using SQLitePCL;
 
-namespace ReelWords.Platform;
+namespace ReelWords.Platform.Storage;
 
 /// <summary>
 /// The store in one SQLite file. Reads come from a copy in memory taken at open. A write changes that copy at

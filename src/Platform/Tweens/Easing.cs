@@ -1,26 +1,5 @@
 namespace ReelWords.Platform.Tweens;
 
-/// <summary>The shape of a tween's progress over its duration.</summary>
-public enum Ease
-{
-    Linear,
-    InQuad,
-    OutQuad,
-    InOutQuad,
-    InCubic,
-    OutCubic,
-    InOutCubic,
-    InBack,
-    OutBack,
-    InOutBack,
-    OutSine,
-    InOutSine,
-    OutElastic,
-    OutBounce,
-    /// <summary>The ease a tween gets when none is set.</summary>
-    Default = OutQuad,
-}
-
 /// <summary>The easing curves: map linear progress 0..1 to eased progress (0 and 1 map to themselves exactly).</summary>
 public static class Easing
 {
@@ -81,26 +60,4 @@ public static class Easing
         t -= 2.625f / w;
         return k * t * t + 0.984375f;
     }
-}
-
-/// <summary>What a looping tween does at the end of each loop.</summary>
-public enum LoopType
-{
-    /// <summary>Jump back to the start and play again.</summary>
-    Restart,
-    /// <summary>Play backwards, then forwards, and so on.</summary>
-    Yoyo,
-    /// <summary>Play again from where the last loop ended (value tweens; sequences restart).</summary>
-    Incremental,
-}
-
-/// <summary>How a rotation tween reads its end angle.</summary>
-public enum RotateMode
-{
-    /// <summary>Turn the shortest way to the end angle (never more than half a turn).</summary>
-    Fast,
-    /// <summary>Turn through the full difference: 0 to 720 makes two turns.</summary>
-    FastBeyond360,
-    /// <summary>The end angle is an amount added to the start angle.</summary>
-    LocalAxisAdd,
 }

@@ -1,3 +1,5 @@
+using ReelWords.Platform.Core;
+
 namespace ReelWords.Platform.Tweens;
 
 /// <summary>

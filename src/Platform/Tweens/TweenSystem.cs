@@ -1,3 +1,6 @@
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Services;
+
 namespace ReelWords.Platform.Tweens;
 
 /// <summary>

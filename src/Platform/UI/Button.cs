@@ -1,13 +1,6 @@
-namespace ReelWords.Platform.UI;
+using ReelWords.Platform.Core;
 
-/// <summary>How a button shows its state on its target graphic.</summary>
-public enum ButtonTransition
-{
-    /// <summary>The target graphic is left alone.</summary>
-    None,
-    /// <summary>The target graphic's tint follows the state (normal, pressed, disabled).</summary>
-    ColorTint,
-}
+namespace ReelWords.Platform.UI;
 
 /// <summary>
 /// A pressable element: <see cref="OnClick"/> runs when a press and its release both land on the button
@@ -80,47 +73,5 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         if (Transition != ButtonTransition.ColorTint || TargetGraphic == null || Owner == null) return;
         var tint = !IsInteractable() ? DisabledColor : pressed ? PressedColor : NormalColor;
         if (TargetGraphic.Tint != tint) TargetGraphic.Tint = tint;
-    }
-}
-
-/// <summary>A button that flips <see cref="IsOn"/> on each click and shows <see cref="Graphic"/> while on.</summary>
-public sealed class Toggle : Button
-{
-    bool isOn;
-
-    /// <summary>The mark shown while on (enabled and disabled with the state).</summary>
-    public Graphic? Graphic { get; set; }
-
-    /// <summary>Listeners called with the new state when it changes.</summary>
-    public UIEvent<bool> OnValueChanged { get; } = new();
-
-    public bool IsOn
-    {
-        get => isOn;
-        set
-        {
-            if (isOn == value) return;
-            SetIsOnWithoutNotify(value);
-            OnValueChanged.Invoke(value);
-        }
-    }
-
-    /// <summary>Changes the state without calling the listeners.</summary>
-    public void SetIsOnWithoutNotify(bool value)
-    {
-        isOn = value;
-        if (Graphic != null) Graphic.Enabled = value;
-    }
-
-    protected override void Start()
-    {
-        if (Graphic != null) Graphic.Enabled = isOn;
-    }
-
-    public override void OnPointerClick(PointerEventData eventData)
-    {
-        if (!IsInteractable()) return;
-        IsOn = !isOn;
-        OnClick.Invoke();
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Graphics;
 
 namespace ReelWords.Platform.UI;
 

@@ -1,17 +1,8 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Graphics;
 
 namespace ReelWords.Platform.UI;
-
-/// <summary>What a scroll view does when its content goes past its edges.</summary>
-public enum ScrollMovement
-{
-    /// <summary>Anything goes.</summary>
-    Unrestricted,
-    /// <summary>Drags past the edges stretch like rubber and spring back on release.</summary>
-    Elastic,
-    /// <summary>The content stays inside the edges.</summary>
-    Clamped,
-}
 
 /// <summary>
 /// A scroll view: a finger dragging on it moves <see cref="Content"/> inside <see cref="Viewport"/>

@@ -1,9 +1,9 @@
 using System.Numerics;
+using ReelWords.Platform.Core;
+using ReelWords.Platform.Graphics;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.UI;
-
-/// <summary>One laid-out line: a stretch of the shown text and its width and top-left corner (local, y up).</summary>
-public readonly record struct TextLine(int Start, int Length, float Width, Vector2 TopLeft);
 
 /// <summary>
 /// Text in a rectangle: alignment, word wrap inside the rectangle's width, line spacing, best fit and colour
@@ -63,7 +63,7 @@ public sealed class Text : Graphic
     /// <summary>The coloured stretches of <see cref="ShownText"/>.</summary>
     public IReadOnlyList<TextRun> Runs => runs;
 
-    /// <summary>This text's font; when null, the engine's <see cref="ReelWords.Platform.Font"/> service (the default font).</summary>
+    /// <summary>This text's font; when null, the engine's <see cref="Font"/> service (the default font).</summary>
     public Font? Font
     {
         get => font;

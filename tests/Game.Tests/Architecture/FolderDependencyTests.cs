@@ -79,7 +79,7 @@ public class FolderDependencyTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "ReelWords.sln"))) dir = dir.Parent;

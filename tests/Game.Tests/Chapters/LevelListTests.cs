@@ -140,12 +140,12 @@ public sealed class LevelListTests
     {
         using var fx = Open(45);
         var scroller = fx.Single<ChapterModeScroller>()!;
-        fx.Engine.Input.QueueKey(Platform.Key.Right);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Right);
         fx.Host.StepSeconds(0.7f);
         Assert.Equal(5, scroller.itemIndex);
         Assert.Equal(5 / 26f, P, 3);
-        fx.Engine.Input.QueueKey(Platform.Key.Left);
-        fx.Engine.Input.QueueKey(Platform.Key.Left);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Left);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Left);
         fx.Host.StepSeconds(0.7f);
         Assert.Equal(3, scroller.itemIndex);
         Assert.Equal(3 / 26f, P, 3);
@@ -186,6 +186,31 @@ public sealed class LevelListTests
         Assert.False(List.IsOpen);
         fx.Host.StepSeconds(0.3f); // the cover fades out
         Assert.True(fx.Gm.TypeLetter('C'));
+    }
+
+    [Theory]
+    [InlineData(270, true)]
+    [InlineData(269, false)]
+    public void AfterTheFinalLevel_NextOpensTheList_AndBackPlaysItAgain(int level, bool opensList)
+    {
+        using var fx = new GameFixture(GameFixture.Standard(270), s => s.SetInt(SectionSettings.LastLevelKey, level));
+        fx.WaitForBoard();
+        current = fx;
+        var win = fx.Single<Rewards.WinPopup>()!;
+        fx.Spell("CAST");
+        Assert.True(fx.Host.StepUntil(() => win.IsOpen, 8));
+        fx.PressNext();
+        fx.Host.StepSeconds(0.2f);
+        Assert.False(win.IsOpen);
+        Assert.Equal(opensList, List.IsOpen);
+        Assert.Equal(270, fx.Profile.LastLevel);
+        Assert.Equal(270, fx.Gm.currentPlayLevel);
+        if (!opensList) return;
+        Assert.Same(List.chapterItemViews[26], List.currentProcessingChapter);
+        Assert.Empty(fx.Gm.ClickBt);
+        List.OnBackButtonClick();
+        fx.WaitForBoard();
+        Assert.Equal(270, fx.Single<LevelManager>()!.CurrentLoadLevel!.id);
     }
 
     // Seen in the random-taps soak: a level picked while the bomb's explosions played left them out of their pool.

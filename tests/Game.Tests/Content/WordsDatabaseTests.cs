@@ -29,7 +29,7 @@ public sealed class WordsDatabaseTests
     [Fact]
     public void ShippedDatabase_LoadsThroughTheGamesLoader_AndEveryBoardCanBeLaidOut()
     {
-        var log = new ReelWords.Platform.RecordingLog();
+        var log = new ReelWords.Platform.Services.RecordingLog();
         var levels = LevelDatabase.Parse(ShippedText.Value, log);
         Assert.Empty(log.Lines);
         Assert.Equal(Enumerable.Range(1, 270), levels.Select(l => l.id));

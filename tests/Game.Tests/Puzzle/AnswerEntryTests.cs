@@ -6,7 +6,7 @@ namespace ReelWords.Game.Tests.Puzzle;
 
 public class AnswerEntryTests
 {
-    static GameFixture AtLevel(int level, Action<Platform.MemoryKeyValueStore>? more = null)
+    static GameFixture AtLevel(int level, Action<Platform.Storage.MemoryKeyValueStore>? more = null)
     {
         var fx = new GameFixture(GameFixture.Standard(), s =>
         {
@@ -194,7 +194,7 @@ public class AnswerEntryTests
         using var fx = AtLevel(3);
         var gm = fx.Gm;
         var cam = fx.Engine.Camera;
-        Vector2 At(Platform.Transform t) => cam.WorldToScreen(new Vector2(t.Position.X, t.Position.Y));
+        Vector2 At(Platform.Core.Transform t) => cam.WorldToScreen(new Vector2(t.Position.X, t.Position.Y));
         foreach (var c in "CAS")
             fx.Host.Click(At(gm.ClickBt.First(t => t.Owner.ActiveSelf && t.txtme == c.ToString()).Transform));
         Assert.Equal("CAS", gm.txtChoi);
@@ -213,7 +213,7 @@ public class AnswerEntryTests
         fx.Engine.Input.QueueText('q');
         fx.Host.Step();
         Assert.Equal("CA", gm.txtChoi);
-        fx.Engine.Input.QueueKey(Platform.Key.Backspace);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Backspace);
         fx.Host.Step();
         fx.Host.StepSeconds(0.15f);
         Assert.Equal("C", gm.txtChoi);
@@ -221,7 +221,7 @@ public class AnswerEntryTests
         fx.Host.StepSeconds(0.6f);
         Assert.True(fx.Single<ObjHintText>()!.IsOpen);
         fx.Engine.Input.QueueText('a');
-        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Escape);
         fx.Host.StepSeconds(0.5f);
         Assert.False(fx.Single<ObjHintText>()!.IsOpen);
         Assert.Equal("C", gm.txtChoi);

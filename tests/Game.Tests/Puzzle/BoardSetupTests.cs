@@ -165,7 +165,7 @@ public class BoardSetupTests
         fx.TapWorld(guide.Btlv1[0]!.Transform);
         Assert.Equal("A", gm.txtChoi);
         if (takeBack == "slot") fx.TapWorld(gm.ShowPlayer[0].Transform);
-        else if (takeBack == "backspace") { fx.Engine.Input.QueueKey(Platform.Key.Backspace); fx.Host.Step(); }
+        else if (takeBack == "backspace") { fx.Engine.Input.QueueKey(Platform.Input.Key.Backspace); fx.Host.Step(); }
         fx.Host.StepSeconds(0.3f);
         Assert.Equal("A", gm.txtChoi);
         Assert.Equal(new[] { false, true, false }, guide.Btlv1.Select(h => h!.ActiveSelf));
@@ -204,7 +204,7 @@ public class BoardSetupTests
         var db = GameFixture.Db(GameFixture.Level(1, "ABC", "ABC\nDEF\nGHI\nJKL", "ABC"));
         using var fx = new GameFixture(db);
         fx.Host.StepSeconds(1);
-        Assert.True(fx.Log.Contains("Level 1 cannot be played: it has 4 tile rows", Platform.LogLevel.Error));
+        Assert.True(fx.Log.Contains("Level 1 cannot be played: it has 4 tile rows", Platform.Services.LogLevel.Error));
         Assert.True(fx.Single<GamePlayMenu>()!.messagePanel!.ActiveSelf);
         Assert.Empty(fx.Gm.ClickBt);
         Assert.False(fx.Store.HasKey(SectionSettings.LastLevelKey));
@@ -241,10 +241,10 @@ public class BoardSetupTests
     }
 
     /// <summary>A real font file of the machine (the CI installs it), so glyph look-ups are the real ones.</summary>
-    static Platform.Font TestFont()
+    static Platform.Graphics.Font TestFont()
     {
         const string path = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-        var font = new Platform.FontLibrary(new Platform.RecordingLog()).Load("main", path, "DejaVu Sans:bold");
+        var font = new Platform.Graphics.FontLibrary(new Platform.Services.RecordingLog()).Load("main", path, "DejaVu Sans:bold");
         Assert.True(font != null, $"the test font {path} is missing (apt install fonts-dejavu-core)");
         return font!;
     }
@@ -254,7 +254,7 @@ public class BoardSetupTests
     {
         using var fx = new GameFixture(null);
         fx.Host.StepSeconds(1);
-        Assert.True(fx.Log.Contains("'words' not found", Platform.LogLevel.Error));
+        Assert.True(fx.Log.Contains("'words' not found", Platform.Services.LogLevel.Error));
         Assert.True(fx.Single<GamePlayMenu>()!.messagePanel!.ActiveSelf);
     }
 }

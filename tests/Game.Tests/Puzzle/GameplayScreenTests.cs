@@ -72,7 +72,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         fx.Host.StepSeconds(0.6f);
     }
 
-    static Platform.SceneObject? Find(Platform.SceneObject o, string name)
+    static Platform.Core.SceneObject? Find(Platform.Core.SceneObject o, string name)
     {
         if (o.Name == name) return o;
         foreach (var c in o.Children)
@@ -93,8 +93,8 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         fx.Spell("CA");
         OpenCover(fx, cover);
         fx.Engine.Input.QueueText('s');
-        fx.Engine.Input.QueueKey(Platform.Key.Backspace);
-        fx.Engine.Input.QueueKey(Platform.Key.Enter);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Backspace);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Enter);
         fx.Host.StepSeconds(0.3f);
         Assert.Equal("CA", gm.txtChoi);
         // A press on a filled slot through the popup's cover takes nothing back.
@@ -102,7 +102,7 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         fx.Host.StepSeconds(0.3f);
         Assert.Equal("CA", gm.txtChoi);
         // Escape closes what is on top; the board takes keys again.
-        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Escape);
         fx.Host.StepSeconds(0.6f);
         Assert.False(fx.Single<Progression.ListLevelPopup>()!.IsOpen);
         Assert.False(fx.Single<ObjetPiggyBouns>()!.ObjMe!.ActiveSelf);

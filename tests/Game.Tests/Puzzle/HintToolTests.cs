@@ -5,7 +5,7 @@ namespace ReelWords.Game.Tests.Puzzle;
 
 public class HintToolTests
 {
-    static GameFixture Board(string answer, string tiles, string words, int id = 12, Action<Platform.MemoryKeyValueStore>? more = null)
+    static GameFixture Board(string answer, string tiles, string words, int id = 12, Action<Platform.Storage.MemoryKeyValueStore>? more = null)
     {
         var levels = Enumerable.Range(1, 25).Select(i => i == id ? GameFixture.Level(i, answer, tiles, words) : GameFixture.Level(i, "CAST", "CATSX", "CAST")).ToArray();
         var fx = new GameFixture(GameFixture.Db(levels), s =>
@@ -119,7 +119,7 @@ public class HintToolTests
         fx.Spell("TAXS");
         fx.Host.StepSeconds(1.7f);
         Assert.Equal(4, gm.ClickBt.Count(t => t.Owner.ActiveSelf));
-        fx.Engine.Random = new Platform.SeededRandom(7);
+        fx.Engine.Random = new Platform.Services.SeededRandom(7);
         gm.RanDomBoxClick();
         fx.Host.StepSeconds(0.7f);
         var placed = gm.ClickBt.Select(t => new Vector2(t.Transform.Position.X, t.Transform.Position.Y)).ToList();

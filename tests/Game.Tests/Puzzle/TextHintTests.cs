@@ -4,7 +4,7 @@ namespace ReelWords.Game.Tests.Puzzle;
 
 public class TextHintTests
 {
-    static GameFixture At(int level, Action<Platform.MemoryKeyValueStore>? more = null)
+    static GameFixture At(int level, Action<Platform.Storage.MemoryKeyValueStore>? more = null)
     {
         var levels = Enumerable.Range(1, 10).Select(i => GameFixture.Level(i, "CAST", "CATSX", "CAST", hintC: "The CAST bows.")).ToArray();
         var fx = new GameFixture(GameFixture.Db(levels), s =>

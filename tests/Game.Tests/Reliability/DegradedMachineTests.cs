@@ -99,9 +99,12 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
     /// <summary>Skipped where a private mount namespace (for a small disk of the game's own) cannot be made.</summary>
     public sealed class SmallDiskFactAttribute : FactAttribute
     {
-        public SmallDiskFactAttribute()
+        /// <param name="tools">Programs the test runs besides the game.</param>
+        public SmallDiskFactAttribute(params string[] tools)
         {
+            var missing = tools.Where(t => !Machine.OnPath(t)).ToArray();
             if (!Machine.IsRoot || !Machine.CanMountReadOnly.Value) Skip = "needs root and a mount namespace for a small disk";
+            else if (missing.Length > 0) Skip = "needs " + string.Join(", ", missing);
         }
     }
 
@@ -141,6 +144,43 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
         // What was shown last is in the file (the kill may have landed one write past the last line).
         Assert.True(stored == shown || stored == shown + 1, $"stored {stored}, shown {shown}");
         output.WriteLine($"shown {shown}, stored {stored}");
+    }
+
+    [Fact]
+    public void CacheRoom_IsCheckedOnTheDiskOfAFolderNotMadeYet()
+    {
+        var root = Path.Combine(NewDir(), "not", "made", "yet");
+        var log = new RecordingLog();
+        Assert.True(GameSetup.RoomForCaches(root, 0, log));
+        Assert.Empty(log.Lines);
+        Assert.False(GameSetup.RoomForCaches(root, long.MaxValue, log));
+        Assert.StartsWith("Only ", Assert.Single(log.Lines).Message);
+    }
+
+    [SmallDiskFact("xvfb-run")]
+    public void SmallDisk_TheWindowedGameLeavesTheCachesOut_AndSaves()
+    {
+        var dir = NewDir();
+        var outside = NewDir();
+        // Saves and caches on one 64 MB disk: too little to give 41 MB of caches and still keep room.
+        const string script = """
+            disk="$0"; out="$1"; shift
+            mount -t tmpfs -o size=64m none "$disk" || exit 97
+            "$@"; code=$?
+            cp -r "$disk"/. "$out"/
+            exit $code
+            """;
+        using (var game = GameProcess.Start(new[] { "--frames", "60", "--start-level", "7", "--data-dir", Path.Combine(dir, "data") },
+            env: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null", ["XDG_CACHE_HOME"] = Path.Combine(dir, "cache") },
+            wrapper: new[] { "unshare", "-m", "sh", "-c", script, dir, outside, "xvfb-run", "-a", "-s", Screen }))
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)) == 0, game.AllErrors);
+            Assert.Empty(Errors(game));
+            Assert.Contains(game.ErrorLines, l => l.StartsWith("[info] Only ", StringComparison.Ordinal) && l.Contains("caches are left out", StringComparison.Ordinal));
+        }
+        Assert.False(Directory.Exists(Path.Combine(outside, "cache", "reelwords")) && Directory.EnumerateFileSystemEntries(Path.Combine(outside, "cache", "reelwords")).Any());
+        using var store = new SqliteKeyValueStore(Path.Combine(outside, "data", GameSetup.StoreFileName), new RecordingLog());
+        Assert.Equal(7, store.GetInt(SectionSettings.LastLevelKey, 1));
     }
 
     [Fact]

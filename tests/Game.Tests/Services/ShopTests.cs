@@ -1,7 +1,9 @@
 using System.Numerics;
 using ReelWords.Core;
 using ReelWords.Menus;
+using ReelWords.Platform.Core;
 using ReelWords.Platform.Online;
+using ReelWords.Platform.UI;
 using ReelWords.Services;
 
 namespace ReelWords.Game.Tests.Services;
@@ -44,10 +46,10 @@ public class ShopTests
         return condition();
     }
 
-    static Platform.SceneObject Below(Platform.SceneObject root, string name) =>
+    static Platform.Core.SceneObject Below(Platform.Core.SceneObject root, string name) =>
         root.Children.FirstOrDefault(c => c.Name == name) ?? throw new InvalidOperationException(name + " not found under " + root.Name);
 
-    static Platform.SceneObject Find(GameFixture fx, string name) => fx.Engine.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
+    static Platform.Core.SceneObject Find(GameFixture fx, string name) => fx.Engine.FindObject(name) ?? throw new InvalidOperationException(name + " not found");
 
     [Fact]
     public void BombShortOfCoins_OpensTheShop_AWatchedTrailerPays25_AndTheToolsAreRefreshedOnClose()
@@ -110,6 +112,32 @@ public class ShopTests
     }
 
     [Fact]
+    public void AskedAgainRightAfterClosingEarly_TheWaitPopupStartsAFreshTrailer_ThatPaysOnlyAtItsEnd()
+    {
+        using var fx = Board(coins: 10);
+        var shop = ShopOf(fx);
+        shop.OnOpen();
+        WaitForVideo(fx);
+        shop.OnClickFreeCoins();
+        var cards = Cards(fx);
+        Assert.True(Until(fx, () => cards.IsShowing));
+        fx.Host.StepSeconds(1);
+        cards.OnCloseTrailer();
+        Assert.True(Until(fx, () => !cards.IsShowing && !fx.Single<Bridge>()!.isAvailableVideoAds()));
+        // No video yet: the wait popup finds the next one and starts it.
+        shop.OnClickFreeCoins();
+        Assert.True(Find(fx, "VideoWait").ActiveSelf);
+        Assert.True(Until(fx, () => cards.IsShowing), "the wait popup never started the trailer");
+        fx.Host.Step();
+        Assert.True(cards.Elapsed < 0.5f, $"the new trailer opened {cards.Elapsed} s in");
+        Assert.False(cards.rewardEarned!.ActiveSelf);
+        fx.Host.StepSeconds(1);
+        cards.OnCloseTrailer();
+        fx.Host.StepSeconds(2);
+        Assert.Equal(10, fx.Profile.Coin);
+    }
+
+    [Fact]
     public void NoTrailerReady_ShowsTheWaitPopup_ThenTheNoVideoMessage_AndPaysNothing()
     {
         using var fx = Board(coins: 10, fill: 0);
@@ -141,17 +169,58 @@ public class ShopTests
         Assert.True(Until(fx, () => cards.IsShowing));
         fx.Host.StepSeconds(0.5f);
         fx.Engine.Input.QueueText('a');
-        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Escape);
         fx.Host.Step(2);
         Assert.False(cards.IsShowing);
         Assert.True(shop.IsOpen);
         fx.Host.StepSeconds(1);
         Assert.Equal(10, fx.Profile.Coin);
-        fx.Engine.Input.QueueKey(Platform.Key.Escape);
+        fx.Engine.Input.QueueKey(Platform.Input.Key.Escape);
         fx.Host.Step(2);
         Assert.False(shop.IsOpen);
         Assert.Equal(5, fx.Gm.ClickBt.Count(t => t.Owner.ActiveSelf));
         Assert.All(fx.Gm.ShowPlayer, s => Assert.Equal("", s.Letter));
+    }
+
+    [Fact]
+    public void OverTheHomeScreen_TheShopFadesTheHomeDimmer_PaysIntoTheHomeCounter_AndClosesItsDimmer()
+    {
+        using var fx = Board(coins: 10);
+        // The home scene's pieces: no gameplay screen, a dimmer and a coin counter of its own.
+        var dim = SceneObject.Create(fx.Engine, "HomeDimmer").AddComponent(new Image { Color = Color.Black.WithAlpha(0) });
+        dim.Owner.SetActive(false);
+        var counter = SceneObject.Create(fx.Engine, "HomeCoin").AddComponent(new Text { Value = "10" });
+        var root = SceneObject.Create(fx.Engine, "HomeShop");
+        var label = SceneObject.Create(fx.Engine, "Count", root).AddComponent(new Text());
+        var shop = root.AddComponent(new Shop { homeBackground = dim, homeCoin = counter, txtCoin = label });
+        root.SetActive(false);
+
+        shop.OnOpen();
+        Assert.True(dim.Owner.ActiveSelf);
+        fx.Host.StepSeconds(0.55f);
+        Assert.Equal(1f, dim.Color.A, 3);
+        Assert.Equal("10", label.Value);
+
+        WaitForVideo(fx);
+        shop.OnClickFreeCoins();
+        var cards = Cards(fx);
+        Assert.True(Until(fx, () => cards.IsShowing));
+        fx.Host.StepSeconds(3.1f);
+        cards.OnCloseTrailer();
+        Assert.True(Until(fx, () => fx.Profile.Coin == 35), $"coins are {fx.Profile.Coin}");
+        fx.Host.Step(2);
+        Assert.Equal("35", label.Value);
+        Assert.Equal("35", counter.Value);
+
+        counter.Value = "?";
+        shop.OnClose();
+        Assert.Equal("35", counter.Value);
+        Assert.True(dim.Owner.ActiveSelf);
+        fx.Host.StepSeconds(0.3f);
+        Assert.False(dim.Owner.ActiveSelf);
+        Assert.Equal(0f, dim.Color.A, 3);
+        // The gameplay screen beneath was left alone.
+        Assert.False(fx.Single<Menus.GamePlayMenu>()!.background!.Owner.ActiveSelf);
     }
 
     [Fact]
@@ -192,5 +261,74 @@ public class ShopTests
     {
         Assert.Equal(ok, Shop.TryParseOffer(offer, out int c, out int h, out int b));
         if (ok) Assert.Equal((coins, hints, bombs), (c, h, b));
+    }
+}
+
+/// <summary>The desktop's ad cards as the ad network drives them, from its own thread.</summary>
+public class AdCardTests
+{
+    static GameFixture Game()
+    {
+        var options = new GameOptions();
+        options.Services.AdLoadDelay = 0;
+        var levels = Enumerable.Range(1, 25).Select(i => GameFixture.Level(i, "CAST", "CATSX", "CAST")).ToArray();
+        var fx = new GameFixture(GameFixture.Db(levels), s => s.SetInt(SectionSettings.LastLevelKey, 12), options: options);
+        fx.WaitForBoard();
+        return fx;
+    }
+
+    [Fact]
+    public void TheIntermission_CannotBeSkippedInItsFirstSecond_ThenSkipCloses_AndTheBannerComesBack()
+    {
+        using var fx = Game();
+        var cards = fx.Engine.FindObjectOfType<AdCards>()!;
+        var results = new List<bool>();
+        var worker = new Thread(() => cards.Present(AdFormat.Interstitial, results.Add));
+        worker.Start();
+        worker.Join();
+        cards.SetBannerVisible(true);
+        fx.Host.Step();
+        Assert.True(cards.IsShowing);
+        Assert.True(cards.intermission!.ActiveSelf);
+        Assert.False(cards.BannerShown);
+        fx.Host.StepSeconds(0.5f);
+        cards.OnSkip();
+        fx.Host.Step();
+        Assert.True(cards.IsShowing);
+        Assert.False(cards.skipButton!.ActiveSelf);
+        Assert.Equal("Skip in 1", cards.skipWaitLabel!.Value);
+        // A second ad asked for while one is up is closed at once, unwatched.
+        cards.Present(AdFormat.Rewarded, results.Add);
+        fx.Host.StepSeconds(0.6f);
+        Assert.Equal(new[] { false }, results);
+        Assert.True(cards.skipButton.ActiveSelf);
+        cards.OnSkip();
+        Assert.False(cards.IsShowing);
+        Assert.False(cards.intermission.ActiveSelf);
+        Assert.True(cards.BannerShown);
+        Assert.Equal(new[] { false, true }, results);
+    }
+
+    [Fact]
+    public void TheTrailer_CountsDown_AndPaysOnlyWhenItHasRunToItsEnd()
+    {
+        using var fx = Game();
+        var cards = fx.Engine.FindObjectOfType<AdCards>()!;
+        cards.trailerSeconds = 4;
+        bool? watched = null;
+        cards.Present(AdFormat.Rewarded, w => watched = w);
+        fx.Host.Step();
+        Assert.Equal("Reward in 4", cards.countdown!.Value);
+        fx.Host.StepSeconds(2.5f);
+        Assert.Equal("Reward in 2", cards.countdown.Value);
+        Assert.InRange(cards.progress!.Transform.LocalScale.X, 0.6f, 0.67f);
+        Assert.False(cards.rewardEarned!.ActiveSelf);
+        fx.Host.StepSeconds(1.6f);
+        Assert.True(cards.rewardEarned.ActiveSelf);
+        Assert.False(cards.closeEarly!.ActiveSelf);
+        Assert.Null(watched);
+        cards.OnCloseTrailer();
+        Assert.True(watched);
+        Assert.False(cards.trailer!.ActiveSelf);
     }
 }

@@ -102,8 +102,11 @@ public class FrameStatsTests
     public void Report_ListsTheKeptFrames_WithTheirSplitAndEvents()
     {
         var stats = new FrameStats();
-        stats.Record(new FrameRecord { Frame = 4, IntervalMs = 12.5, UpdateMs = 2, DrawMs = 3, PresentMs = 6, OtherMs = 1.5, Gen1 = 1, Glyphs = 30,
-            Event0 = "win pose ended", Event1 = "win popup opened", Event2 = "level opened", Events = 5 });
+        stats.Record(new FrameRecord
+        {
+            Frame = 4, IntervalMs = 12.5, UpdateMs = 2, DrawMs = 3, PresentMs = 6, OtherMs = 1.5, Gen1 = 1, Glyphs = 30,
+            Event0 = "win pose ended", Event1 = "win popup opened", Event2 = "level opened", Events = 5
+        });
         stats.Record(Frame(5, 20));
         var path = Path.Combine(Directory.CreateTempSubdirectory("rw-frames-").FullName, "report.json");
         stats.Write(path, new RecordingLog());

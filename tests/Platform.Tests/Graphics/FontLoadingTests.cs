@@ -165,6 +165,9 @@ public sealed class FontLoadingTests : IDisposable
         yield return new object[] { "a line starting inside one", "AB" + smile + "CD", 3, 3 };
         yield return new object[] { "halves the wrong way round", "\uDE00\uD83D", 0, 2 };
         yield return new object[] { "letters of another script", "\u4e2d\u6587", 0, 2 };
+        yield return new object[] { "control characters", "A\0B\t\r\n\u0007", 0, 7 };
+        yield return new object[] { "non-characters and a zero-width space", "\uFFFF\uFFFE\u200BA", 0, 4 };
+        yield return new object[] { "a combining mark on its own", "\u0301", 0, 1 };
     }
 
     [Theory]

@@ -98,7 +98,9 @@ public sealed class SvgFuzzTests(ITestOutputHelper output)
         ? Shape
         : Gen.Frequency(
             (4, Shape),
-            (1, from t in Transform from n in Gen.Choose(0, 4) from children in Gen.ListOf(Gen.Fresh(() => Group(depth - 1)).SelectMany(g => g), n)
+            (1, from t in Transform
+                from n in Gen.Choose(0, 4)
+                from children in Gen.ListOf(Gen.Fresh(() => Group(depth - 1)).SelectMany(g => g), n)
                 select $"<g{(t.Length > 0 ? Attr("transform", t) : "")}>{string.Concat(children)}</g>"),
             (0, Gen.Constant("")));
 

@@ -23,13 +23,13 @@ internal static class EffectRecipes
     private static Ev[] E(params object[] parts) =>
         parts.SelectMany(x => x is Ev e ? [e] : (IEnumerable<Ev>)x).ToArray();
 
-    private static readonly Patch SoftPop = P.Pop;
-    private static readonly Patch Whoosh = P.Air;
-    private static readonly Patch ShortWhoosh = P.Air with { Env = new Adsr(0.03f, 0.18f, 0f, 0.04f) };
-    private static readonly Patch Tick = P.Air with { Env = new Adsr(0.0008f, 0.012f, 0f, 0.006f) };
-    private static readonly Patch Chime = P.Bell with { Env = new Adsr(0.002f, 1.1f, 0f, 0.2f) };
-    private static readonly Patch Sparkle = P.Glock with { Env = new Adsr(0.001f, 0.6f, 0f, 0.15f) };
-    private static readonly Patch Ping = P.Coin;
+    private static readonly Patch SoftPop = Patches.Pop;
+    private static readonly Patch Whoosh = Patches.Air;
+    private static readonly Patch ShortWhoosh = Patches.Air with { Env = new Adsr(0.03f, 0.18f, 0f, 0.04f) };
+    private static readonly Patch Tick = Patches.Air with { Env = new Adsr(0.0008f, 0.012f, 0f, 0.006f) };
+    private static readonly Patch Chime = Patches.Bell with { Env = new Adsr(0.002f, 1.1f, 0f, 0.2f) };
+    private static readonly Patch Sparkle = Patches.Glock with { Env = new Adsr(0.001f, 0.6f, 0f, 0.15f) };
+    private static readonly Patch Ping = Patches.Coin;
 
     public static readonly Fx[] All =
     [
@@ -38,7 +38,7 @@ internal static class EffectRecipes
               T(Tick, 0, 0.004f, 2600, 0.12f))),
 
         new("sfxTextWord", ClipKind.Tap, -10f, "a light wooden tock, like tapping a lettered tile",
-            E(T(P.Wood, 0, 0.02f, 1250),
+            E(T(Patches.Wood, 0, 0.02f, 1250),
               T(Tick, 0, 0.003f, 3400, 0.08f))),
 
         new("sfxTrueStar", ClipKind.Effect, -4f, "a bright bell arpeggio up a major chord with a high twinkle on top",
@@ -47,8 +47,8 @@ internal static class EffectRecipes
               T(Sparkle, 0.36f, 0.05f, N("G7"), 0.25f))),
 
         new("sfxWrong", ClipKind.Effect, -11f, "a low soft double buzz, 'bu-buh', no sharp edges",
-            E(T(P.Buzz, 0, 0.12f, N("C3")),
-              T(P.Buzz, 0.17f, 0.16f, N("B2"), 0.9f))),
+            E(T(Patches.Buzz, 0, 0.12f, N("C3")),
+              T(Patches.Buzz, 0.17f, 0.16f, N("B2"), 0.9f))),
 
         new("sfxBonusStar", ClipKind.Effect, -5f, "a quick rising pentatonic sparkle of glockenspiel notes",
             E(Run(Sparkle, 0, 0.045f, 0.05f, 0.8f, "G6", "A6", "C7", "D7", "E7", "G7"),
@@ -57,7 +57,7 @@ internal static class EffectRecipes
         new("sfxBonusStar2", ClipKind.Effect, -6f, "a falling two-note plink landing on a soft low bloop",
             E(T(Sparkle, 0, 0.05f, N("E7"), 0.7f),
               T(Sparkle, 0.07f, 0.05f, N("C7"), 0.6f),
-              Glide(P.Thump, 0.14f, 0.06f, 330, 0.6f, 0.05f, 0.8f))),
+              Glide(Patches.Thump, 0.14f, 0.06f, 330, 0.6f, 0.05f, 0.8f))),
 
         new("sfxPigButton", ClipKind.Effect, -7f, "a tiny piggy 'oink' grunt with a round pop",
             E(new Syl(0, 0.13f, "oi", 240, 320, 1f, Breath: 0.12f, Attack: 0.01f, Release: 0.05f),
@@ -68,7 +68,7 @@ internal static class EffectRecipes
               T(Chime, 0.34f, 0.2f, N("C7"), 0.35f))),
 
         new("sfxHint", ClipKind.Effect, -6f, "a soft harp glissando up two octaves of a pentatonic scale",
-            E(Run(P.Harp, 0, 0.03f, 0.1f, 0.7f, "C5", "D5", "E5", "G5", "A5", "C6", "D6", "E6", "G6", "A6", "C7"))),
+            E(Run(Patches.Harp, 0, 0.03f, 0.1f, 0.7f, "C5", "D5", "E5", "G5", "A5", "C6", "D6", "E6", "G6", "A6", "C7"))),
 
         new("sfxButtonDialogItem", ClipKind.Effect, -7f, "a paper flick and a two-note chime",
             E(Glide(ShortWhoosh, 0, 0.04f, 3000, 0.6f, 0.05f, 0.5f),
@@ -81,8 +81,8 @@ internal static class EffectRecipes
               T(Ping, 0.18f, 0.05f, N("E7"), 0.15f))),
 
         new("sfxButtonBoom", ClipKind.Effect, -4f, "a bomb poof: a falling noise burst over a low thump",
-            E(T(P.Poof, 0, 0.05f, 100),
-              Glide(P.Thump, 0, 0.05f, 45, 2.5f, 0.09f, 1.1f),
+            E(T(Patches.Poof, 0, 0.05f, 100),
+              Glide(Patches.Thump, 0, 0.05f, 45, 2.5f, 0.09f, 1.1f),
               T(Tick, 0.005f, 0.004f, 1800, 0.2f))),
 
         new("sfxButtonRotateText", ClipKind.Effect, -6f, "a box opening: a rising whoosh, a pop and a sparkle",
@@ -102,23 +102,23 @@ internal static class EffectRecipes
               T(Ping, 0.35f, 0.06f, N("B7"), 0.35f))),
 
         new("sfxGiftBox", ClipKind.Effect, -4f, "a gift opening: a soft pop, then a sparkling run up and a ringing chord",
-            E(Glide(P.Thump, 0, 0.04f, 180, 1.6f, 0.04f, 0.8f),
-              T(P.Poof with { Env = new Adsr(0.002f, 0.15f, 0f, 0.05f) }, 0, 0.02f, 100, 0.4f),
+            E(Glide(Patches.Thump, 0, 0.04f, 180, 1.6f, 0.04f, 0.8f),
+              T(Patches.Poof with { Env = new Adsr(0.002f, 0.15f, 0f, 0.05f) }, 0, 0.02f, 100, 0.4f),
               Run(Sparkle, 0.08f, 0.04f, 0.05f, 0.7f, "C6", "E6", "G6", "C7", "E7", "G7"),
               T(Chime, 0.35f, 0.2f, N("C6"), 0.3f),
               T(Chime, 0.35f, 0.2f, N("E6"), 0.25f),
               T(Chime, 0.35f, 0.2f, N("G6"), 0.25f))),
 
         new("sfxTextAnim", ClipKind.Effect, -6f, "the title arriving: a slow airy swoosh that opens into a soft bell chord",
-            E(Glide(P.Air with { Env = new Adsr(0.35f, 0.6f, 0f, 0.2f) }, 0, 0.4f, 4000, 0.25f, 0.5f, 0.8f),
+            E(Glide(Patches.Air with { Env = new Adsr(0.35f, 0.6f, 0f, 0.2f) }, 0, 0.4f, 4000, 0.25f, 0.5f, 0.8f),
               T(Chime, 0.45f, 0.3f, N("C6"), 0.45f),
               T(Chime, 0.45f, 0.3f, N("G6"), 0.35f),
               T(Chime, 0.5f, 0.3f, N("E7"), 0.25f))),
 
         new("sfxActionCamera", ClipKind.Effect, -5f, "a clapperboard clack followed by a cheerful rising two-note ding",
-            E(T(P.Wood, 0, 0.02f, 700),
+            E(T(Patches.Wood, 0, 0.02f, 700),
               T(Tick, 0, 0.006f, 2000, 0.35f),
-              T(P.Wood, 0.02f, 0.02f, 820, 0.8f),
+              T(Patches.Wood, 0.02f, 0.02f, 820, 0.8f),
               T(Tick, 0.02f, 0.006f, 2300, 0.3f),
               T(Chime, 0.12f, 0.08f, N("G5"), 0.45f),
               T(Chime, 0.2f, 0.1f, N("D6"), 0.45f))),
@@ -129,13 +129,13 @@ internal static class EffectRecipes
 
         // ---- character voices ----
         new("b_1_long", ClipKind.Voice, -4f, "a long cartoon 'boi-oing' on a wobbling spring",
-            E(Glide(P.Spring with { Env = new Adsr(0.003f, 1.8f, 0f, 0.1f) }, 0, 1f, 300, 0.55f, 0.06f, 0.6f)
+            E(Glide(Patches.Spring with { Env = new Adsr(0.003f, 1.8f, 0f, 0.1f) }, 0, 1f, 300, 0.55f, 0.06f, 0.6f)
                 with { VibratoHz = 13f, VibratoCents = 110f },
               new Syl(0, 0.28f, "uoi", 260, 380, 0.9f, Breath: 0.05f, Attack: 0.01f),
               new Syl(0.3f, 0.8f, "iim", 380, 290, 0.7f, VibCents: 60f, VibHz: 11f, Release: 0.2f))),
 
         new("b_1_short", ClipKind.Voice, -4f, "a short springy 'boing'",
-            E(Glide(P.Spring with { Env = new Adsr(0.003f, 0.9f, 0f, 0.08f) }, 0, 0.5f, 320, 0.55f, 0.05f, 0.6f)
+            E(Glide(Patches.Spring with { Env = new Adsr(0.003f, 0.9f, 0f, 0.08f) }, 0, 0.5f, 320, 0.55f, 0.05f, 0.6f)
                 with { VibratoHz = 14f, VibratoCents = 100f },
               new Syl(0, 0.22f, "uoi", 280, 400, 0.9f, Attack: 0.01f),
               new Syl(0.24f, 0.25f, "im", 400, 340, 0.6f, VibCents: 40f, VibHz: 12f, Release: 0.1f))),

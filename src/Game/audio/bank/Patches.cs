@@ -2,7 +2,7 @@ namespace ReelWords.Audio.Bank;
 
 /// <summary>The instruments the bank plays. Struck instruments fade their upper partials first
 /// (the Decay column), which is most of what makes a sine stack sound like a bell or a piano.</summary>
-internal static class P
+internal static class Patches
 {
     private static Osc S(float ratio, float gain, float decay = 0f, float cents = 0f) =>
         new(Wave.Sine, ratio, gain, decay, cents);

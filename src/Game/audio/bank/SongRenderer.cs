@@ -153,7 +153,13 @@ internal static class SongRenderer
         if (numeral.Length == 0) throw new FormatException($"chord '{tok}' has no numeral");
         int degree = numeral.ToUpperInvariant() switch
         {
-            "I" => 0, "II" => 2, "III" => 4, "IV" => 5, "V" => 7, "VI" => 9, "VII" => 11,
+            "I" => 0,
+            "II" => 2,
+            "III" => 4,
+            "IV" => 5,
+            "V" => 7,
+            "VI" => 9,
+            "VII" => 11,
             _ => throw new FormatException($"chord '{tok}' has an unknown numeral"),
         };
         bool minor = char.IsLower(numeral[0]);
@@ -179,7 +185,13 @@ internal static class SongRenderer
     {
         int pc = char.ToUpperInvariant(key[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"key '{key}'"),
         };
         foreach (char c in key[1..]) pc += c == '#' ? 1 : c == 'b' ? -1 : 0;

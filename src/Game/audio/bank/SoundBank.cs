@@ -2,9 +2,6 @@ using NAudio.Wave;
 
 namespace ReelWords.Audio.Bank;
 
-/// <summary>How a rendered clip's samples are laid out.</summary>
-public readonly record struct ClipFormat(int SampleRate, int Channels, bool Loopable, int ByteCount);
-
 /// <summary>Gives the span of exactly <paramref name="byteCount"/> bytes a clip's PCM is written into.</summary>
 internal delegate Span<byte> PcmDestination(int byteCount);
 

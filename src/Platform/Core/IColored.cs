@@ -1,0 +1,7 @@
+namespace ReelWords.Platform.Core;
+
+/// <summary>Anything with a colour a tween can blend.</summary>
+public interface IColored
+{
+    Color Color { get; set; }
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace ReelWords.Platform.Input;
+
+/// <summary>Keys the game reacts to on the desktop.</summary>
+public enum Key { None, Backspace, Escape, Enter, Space, F11, Left, Right, Up, Down }

@@ -1,0 +1,3 @@
+namespace ReelWords.Platform.Online;
+
+public sealed record AdReward(string Type, double Amount);

@@ -1,0 +1,3 @@
+namespace ReelWords.Platform.Online;
+
+public enum AdapterState { NotReady, Ready }

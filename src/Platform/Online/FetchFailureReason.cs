@@ -1,0 +1,7 @@
+using System.Globalization;
+using System.Text.Json;
+using ReelWords.Platform.Services;
+
+namespace ReelWords.Platform.Online;
+
+public enum FetchFailureReason { Invalid, Throttled, Error }

@@ -1,0 +1,3 @@
+namespace ReelWords.Platform.Services;
+
+public enum HttpOutcome { Success, NetworkError, HttpError }

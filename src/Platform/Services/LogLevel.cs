@@ -1,0 +1,3 @@
+namespace ReelWords.Platform.Services;
+
+public enum LogLevel { Debug, Info, Warning, Error }
