@@ -20,6 +20,8 @@ public sealed class ItemGift : Component
 
     public const float AutoCloseSeconds = 6f;
     public const float PrizeShowDelay = 1.5f;
+    /// <summary>An automatic close this late (seconds) was missed while the box was hidden, and is dropped.</summary>
+    public const float LateBy = 0.5f;
 
     public SkeletonGraphic? boxSkeleton;
     public readonly List<SceneObject> listParticle = new();
@@ -31,6 +33,7 @@ public sealed class ItemGift : Component
     public float timeHidePanel = AutoCloseSeconds;
     public bool check = true;
     public readonly MainThreadQueue ExecuteOnMainThread = new();
+    double openedAt;
 
     /// <summary>The prize drawn, once the box is open.</summary>
     public GiftPrize? Prize { get; private set; }
@@ -76,7 +79,7 @@ public sealed class ItemGift : Component
         bridge.ShowReward(new CallbackList(() => queue.Enqueue(GrantCut)));
     }
 
-    void GrantCut()
+    internal void GrantCut()
     {
         if (IsOpened) return;
         Cut?.OnClick();
@@ -107,6 +110,7 @@ public sealed class ItemGift : Component
         float r = Engine.Random.Range(0f, 100f);
         var prize = GiftPrizes.For(r);
         Prize = prize;
+        openedAt = Clock.TimeAsDouble;
         if (imagePrize != null)
         {
             imagePrize.Sprite = prize.Kind switch { PrizeKind.Hint => hint, PrizeKind.Bomb => hintBoom, _ => coin };
@@ -130,10 +134,14 @@ public sealed class ItemGift : Component
     {
         ExecuteOnMainThread.Drain();
         if (button != null && button.Owner.ActiveInHierarchy && button.Interactable) return;
-        if (button == null && !IsOpened) return;
-        timeHidePanel -= Clock.DeltaTime;
+        if (!IsOpened) return;
+        // Counted from the opening, also while the row of boxes is hidden (the first box's time must not run
+        // on into the extra box's and close the party early).
+        timeHidePanel = AutoCloseSeconds - (float)(Clock.TimeAsDouble - openedAt);
         if (timeHidePanel > 0 || !check) return;
         check = false;
+        // Hidden when its moment came (the row is put away for the extra box): that moment has passed.
+        if (timeHidePanel < -LateBy) return;
         var party = Party;
         if (party != null && party.homeScene)
         {

@@ -61,6 +61,8 @@ public sealed class ShowLoadHide : Component
             conno[i].Transform.ScaleYTo(0f, PanelTime);
             yield return Wait.Seconds(PanelGap);
         }
+        // The last panel opens before the veil goes, so the blinds are seen opening.
+        yield return Wait.Seconds(PanelTime);
         Chano?.SetActive(false);
         IsRunning = false;
     }

@@ -620,7 +620,7 @@ public sealed class WinPopup : Component, ILevelCompletePopup
         bridge.ShowReward(new CallbackList(() => queue.Enqueue(GrantVideo)));
     }
 
-    void GrantVideo()
+    internal void GrantVideo()
     {
         if (isWatchVideo) return;
         if (!IsOpen)

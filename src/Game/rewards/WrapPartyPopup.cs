@@ -139,7 +139,7 @@ public sealed class WrapPartyPopup : Component
         bridge.ShowReward(new CallbackList(() => queue.Enqueue(GrantOneMore)));
     }
 
-    void GrantOneMore()
+    internal void GrantOneMore()
     {
         if (closed || isWatchVideoMoreKey) return;
         click = 0;
