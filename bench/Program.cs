@@ -7,7 +7,7 @@ namespace ReelWords.Bench;
 /// <summary>
 /// Runs the performance figures and prints one table. Whole-process figures run the published game in a real
 /// window (under an X server of its own when there is no display); micro-benchmarks run in this process.
-/// Usage: dotnet run -c Release --project bench -- [all|cold|frames|road|memory|micro] [--runs N] [--levels N]
+/// Usage: dotnet run -c Release --project bench -- [all|cold|frames|road|levels|memory|micro] [--runs N] [--levels N]
 /// </summary>
 public static class Program
 {
@@ -19,7 +19,7 @@ public static class Program
         int runs = IntArg(args, "--runs", 5);
         int levels = IntArg(args, "--levels", 270);
         bool Want(string part) => which == "all" || which == part;
-        var known = new[] { "all", "cold", "frames", "road", "memory", "micro" };
+        var known = new[] { "all", "cold", "frames", "road", "levels", "memory", "micro" };
         if (Array.IndexOf(known, which) < 0)
         {
             Console.Error.WriteLine($"Unknown part '{which}'; use one of {string.Join(", ", known)}");
@@ -29,7 +29,7 @@ public static class Program
         var table = new Table();
         if (Want("micro")) Micro.Run(table);
 
-        if (Want("cold") || Want("frames") || Want("road") || Want("memory"))
+        if (Want("cold") || Want("frames") || Want("road") || Want("levels") || Want("memory"))
         {
             var apps = Publisher.Publish();
             using var display = Display.Ensure();
@@ -39,6 +39,7 @@ public static class Program
             runner.UsePrimedCaches();
             if (Want("frames")) Frames(runner, table);
             if (Want("road")) Road(runner, table, runs);
+            if (Want("levels")) LevelList(runner, table, runs);
             if (Want("memory")) Memory(runner, table, levels);
         }
 
@@ -201,7 +202,7 @@ public static class Program
         ("board: bonus word", "bonus", Settle),
         ("board: wrong answer", "wrong", Settle),
         ("board: typed letters", "typed", Settle),
-        ("level list (stub: not built yet)", "levels", Settle),
+        ("level list", "levels", Settle),
     };
 
     const int MeasuredFrames = 600;
@@ -273,6 +274,33 @@ public static class Program
         table.Section("Win road: the longest frame of each event (ms)");
         table.Header("frame", "start to start", "update (longest step)", "draw (text, GL)", "present", "other", "GC 0/1/2", "JIT'd here (all threads)", "glyphs", "bytes", "events");
         foreach (var f in worst) table.Row(FrameCells(f));
+    }
+
+    /// <summary>The level list opened on an advanced profile and paged through every chapter: its longest frames.</summary>
+    static void LevelList(Runner runner, Table table, int runs)
+    {
+        // Level 137: 13 chapters complete, one in progress, 13 locked. The tour opens the list, pages to the last
+        // chapter and back to the first, a card every 0.6 s (each page a full snap), and closes it.
+        var reports = new List<JsonElement>();
+        for (int i = 0; i < runs; i++)
+            if (runner.RunGame($"levels{i}", "--pose", "levels-tour", "--start-level", "137", "--frames", "2400", "--fixed-delta", "0.016666", "--measure-from", "2").Report is { } one)
+                reports.Add(one);
+        table.Section($"Level list (opened at level 137, paged to chapter 27 and back to 1, real window; median of {reports.Count} runs)");
+        if (reports.Count == 0) { table.Add("longest frame", "no report", "", null); return; }
+        var r = reports.OrderBy(x => x.GetProperty("intervalMsMax").GetDouble()).ElementAt(reports.Count / 2);
+        if (!r.TryGetProperty("eventFrames", out var events)) return;
+        foreach (var kind in new[] { "level list opened", "chapter paged" })
+        {
+            var frames = events.EnumerateArray().Where(f => f.GetProperty("events").EnumerateArray().Any(e => e.GetString() == kind)).ToList();
+            if (frames.Count == 0) { table.Add(kind, "not seen", "", null); continue; }
+            var worst = frames.OrderByDescending(f => f.GetProperty("intervalMs").GetDouble()).First();
+            double work = worst.GetProperty("updateMs").GetDouble() + worst.GetProperty("drawMs").GetDouble();
+            table.Add($"{kind}: longest of {frames.Count} frame(s), update + draw submission", Fmt(work, "ms", 2), "<= 16 ms", work <= 16);
+            table.Add($"{kind}: that frame start to start", Fmt(worst.GetProperty("intervalMs").GetDouble(), "ms", 2), "<= 16 ms", worst.GetProperty("intervalMs").GetDouble() <= 16);
+        }
+        double workAll = Median(reports.Select(x => x.GetProperty("workMsMaxAll").GetDouble()).ToList());
+        table.Add("longest frame of the run (start included): update + draw submission", Fmt(workAll, "ms", 2), "<= 16 ms", workAll <= 16);
+        if (r.TryGetProperty("framesOver16Ms", out var over)) table.Add("frames over 16 ms start to start (the median run)", $"{over.GetInt64()} of {r.GetProperty("framesAll").GetInt64()}", "0", over.GetInt64() == 0);
     }
 
     static string[] FrameCells(JsonElement f)

@@ -73,12 +73,10 @@ public static class GameSetup
         {
             try
             {
-                Directory.CreateDirectory(dataDir);
-                return new SqliteKeyValueStore(path, log, Path.Combine(dataDir, BackupFileName));
+                return SqliteKeyValueStore.Open(path, log, Path.Combine(dataDir, BackupFileName));
             }
             // Whatever the file holds, a start never dies on it: the game plays on, saving nothing.
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException
-                or InvalidDataException or InvalidOperationException or InvalidCastException or FormatException)
+            catch (StoreOpenException e)
             {
                 problem = e.Message;
             }

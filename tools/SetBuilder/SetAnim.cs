@@ -1,4 +1,4 @@
-using ReelWords.Platform;
+using ReelWords.Platform.Core;
 using ReelWords.Platform.Hosting;
 using ReelWords.Platform.Skeletal;
 using ReelWords.Progression;

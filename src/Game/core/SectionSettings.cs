@@ -23,6 +23,9 @@ public sealed class SectionSettings
 
     public const int MaxLevel = 270;
     public const int MaxChapterIndex = 26;
+    public const int LevelsPerChapter = 10;
+    /// <summary>The most coins, hints or bombs a profile holds; far above anything play gives, low enough that adding never wraps round.</summary>
+    public const int MaxCount = 99_999_999;
 
     readonly Prefs prefs;
     readonly EventDispacher events;
@@ -48,45 +51,48 @@ public sealed class SectionSettings
 
     public int Coin
     {
-        get => Math.Max(0, prefs.GetInt(CoinKey, 100));
+        get => Count(prefs.GetInt(CoinKey, 100));
         set
         {
-            prefs.SetInt(CoinKey, Math.Max(0, value));
+            prefs.SetInt(CoinKey, Count(value));
             events.Dispatch(EventName.On_Coin_Changed, Coin);
         }
     }
 
     public int Hint
     {
-        get => Math.Max(0, prefs.GetInt(HintKey, 0));
+        get => Count(prefs.GetInt(HintKey, 0));
         set
         {
-            prefs.SetInt(HintKey, Math.Max(0, value));
+            prefs.SetInt(HintKey, Count(value));
             events.Dispatch(EventName.On_Hint_Changed, Hint);
         }
     }
 
     public int HintBoom
     {
-        get => Math.Max(0, prefs.GetInt(HintBoomKey, 2));
+        get => Count(prefs.GetInt(HintBoomKey, 2));
         set
         {
-            prefs.SetInt(HintBoomKey, Math.Max(0, value));
+            prefs.SetInt(HintBoomKey, Count(value));
             events.Dispatch(EventName.On_HintBoom_Changed, HintBoom);
         }
     }
+
+    static int Count(int value) => Math.Clamp(value, 0, MaxCount);
 
     /// <summary>Every this many levels reached, the store takes a new last good copy (in the background).</summary>
     public const int BackupEveryLevels = 3;
 
     public int LastLevel
     {
-        // A value from outside the range (another version, an edited file) is read as the nearest level.
-        get => Math.Clamp(prefs.GetInt(LastLevelKey, 1), 0, MaxLevel);
+        // A value from outside the range (another version, an edited file) is read as the nearest level; there
+        // is no level 0, and a last level the board never opens would make every win a replay.
+        get => Math.Clamp(prefs.GetInt(LastLevelKey, 1), 1, MaxLevel);
         set
         {
             int before = LastLevel;
-            int level = Math.Clamp(value, 0, MaxLevel);
+            int level = Math.Clamp(value, 1, MaxLevel);
             prefs.SetInt(LastLevelKey, level);
             if (level > before && level % BackupEveryLevels == 0) prefs.RefreshBackup();
         }
@@ -134,10 +140,13 @@ public sealed class SectionSettings
     /// <summary>The chapter of the level being played in the gameplay scene, else of the last level.</summary>
     public int CurrentChapter => ChapterOf(PlayingLevel > 0 ? PlayingLevel : LastLevel);
 
-    /// <summary>The chapter (0..26) a level belongs to: ten levels a chapter.</summary>
-    public static int ChapterOf(int level) => Math.Clamp((level - 1) / 10, 0, MaxChapterIndex);
+    /// <summary>The chapter a level falls in, ten levels a chapter, not clamped (level 271 gives 27).</summary>
+    public static int ChapterIndexOf(int level) => (level - 1) / LevelsPerChapter;
 
-    public int LastChapter => (LastLevel - 1) / 10;
+    /// <summary>The chapter (0..26) a level belongs to.</summary>
+    public static int ChapterOf(int level) => Math.Clamp(ChapterIndexOf(level), 0, MaxChapterIndex);
 
-    public int CurrentIndexLevelInChapter => (LastLevel - 1) % 10;
+    public int LastChapter => ChapterIndexOf(LastLevel);
+
+    public int CurrentIndexLevelInChapter => (LastLevel - 1) % LevelsPerChapter;
 }

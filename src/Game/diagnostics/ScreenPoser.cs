@@ -5,7 +5,7 @@ namespace ReelWords.Diagnostics;
 
 /// <summary>
 /// For screenshots and manual checks: once the board is ready, brings the screen into a named state
-/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "shop", "shop-watch", "intermission", "dictionary") by the same calls the player's taps make.
+/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "levels-tour", "shop", "shop-watch", "intermission", "dictionary") by the same calls the player's taps make.
 /// </summary>
 public sealed class ScreenPoser : Component
 {
@@ -76,6 +76,9 @@ public sealed class ScreenPoser : Component
                 GetService<Progression.ListLevelPopup>()?.OnOpen();
                 Done();
                 break;
+            case "levels-tour":
+                Tour();
+                break;
             case "entry-panel":
                 // The scene opens that panel itself.
                 Done();
@@ -86,6 +89,23 @@ public sealed class ScreenPoser : Component
                 Done();
                 break;
         }
+    }
+
+    int tourDirection = 1;
+
+    /// <summary>Opens the level list, pages to the last chapter and back to the first, a card every 0.6 s, and closes it.</summary>
+    void Tour()
+    {
+        var list = GetService<Progression.ListLevelPopup>();
+        var pager = GetService<Progression.ChapterModeScroller>();
+        if (list == null || pager == null) { Done(); return; }
+        // A second on the board first, as a player takes to reach the button.
+        if (step == 1) { Next(1f); return; }
+        if (step == 2) { list.OnOpen(); Next(0.6f); return; }
+        if (tourDirection > 0 && pager.itemIndex >= pager.maxItems - 1) tourDirection = -1;
+        if (tourDirection < 0 && pager.itemIndex <= 0) { list.OnBackButtonClick(); Done(); return; }
+        pager.Page(tourDirection);
+        Next(0.6f);
     }
 
     void Next(float seconds)

@@ -166,13 +166,13 @@ public sealed partial class GameManager
         var pools = GetService<ObjectPoolManager>();
         for (int i = ShowPlayer.Count - 1; i >= 0; i--)
         {
-            pools?._Pool["BoxShowKQ"].DeSpawn(ShowPlayer[i].Owner);
+            pools?._Pool[PoolKeys.Slot].DeSpawn(ShowPlayer[i].Owner);
             ShowPlayer.RemoveAt(i);
         }
         for (int i = ClickBt.Count - 1; i >= 0; i--)
         {
             ClickBt[i].Owner.Transform.KillTweens();
-            pools?._Pool["BoxClick"].DeSpawn(ClickBt[i].Owner);
+            pools?._Pool[PoolKeys.Tile].DeSpawn(ClickBt[i].Owner);
             ClickBt.RemoveAt(i);
         }
         if (currentPlayLevel == SectionSettings.LastLevel) SectionSettings.LastLevel = SectionSettings.LastLevel + 1;

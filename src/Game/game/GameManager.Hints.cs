@@ -230,10 +230,10 @@ public sealed partial class GameManager
         foreach (var tile in exploding)
         {
             tile.Transform.KillTweens();
-            pools?._Pool["BoxClick"].DeSpawn(tile.Owner);
+            pools?._Pool[PoolKeys.Tile].DeSpawn(tile.Owner);
         }
         exploding.Clear();
-        foreach (var boom in explosions) pools?._Pool["ChaBom"].DeSpawn(boom);
+        foreach (var boom in explosions) pools?._Pool[PoolKeys.Explosion].DeSpawn(boom);
         explosions.Clear();
     }
 
@@ -244,15 +244,15 @@ public sealed partial class GameManager
         Sound?.PlaySFX(Sound.sfxButtonBoom);
         var pools = GetService<ObjectPoolManager>();
         SceneObject? boom = null;
-        if (pools != null && pools._Pool.TryGetValue("ChaBom", out var fx) && pools.EffectBoomHint != null)
+        if (pools != null && pools._Pool.TryGetValue(PoolKeys.Explosion, out var fx) && pools.EffectBoomHint != null)
             boom = fx.Spawn(pools.EffectBoomHint, tile.Transform.Position, 0);
         if (boom != null) explosions.Add(boom);
         tile.Transform.KillTweens();
         exploding.Remove(tile);
-        pools?._Pool["BoxClick"].DeSpawn(tile.Owner);
+        pools?._Pool[PoolKeys.Tile].DeSpawn(tile.Owner);
         yield return Wait.Seconds(0.68f);
         ChekOnOffBoom();
-        if (boom != null && explosions.Remove(boom)) pools!._Pool["ChaBom"].DeSpawn(boom);
+        if (boom != null && explosions.Remove(boom)) pools!._Pool[PoolKeys.Explosion].DeSpawn(boom);
     }
 
     public void ChekOnOffBoom()

@@ -261,9 +261,9 @@ public sealed partial class GameManager : Component
     {
         var pools = GetService<ObjectPoolManager>();
         for (int i = ShowPlayer.Count - 1; i >= 0; i--)
-            pools?._Pool["BoxShowKQ"].DeSpawn(ShowPlayer[i].Owner);
+            pools?._Pool[PoolKeys.Slot].DeSpawn(ShowPlayer[i].Owner);
         for (int i = ClickBt.Count - 1; i >= 0; i--)
-            pools?._Pool["BoxClick"].DeSpawn(ClickBt[i].Owner);
+            pools?._Pool[PoolKeys.Tile].DeSpawn(ClickBt[i].Owner);
         ShowPlayer.Clear();
         ClickBt.Clear();
     }
@@ -278,7 +278,7 @@ public sealed partial class GameManager : Component
         iddata = 0;
         if (Chekspace) posIns.X += d * 0.25f;
         var pools = GetService<ObjectPoolManager>()!;
-        var pool = pools._Pool["BoxShowKQ"];
+        var pool = pools._Pool[PoolKeys.Slot];
         var template = pools.BoxShowKq!;
         var wait = Wait.Seconds(0.01f);
         for (int i = 0; i < length; i++)
@@ -311,7 +311,7 @@ public sealed partial class GameManager : Component
     IEnumerator InsBoxClick()
     {
         var pools = GetService<ObjectPoolManager>()!;
-        var pool = pools._Pool["BoxClick"];
+        var pool = pools._Pool[PoolKeys.Tile];
         var template = pools.boxClick!;
         bool tight = ChuCai.Length == 3;
         float step = tight ? TileStepTight : TileStepWide;

@@ -169,7 +169,7 @@ public sealed class ObjetPiggyBouns : Component
     public void FlyStar(Transform? from, Transform? piggy)
     {
         var pools = GetService<ObjectPoolManager>();
-        if (pools == null || from == null || piggy == null || pools.StarEffect == null || !pools._Pool.TryGetValue("StarBouns", out var starPool))
+        if (pools == null || from == null || piggy == null || pools.StarEffect == null || !pools._Pool.TryGetValue(PoolKeys.Star, out var starPool))
         {
             ShowNbBonus();
             return;
@@ -188,7 +188,7 @@ public sealed class ObjetPiggyBouns : Component
         sound?.PlaySFX(sound.sfxBonusStar2);
         var pools = GetService<ObjectPoolManager>()!;
         SceneObject? burst = null;
-        if (pools.EffectRungHeo != null && pools._Pool.TryGetValue("ChaHeoRung", out var burstPool))
+        if (pools.EffectRungHeo != null && pools._Pool.TryGetValue(PoolKeys.PiggyBurst, out var burstPool))
         {
             burst = burstPool.Spawn(pools.EffectRungHeo, Transform.Position, 0);
         }
@@ -201,7 +201,7 @@ public sealed class ObjetPiggyBouns : Component
         var t = piggyVisual ?? Transform;
         t.ShakeScale(1f, new Vector3(0.2f, 0.2f, 0.2f), 10, 90f, true).OnComplete(() =>
         {
-            if (burst != null && GetService<ObjectPoolManager>() is { } manager && manager._Pool.TryGetValue("ChaHeoRung", out var p))
+            if (burst != null && GetService<ObjectPoolManager>() is { } manager && manager._Pool.TryGetValue(PoolKeys.PiggyBurst, out var p))
                 p.DeSpawn(burst);
         });
     }
@@ -246,7 +246,7 @@ public sealed class ObjetPiggyBouns : Component
             popBouns.ScaleTo(Vector3.One, 0.5f).SetEase(Ease.OutBack);
         }
         var pools = GetService<ObjectPoolManager>();
-        if (pools?.BtShowBouns == null || Content == null || !pools._Pool.TryGetValue("BtShowBouns", out var pool)) return;
+        if (pools?.BtShowBouns == null || Content == null || !pools._Pool.TryGetValue(PoolKeys.WordEntry, out var pool)) return;
         foreach (var word in ListBounsLv)
         {
             if (word.Length == 0) continue;
@@ -277,7 +277,7 @@ public sealed class ObjetPiggyBouns : Component
         }
         else if (ObjMe != null && ObjMe.ActiveSelf) ClickXPig();
         var pools = GetService<ObjectPoolManager>();
-        if (pools != null && pools._Pool.TryGetValue("BtShowBouns", out var pool))
+        if (pools != null && pools._Pool.TryGetValue(PoolKeys.WordEntry, out var pool))
             for (int i = ButShow.Count - 1; i >= 0; i--) pool.DeSpawn(ButShow[i]);
         ButShow.Clear();
     }

@@ -178,7 +178,8 @@ public sealed class ChapterItemView : Component
     {
         var levels = Levels;
         if (levels == null || chapterLevel == null) return;
-        var sound = GetService<SoundController>();
+        // A card made ahead, while the board plays, leaves the board's sounds alone.
+        var sound = popup is { IsOpen: true } ? GetService<SoundController>() : null;
         var display = skeletonGraphic;
         if (display != null) display.State.Event -= onEvent;
         int step = LastPassedIndex + 1;

@@ -99,6 +99,7 @@ public sealed class ChapterModeScroller : Component, IChapterScroller
             var sound = GetService<SoundController>();
             sound?.PlaySFX(sound.sfxNextPageMenu);
             itemIndex = nextIndex;
+            Engine.Marks.Note("chapter paged");
         }
         float destination = spaceBetween * itemIndex;
         if (Position != destination)

@@ -1,3 +1,4 @@
+using ReelWords.Core;
 using ReelWords.Game;
 
 namespace ReelWords.Progression;
@@ -9,10 +10,10 @@ namespace ReelWords.Progression;
 /// </summary>
 public sealed class ChapterProgress
 {
-    public const int LevelsPerChapter = 10;
-    public const int ChapterCount = 27;
-    public const int MaxChapterIndex = ChapterCount - 1;
-    public const int FinalLevel = 270;
+    public const int LevelsPerChapter = SectionSettings.LevelsPerChapter;
+    public const int MaxChapterIndex = SectionSettings.MaxChapterIndex;
+    public const int ChapterCount = MaxChapterIndex + 1;
+    public const int FinalLevel = SectionSettings.MaxLevel;
 
     readonly IReadOnlyList<ChapterLevels> chapters;
     readonly IReadOnlyList<Level> levels;
@@ -31,7 +32,7 @@ public sealed class ChapterProgress
         this.currentPlayLevel = currentPlayLevel;
     }
 
-    public static int ChapterOf(int levelId) => (levelId - 1) / LevelsPerChapter;
+    public static int ChapterOf(int levelId) => SectionSettings.ChapterIndexOf(levelId);
     public static int IndexInChapter(int levelId) => (levelId - 1) % LevelsPerChapter;
     public static int FirstLevelOf(int chapter) => chapter * LevelsPerChapter + 1;
 
@@ -70,7 +71,7 @@ public sealed class ChapterProgress
     }
 
     /// <summary>The chapter of the level being played, clamped to 0..26.</summary>
-    public int GetCurrentProcessingChapterIndex => Math.Clamp(ChapterOf(currentPlayLevel()), 0, MaxChapterIndex);
+    public int GetCurrentProcessingChapterIndex => SectionSettings.ChapterOf(currentPlayLevel());
 
     public List<Level> LevelsWithCurrentChapter() => LevelsWithChapter(GetCurrentProcessingChapterIndex);
 

@@ -45,7 +45,8 @@ public sealed class LevelItemView : Component
         var levels = popup?.levelManager;
         if (levels != null)
         {
-            var chapter = levels.ChapterLevels.Count > (level.id - 1) / 10 ? levels.GetchapterLevel((level.id - 1) / 10) : null;
+            int index = ChapterProgress.ChapterOf(level.id);
+            var chapter = levels.ChapterLevels.Count > index ? levels.GetchapterLevel(index) : null;
             if (chapter is { HasChapterSound: true })
             {
                 sound?.StopAllSEF();

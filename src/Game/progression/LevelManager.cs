@@ -81,6 +81,5 @@ public sealed partial class LevelManager : Component, ILevelDressing
     public Level? GetCurrentLevel => Progress.GetCurrentLevel;
 
     /// <summary>The chapter of the level being played without a level manager at hand, 0..26.</summary>
-    public static int ProcessingChapterOf(int currentPlayLevel) =>
-        Math.Clamp(ChapterProgress.ChapterOf(currentPlayLevel), 0, ChapterProgress.MaxChapterIndex);
+    public static int ProcessingChapterOf(int currentPlayLevel) => SectionSettings.ChapterOf(currentPlayLevel);
 }

@@ -46,22 +46,32 @@ public sealed class ListLevelPopup : Component, ILevelList
 
     void Init()
     {
-        if (chapterContainer != null && chapterTemplate != null)
-        {
-            for (int i = 0; i < totalChapter; i++)
-            {
-                var card = Engine.Instantiate(chapterTemplate, chapterContainer);
-                var view = card.GetComponent<ChapterItemView>()!;
-                view.popup = this;
-                view.Init(i);
-                chapterItemViews.Add(view);
-            }
-        }
+        while (BuildNextCard()) { }
         FitToScreen();
         if (chapterItemViews.Count > 0)
             currentProcessingChapter = chapterItemViews[Math.Min(levelManager?.GetCurrentProcessingChapterIndex ?? 0, chapterItemViews.Count - 1)];
         TaskUtil.Delay(this, CentreFirst, 0.01f);
         isInit = true;
+    }
+
+    /// <summary>Makes the next chapter card; false once all are made (or there is nothing to make them from).</summary>
+    bool BuildNextCard()
+    {
+        if (chapterContainer == null || chapterTemplate == null || chapterItemViews.Count >= totalChapter) return false;
+        var card = Engine.Instantiate(chapterTemplate, chapterContainer);
+        var view = card.GetComponent<ChapterItemView>()!;
+        view.popup = this;
+        view.Init(chapterItemViews.Count);
+        chapterItemViews.Add(view);
+        return true;
+    }
+
+    protected override void Update()
+    {
+        // The cards are made ahead, one a frame from the scene's start (while the first board deals its tiles,
+        // before it can be played), so that opening the list is one ordinary frame and no frame of play pays for
+        // them; opened sooner, the list makes the rest at once.
+        if (!isInit) BuildNextCard();
     }
 
     /// <summary>Card widths for the screen's aspect: a card fills a wide screen's width as it fills a 9:16 one.</summary>
@@ -102,6 +112,7 @@ public sealed class ListLevelPopup : Component, ILevelList
 
     public void OnOpen()
     {
+        Engine.Marks.Note("level list opened");
         if (!isInit) Init();
         else if (RoundedAspect(Engine.Camera.Aspect) != fittedAspect) FitToScreen();
         // The board under the list takes no letters (typed ones included) until the list closes.
@@ -130,8 +141,10 @@ public sealed class ListLevelPopup : Component, ILevelList
         if (chapterItemViews.Count == 0) return;
         int current = Math.Min(levelManager?.GetCurrentProcessingChapterIndex ?? 0, chapterItemViews.Count - 1);
         currentProcessingChapter = chapterItemViews[current];
-        currentProcessingChapter.UpdateUI();
-        chapterItemViews[Math.Max(0, current - 1)].UpdateUI();
+        // Every card, not only this chapter's and the one before: progress can move on by more than a chapter
+        // between two openings (cards made ahead, a replayed level, several chapters played), and a card left as
+        // it was would show a chapter still locked.
+        for (int i = 0; i < chapterItemViews.Count; i++) chapterItemViews[i].UpdateUI();
         currentProcessingChapter.ShowByOptimize();
         chapterScrollRect?.CenterOnItem((RectTransform)currentProcessingChapter.Transform);
         chapterModeScroller?.UpdateIndex();

@@ -63,14 +63,14 @@ public static class BoardTemplates
 
     public static Template Explosion(Ui ui) => new("EffectBoomHint", e =>
     {
-        var fx = ParticlePresets.Build(e, "EffectBoomHint", null, ParticlePresets.BombExplosion(), ParticlePresets.BombSmoke());
+        var fx = ParticleEmitter.Build(e, "EffectBoomHint", null, ParticlePresets.BombExplosion(), ParticlePresets.BombSmoke());
         fx.PlayOnEnable = true;
         return fx.Owner;
     });
 
     public static Template PiggyBurst(Ui ui) => new("EffectRungHeo", e =>
     {
-        var fx = ParticlePresets.Build(e, "EffectRungHeo", null, ParticlePresets.PiggyBurst(), ParticlePresets.StarBurst());
+        var fx = ParticleEmitter.Build(e, "EffectRungHeo", null, ParticlePresets.PiggyBurst(), ParticlePresets.StarBurst());
         fx.PlayOnEnable = true;
         return fx.Owner;
     });

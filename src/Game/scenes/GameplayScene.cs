@@ -237,12 +237,12 @@ public static class GameplayScene
             EffectRungHeo = BoardTemplates.PiggyBurst(ui),
             BtShowBouns = BoardTemplates.WordEntry(ui),
         });
-        AddPool(engine, "BoxClick", manager.boxClick!, PoolTiles);
-        AddPool(engine, "BoxShowKQ", manager.BoxShowKq!, PoolSlots);
-        AddPool(engine, "StarBouns", manager.StarEffect!, 2);
-        AddPool(engine, "ChaBom", manager.EffectBoomHint!, 2);
-        AddPool(engine, "ChaHeoRung", manager.EffectRungHeo!, 1);
-        AddPool(engine, "BtShowBouns", manager.BtShowBouns!, 12);
+        AddPool(engine, PoolKeys.Tile, manager.boxClick!, PoolTiles);
+        AddPool(engine, PoolKeys.Slot, manager.BoxShowKq!, PoolSlots);
+        AddPool(engine, PoolKeys.Star, manager.StarEffect!, 2);
+        AddPool(engine, PoolKeys.Explosion, manager.EffectBoomHint!, 2);
+        AddPool(engine, PoolKeys.PiggyBurst, manager.EffectRungHeo!, 1);
+        AddPool(engine, PoolKeys.WordEntry, manager.BtShowBouns!, 12);
         return manager;
     }
 

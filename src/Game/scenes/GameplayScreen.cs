@@ -84,11 +84,11 @@ public static class GameplayScreen
         var rest = SceneObject.Create(engine, "ParticleRest");
         rest.Transform.LocalPosition = new Vector3(0, GameplayScene.AnswerRowY, 0);
         levels.posDefaultParticle = rest;
-        var trail = ParticlePresets.Build(engine, "ParticleView", null, ParticlePresets.StarTrail());
+        var trail = ParticleEmitter.Build(engine, "ParticleView", null, ParticlePresets.StarTrail());
         trail.Owner.AddComponent(new SpriteRenderer { Sprite = ui.Sprite("ui/star"), SortingOrder = 40, DrawSize = new Vector2(0.7f, 0.7f) });
         trail.Owner.SetActive(false);
         levels.particleView = trail.Owner;
-        var burst = ParticlePresets.Build(engine, "ParticleComplete", null, ParticlePresets.LevelComplete(), ParticlePresets.StarBurst());
+        var burst = ParticleEmitter.Build(engine, "ParticleComplete", null, ParticlePresets.LevelComplete(), ParticlePresets.StarBurst());
         burst.Owner.SetActive(false);
         levels.particleComplete = burst.Owner;
     }

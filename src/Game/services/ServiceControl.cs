@@ -93,6 +93,12 @@ public sealed class ServiceControl : Component
                 {
                     if (key != AdDurationKey) continue;
                     if (!int.TryParse(remote.GetString(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seconds)) break;
+                    // A negative interval would let a full-screen ad follow every level: keep the one in force.
+                    if (seconds < 0)
+                    {
+                        Log.Warn($"Remote adduration {seconds} is negative; interstitials stay {config?.timerad ?? GlobalVariable.DefaultTimerad:0} s apart");
+                        break;
+                    }
                     if (config != null) config.timerad = seconds;
                     Log.Debug($"Interstitials at least {seconds} s apart (remote configuration)");
                 }
@@ -136,15 +142,15 @@ public sealed class ServiceControl : Component
         Log.Info("Received a new message");
         if (message.Notification != null)
         {
-            Log.Info("title: " + message.Notification.Title);
-            Log.Info("body: " + message.Notification.Body);
+            Log.Info("title: " + LogText.OneLine(message.Notification.Title));
+            Log.Info("body: " + LogText.OneLine(message.Notification.Body));
         }
-        if (!string.IsNullOrEmpty(message.From)) Log.Info("from: " + message.From);
-        if (message.Link != null) Log.Info("link: " + message.Link);
+        if (!string.IsNullOrEmpty(message.From)) Log.Info("from: " + LogText.OneLine(message.From));
+        if (message.Link != null) Log.Info("link: " + message.Link.AbsoluteUri);
         if (message.Data.Count > 0)
         {
             Log.Info("data:");
-            foreach (var (key, value) in message.Data) Log.Info("  " + key + ": " + value);
+            foreach (var (key, value) in message.Data) Log.Info("  " + LogText.OneLine(key) + ": " + LogText.OneLine(value));
         }
     }
 

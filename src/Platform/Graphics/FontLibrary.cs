@@ -192,17 +192,22 @@ public sealed class FontLibrary
             if (p == null) return null;
             p.StandardInput.Close();
             var deadline = Stopwatch.StartNew();
-            var output = p.StandardOutput.ReadToEndAsync();
-            _ = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(FontConfigTimeout) || !output.Wait(Remaining(deadline)))
+            var output = ReadAtMost(p.StandardOutput, MaxAnswerChars);
+            _ = ReadAtMost(p.StandardError, MaxAnswerChars);
+            if (!output.Wait(FontConfigTimeout) || (output.Result != null && !p.WaitForExit(Remaining(deadline))))
             {
                 log.Warn($"'{FontConfigCommand}' gave no answer within {FontConfigTimeout.TotalSeconds:0.#} s; looking for a font in the usual places");
+                return null;
+            }
+            if (output.Result == null)
+            {
+                log.Warn($"'{FontConfigCommand}' said more than {MaxAnswerChars} characters, which is no file name; looking for a font in the usual places");
                 return null;
             }
             var file = output.Result.Trim();
             return file.Length > 0 && File.Exists(file) && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? file : null;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or AggregateException)
         {
             // No fontconfig here (Windows, a bare container): the known paths follow.
             log.Debug($"'{FontConfigCommand}' could not be run: {e.Message}");
@@ -220,6 +225,26 @@ public sealed class FontLibrary
                 p.Dispose();
             }
         }
+    }
+
+    /// <summary>Longest answer read from fontconfig: a file name is far shorter.</summary>
+    const int MaxAnswerChars = 8192;
+
+    /// <summary>
+    /// What a child writes, up to its end, or null once it says more than <paramref name="limit"/> characters (it
+    /// is not read further: a child writing without end fills its pipe and waits until it is stopped).
+    /// </summary>
+    static async Task<string?> ReadAtMost(StreamReader reader, int limit)
+    {
+        var buffer = new char[1024];
+        var text = new System.Text.StringBuilder();
+        int n;
+        while ((n = await reader.ReadAsync(buffer.AsMemory()).ConfigureAwait(false)) > 0)
+        {
+            if (text.Length + n > limit) return null;
+            text.Append(buffer, 0, n);
+        }
+        return text.ToString();
     }
 
     TimeSpan Remaining(Stopwatch since)

@@ -12,6 +12,8 @@ namespace ReelWords.Platform.Online;
 /// </summary>
 public sealed class InboxMessaging : IMessaging, IDisposable
 {
+    /// <summary>A message is a few lines of text; a bigger file is set apart unread.</summary>
+    public const long MaxBytes = 64 * 1024;
     static readonly Regex TopicPattern = new("^[a-zA-Z0-9-_.~%]{1,900}$", RegexOptions.CultureInvariant);
     readonly string folder;
     readonly ILog log;
@@ -85,6 +87,7 @@ public sealed class InboxMessaging : IMessaging, IDisposable
         MessagingMessage? message;
         try
         {
+            if (new FileInfo(file).Length > MaxBytes) throw new FormatException($"larger than {MaxBytes} bytes");
             message = Parse(File.ReadAllText(file));
         }
         catch (IOException)
@@ -94,7 +97,7 @@ public sealed class InboxMessaging : IMessaging, IDisposable
         }
         catch (Exception e) when (e is FormatException or UnauthorizedAccessException)
         {
-            log.Warn($"Message file '{Path.GetFileName(file)}' was not read: {e.Message.ReplaceLineEndings(" ")}");
+            log.Warn($"Message file '{LogText.OneLine(Path.GetFileName(file))}' was not read: {LogText.OneLine(e.Message)}");
             MoveTo(file, "bad");
             return;
         }

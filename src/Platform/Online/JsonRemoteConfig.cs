@@ -20,6 +20,8 @@ public sealed class JsonRemoteConfig : IRemoteConfig
     DateTime fetchedAt = DateTime.MinValue;
     FetchInfo info = new(FetchStatus.Pending, FetchFailureReason.Invalid, DateTime.MinValue);
 
+    public const long MaxBytes = 256 * 1024;
+
     public JsonRemoteConfig(string source, IHttp? http = null)
     {
         this.source = source;
@@ -87,6 +89,8 @@ public sealed class JsonRemoteConfig : IRemoteConfig
         if (!IsWebAddress(source))
         {
             if (!File.Exists(source)) throw new FileNotFoundException($"no remote configuration file at '{source}'");
+            // A few keys are expected; a file of megabytes is not a configuration and is not read into memory.
+            if (new FileInfo(source).Length > MaxBytes) throw new IOException($"the remote configuration file '{source}' is larger than {MaxBytes} bytes");
             return await File.ReadAllTextAsync(source).ConfigureAwait(false);
         }
         if (http == null) throw new InvalidOperationException("no HTTP client for a web address");

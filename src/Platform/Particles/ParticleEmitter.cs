@@ -39,6 +39,20 @@ public sealed class ParticleEmitter : Component, IWorldDrawable, IColored, IFade
 
     public ParticleEmitter(ParticleEmitterConfig config) => this.config = config;
 
+    /// <summary>
+    /// Makes an effect object: the first config on the object itself, each further one on a child emitter that
+    /// plays with it. Nothing plays until <see cref="ParticleEmitter.Play"/>.
+    /// </summary>
+    public static ParticleEmitter Build(Engine engine, string name, SceneObject? parent, params ParticleEmitterConfig[] configs)
+    {
+        if (configs.Length == 0) throw new ArgumentException("An effect needs at least one emitter", nameof(configs));
+        var root = SceneObject.Create(engine, name, parent);
+        var main = root.AddComponent(new ParticleEmitter(configs[0]));
+        for (int i = 1; i < configs.Length; i++)
+            root.CreateChild($"{name} {i}").AddComponent(new ParticleEmitter(configs[i]) { PlayWithParent = true });
+        return main;
+    }
+
     public ParticleEmitterConfig Config
     {
         get => config;

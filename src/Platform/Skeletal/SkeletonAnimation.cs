@@ -12,77 +12,37 @@ namespace ReelWords.Platform.Skeletal;
 /// </summary>
 public class SkeletonAnimation : Component, IWorldDrawable, ISkeletonDisplay
 {
-    readonly SkeletonInstance instance = new();
+    readonly SkeletonInstance instance;
     long tieBreak;
     bool registered;
+
+    public SkeletonAnimation() => instance = new SkeletonInstance(this);
 
     /// <summary>The shared display logic.</summary>
     public SkeletonInstance Instance => instance;
 
-    public SkeletonDataAsset? SkeletonDataAsset
-    {
-        get => instance.DataAsset;
-        set
-        {
-            instance.SetSource(value);
-            Initialize(overwrite: true);
-        }
-    }
+    public SkeletonDataAsset? SkeletonDataAsset { get => instance.DataAsset; set => instance.Show(value); }
+    public SkeletonData? SkeletonData { get => instance.ShownData; set => instance.Show(value); }
 
-    public SkeletonData? SkeletonData
-    {
-        get => instance.IsInitialized ? instance.Data : Owner == null ? null : instance.SourceData(Engine.Log);
-        set
-        {
-            instance.SetSource(value);
-            Initialize(overwrite: true);
-        }
-    }
-
-    /// <summary>
-    /// The animation state. Asked for on an attached display before its creation step (a scene builder setting an
-    /// animation), the display is initialised first, so what is set there is not replaced by a fresh state later.
-    /// </summary>
-    public AnimationState AnimationState => Ready().State;
+    /// <summary>The animation state (see <see cref="SkeletonInstance.Ready"/>).</summary>
+    public AnimationState AnimationState => instance.Ready().State;
     /// <summary>The same as <see cref="AnimationState"/>.</summary>
-    public AnimationState State => Ready().State;
-    public Skeleton Skeleton => Ready().Skeleton;
+    public AnimationState State => instance.Ready().State;
+    public Skeleton Skeleton => instance.Ready().Skeleton;
 
-    SkeletonInstance Ready()
-    {
-        if (!instance.IsInitialized && Owner != null) instance.Initialize(Engine, overwrite: false);
-        return instance;
-    }
-
-    public float TimeScale
-    {
-        get => instance.TimeScale;
-        set => instance.TimeScale = value;
-    }
+    public float TimeScale { get => instance.TimeScale; set => instance.TimeScale = value; }
 
     /// <summary>Plays on the clock's real seconds instead of game seconds (for things shown while the game is paused).</summary>
-    public bool UnscaledTime
-    {
-        get => instance.UnscaledTime;
-        set => instance.UnscaledTime = value;
-    }
+    public bool UnscaledTime { get => instance.UnscaledTime; set => instance.UnscaledTime = value; }
 
     /// <summary>Whether <see cref="AnimationName"/> loops.</summary>
-    public bool Loop
-    {
-        get => instance.Loop;
-        set => instance.Loop = value;
-    }
+    public bool Loop { get => instance.Loop; set => instance.Loop = value; }
 
     /// <summary>
     /// The animation on track 0. Setting it before initialisation picks the starting animation; setting it later
     /// plays it on track 0 (with <see cref="Loop"/>) unless it is already playing there.
     /// </summary>
-    public string? AnimationName
-    {
-        get => instance.AnimationName;
-        set => instance.AnimationName = value;
-    }
+    public string? AnimationName { get => instance.AnimationName; set => instance.AnimationName = value; }
 
     public int SortingOrder { get; set; }
     public long DrawTieBreak => tieBreak;
@@ -97,10 +57,7 @@ public class SkeletonAnimation : Component, IWorldDrawable, ISkeletonDisplay
     }
 
     /// <summary>Before the display is on an object this waits for its creation step.</summary>
-    public void Initialize(bool overwrite = false)
-    {
-        if (Owner != null) instance.Initialize(Engine, overwrite);
-    }
+    public void Initialize(bool overwrite = false) => instance.InitializeAttached(overwrite);
 
     public void Update(float delta) => instance.Update(delta);
 

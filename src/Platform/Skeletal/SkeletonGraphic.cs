@@ -12,79 +12,38 @@ namespace ReelWords.Platform.Skeletal;
 /// </summary>
 public sealed class SkeletonGraphic : Graphic, ISkeletonDisplay
 {
-    readonly SkeletonInstance instance = new();
+    readonly SkeletonInstance instance;
     bool registered;
 
-    public SkeletonGraphic() => RaycastTarget = false;
+    public SkeletonGraphic()
+    {
+        instance = new SkeletonInstance(this);
+        RaycastTarget = false;
+    }
 
     public SkeletonInstance Instance => instance;
 
     /// <summary>Extra scale of the drawing within the element.</summary>
     public float Scale { get; set; } = 1f;
 
-    public SkeletonDataAsset? SkeletonDataAsset
-    {
-        get => instance.DataAsset;
-        set
-        {
-            instance.SetSource(value);
-            Initialize(overwrite: true);
-        }
-    }
+    public SkeletonDataAsset? SkeletonDataAsset { get => instance.DataAsset; set => instance.Show(value); }
+    public SkeletonData? SkeletonData { get => instance.ShownData; set => instance.Show(value); }
 
-    public SkeletonData? SkeletonData
-    {
-        get => instance.IsInitialized ? instance.Data : Owner == null ? null : instance.SourceData(Engine.Log);
-        set
-        {
-            instance.SetSource(value);
-            Initialize(overwrite: true);
-        }
-    }
-
-    /// <summary>
-    /// The animation state. Asked for on an attached display before its creation step (a scene builder setting an
-    /// animation), the display is initialised first, so what is set there is not replaced by a fresh state later.
-    /// </summary>
-    public AnimationState AnimationState => Ready().State;
+    /// <summary>The animation state (see <see cref="SkeletonInstance.Ready"/>).</summary>
+    public AnimationState AnimationState => instance.Ready().State;
     /// <summary>The same as <see cref="AnimationState"/>.</summary>
-    public AnimationState State => Ready().State;
-    public Skeleton Skeleton => Ready().Skeleton;
+    public AnimationState State => instance.Ready().State;
+    public Skeleton Skeleton => instance.Ready().Skeleton;
 
-    SkeletonInstance Ready()
-    {
-        if (!instance.IsInitialized && Owner != null) instance.Initialize(Engine, overwrite: false);
-        return instance;
-    }
+    public float TimeScale { get => instance.TimeScale; set => instance.TimeScale = value; }
 
-    public float TimeScale
-    {
-        get => instance.TimeScale;
-        set => instance.TimeScale = value;
-    }
+    public bool UnscaledTime { get => instance.UnscaledTime; set => instance.UnscaledTime = value; }
 
-    public bool UnscaledTime
-    {
-        get => instance.UnscaledTime;
-        set => instance.UnscaledTime = value;
-    }
+    public bool Loop { get => instance.Loop; set => instance.Loop = value; }
 
-    public bool Loop
-    {
-        get => instance.Loop;
-        set => instance.Loop = value;
-    }
+    public string? AnimationName { get => instance.AnimationName; set => instance.AnimationName = value; }
 
-    public string? AnimationName
-    {
-        get => instance.AnimationName;
-        set => instance.AnimationName = value;
-    }
-
-    public void Initialize(bool overwrite = false)
-    {
-        if (Owner != null) instance.Initialize(Engine, overwrite);
-    }
+    public void Initialize(bool overwrite = false) => instance.InitializeAttached(overwrite);
 
     public void Update(float delta) => instance.Update(delta);
 

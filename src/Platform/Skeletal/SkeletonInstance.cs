@@ -22,8 +22,12 @@ public sealed class SkeletonInstance
     SkeletonData? explicitData;
     string? startingAnimation;
 
-    public SkeletonInstance()
+    /// <summary>The display component this draws for (null for a bare instance); once it is on an object it gives the engine.</summary>
+    readonly Component? display;
+
+    public SkeletonInstance(Component? display = null)
     {
+        this.display = display;
         Skeleton = new Skeleton(SkeletonData.Empty);
         State = new AnimationState(SkeletonData.Empty);
     }
@@ -57,6 +61,39 @@ public sealed class SkeletonInstance
 
     /// <summary>The data the display will show once initialised (parsing the asset if needed).</summary>
     public SkeletonData? SourceData(ILog log) => explicitData ?? asset?.GetSkeletonData(log);
+
+    /// <summary>Shows <paramref name="dataAsset"/>; a display already on an object starts afresh with it.</summary>
+    public void Show(SkeletonDataAsset? dataAsset)
+    {
+        SetSource(dataAsset);
+        InitializeAttached(overwrite: true);
+    }
+
+    /// <summary>Shows <paramref name="data"/>; a display already on an object starts afresh with it.</summary>
+    public void Show(SkeletonData? data)
+    {
+        SetSource(data);
+        InitializeAttached(overwrite: true);
+    }
+
+    /// <summary>The data shown; before the first initialisation, the data that will be (null while the display is on no object).</summary>
+    public SkeletonData? ShownData => IsInitialized ? Data : display?.Owner == null ? null : SourceData(display.Engine.Log);
+
+    /// <summary>
+    /// This instance, initialised first when its display is on an object but has not had its creation step yet (a
+    /// scene builder setting an animation), so what is set then is not replaced by a fresh state later.
+    /// </summary>
+    public SkeletonInstance Ready()
+    {
+        if (!IsInitialized && display?.Owner != null) Initialize(display.Engine, overwrite: false);
+        return this;
+    }
+
+    /// <summary>Initialises from the display's engine; before the display is on an object this waits for its creation step.</summary>
+    public void InitializeAttached(bool overwrite)
+    {
+        if (display?.Owner != null) Initialize(display.Engine, overwrite);
+    }
 
     /// <summary>
     /// The animation on track 0. Before initialisation it names the starting animation; afterwards setting it

@@ -76,6 +76,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (backupPath != null) TakeBackup(backupPath, connection);
     }
 
+    /// <summary>
+    /// Opens the store at <paramref name="path"/> (see the constructor); whatever stops it comes out as one
+    /// <see cref="StoreOpenException"/> that says what kind of problem it is.
+    /// </summary>
+    public static SqliteKeyValueStore Open(string path, ILog log, string? backupPath = null)
+    {
+        try
+        {
+            return new SqliteKeyValueStore(path, log, backupPath);
+        }
+        catch (Exception e) when (FailureOf(e) is { } kind)
+        {
+            throw new StoreOpenException(kind, e.Message, e);
+        }
+    }
+
+    static StoreFailure? FailureOf(Exception e) => e switch
+    {
+        IOException or UnauthorizedAccessException => StoreFailure.Access,
+        SqliteException s when (s.SqliteErrorCode & 0xFF) is raw.SQLITE_CANTOPEN or raw.SQLITE_PERM or raw.SQLITE_READONLY => StoreFailure.Access,
+        InvalidDataException or InvalidCastException or FormatException => StoreFailure.Damaged,
+        SqliteException or InvalidOperationException => StoreFailure.Database,
+        _ => null,
+    };
+
     sqlite3_stmt Prepare(string sql)
     {
         int rc = raw.sqlite3_prepare_v2(connection.Handle, sql, out var stmt);

@@ -72,6 +72,32 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void CardsAreMadeAheadBeforeTheBoardCanBePlayed_AndShowTheProgressOfTheirOpening()
+    {
+        using var fx = new GameFixture(GameFixture.Standard(270), s => s.SetInt(SectionSettings.LastLevelKey, 14));
+        current = fx;
+        var list = List;
+        int before = list.chapterItemViews.Count;
+        fx.Host.Step(5);
+        Assert.Equal(before + 5, list.chapterItemViews.Count); // one a frame
+        fx.WaitForBoard();
+        Assert.Equal(27, list.chapterItemViews.Count);
+        Assert.False(list.isInit);
+        var cards = list.chapterItemViews.ToList();
+
+        // Progress moves on past the next chapter before the list is first opened.
+        fx.Profile.LastLevel = 25;
+        fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
+        fx.Host.Step(3);
+        Assert.Equal(cards, list.chapterItemViews);
+        Assert.Equal("Chapter complete!", list.chapterItemViews[1].progressText!.Value);
+        Assert.Equal("4 of 10 scenes filmed", list.chapterItemViews[2].progressText!.Value);
+        Assert.False(list.chapterItemViews[2].noBudgetContainer!.ActiveSelf);
+        Assert.True(list.chapterItemViews[3].noBudgetContainer!.ActiveSelf);
+        Assert.Equal("rec_on", list.chapterItemViews[2].recGraphic!.State.GetCurrent(0)!.Animation.Name);
+    }
+
+    [Fact]
     public void OnAWideScreen_CardsFillTheWidth_AndFollowAResize()
     {
         using var fx = Open(45, 1440, 1920);
@@ -213,6 +239,34 @@ public sealed class LevelListTests
         Assert.Equal(270, fx.Single<LevelManager>()!.CurrentLoadLevel!.id);
     }
 
+    [Theory]
+    [InlineData("{ \"listChapterLevels\": [ { \"id\": 1, ")]
+    [InlineData(null)]
+    public void ABrokenChapterList_IsNamedInOneLine_AndTheBoardAndTheListStillWork(string? text)
+    {
+        const string path = "LevelResources/AnimationChapterLevelResources";
+        using var fx = new GameFixture(GameFixture.Standard(270), s => s.SetInt(SectionSettings.LastLevelKey, 14), beforeScene: e =>
+        {
+            var file = Path.Combine(e.Service<ResourceLoader>().Root, path + ".json");
+            if (text == null) File.Delete(file);
+            else File.WriteAllText(file, text);
+        });
+        current = fx;
+        Assert.Single(fx.Log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains(path, StringComparison.Ordinal));
+        fx.WaitForBoard();
+        fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
+        fx.Host.Step(3);
+        Assert.True(List.IsOpen);
+        Assert.Equal(27, List.chapterItemViews.Count);
+        Assert.Equal("Chapter 2", List.chapterItemViews[1].chapterNameText!.Value);
+        Assert.Equal("3 of 10 scenes filmed", List.chapterItemViews[1].progressText!.Value);
+        List.OnBackButtonClick();
+        fx.Host.StepSeconds(0.3f);
+        fx.Spell("CAST");
+        Assert.True(fx.Host.StepUntil(() => fx.Single<Rewards.WinPopup>()!.IsOpen, 8));
+        Assert.Equal(15, fx.Profile.LastLevel);
+    }
+
     // Seen in the random-taps soak: a level picked while the bomb's explosions played left them out of their pool.
     [Fact]
     public void PickingALevelDuringTheBombsExplosions_ReturnsThemToTheirPool()
@@ -220,7 +274,7 @@ public sealed class LevelListTests
         using var fx = new GameFixture(GameFixture.Standard(270), s => { s.SetInt(SectionSettings.LastLevelKey, 15); s.SetInt(SectionSettings.CoinKey, 500); });
         fx.WaitForBoard();
         current = fx;
-        var pool = fx.Single<ObjectPoolManager>()!._Pool["ChaBom"]._PoolOptions[0];
+        var pool = fx.Single<ObjectPoolManager>()!._Pool[PoolKeys.Explosion]._PoolOptions[0];
         fx.Gm.OnClickBoom();
         Assert.True(fx.Host.StepUntil(() => pool.active.Count > 0, 3), "no explosion played");
         List.OnOpen();

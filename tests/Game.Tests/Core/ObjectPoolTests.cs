@@ -15,7 +15,7 @@ public class ObjectPoolTests
         {
             // As the scene builder does: the manager is in the scene's services before the pools wake.
             engine.Scenes.ActiveScene!.Services.Add(SceneObject.Create(engine, "Pools").AddComponent(new ObjectPoolManager()));
-            var poolObj = SceneObject.Create(engine, "BoxClick");
+            var poolObj = SceneObject.Create(engine, PoolKeys.Tile);
             var pool = poolObj.AddComponent(new Pool());
             pool._PoolOptions.Add(new PoolOptions { template = tile, count = count });
             return (host, pool, tile);
@@ -29,7 +29,7 @@ public class ObjectPoolTests
         var options = pool._PoolOptions[0];
         Assert.Equal(3, options.inactive.Count);
         Assert.All(options.inactive, o => Assert.False(o.ActiveSelf));
-        Assert.Same(pool, host.Engine.Single<ObjectPoolManager>()!._Pool["BoxClick"]);
+        Assert.Same(pool, host.Engine.Single<ObjectPoolManager>()!._Pool[PoolKeys.Tile]);
         var spawned = Enumerable.Range(0, 4).Select(i => pool.Spawn(tile, new Vector3(i, 0, 0), 0)!).ToList();
         Assert.Equal(4, spawned.Distinct().Count());
         Assert.All(spawned, o => Assert.Equal("Tile", o.Name));

@@ -94,8 +94,10 @@ public sealed class ProfileSaveTests : IDisposable
     [Theory]
     [InlineData(SectionSettings.LastLevelKey, 271, 270)]
     [InlineData(SectionSettings.LastLevelKey, 99999, 270)]
-    [InlineData(SectionSettings.LastLevelKey, -4, 0)]
+    [InlineData(SectionSettings.LastLevelKey, -4, 1)]
+    [InlineData(SectionSettings.LastLevelKey, 0, 1)]
     [InlineData(SectionSettings.CoinKey, -500, 0)]
+    [InlineData(SectionSettings.CoinKey, int.MaxValue, SectionSettings.MaxCount)]
     [InlineData(SectionSettings.HintBoomKey, -3, 0)]
     [InlineData(SectionSettings.HintKey, int.MinValue, 0)]
     [InlineData(SectionSettings.CoinKey, 2500, 2500)]
@@ -126,6 +128,40 @@ public sealed class ProfileSaveTests : IDisposable
         Assert.Equal(270, fx.Gm.currentPlayLevel);
         Assert.Equal("0", fx.Single<Menus.GamePlayMenu>()!.textCoin!.Value);
         Assert.DoesNotContain(fx.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    // Level 0 is no level: it opened level 1 with an error line, and since 1 was not the last level reached, its
+    // win counted as a replay, start after start.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-4)]
+    [InlineData(int.MinValue)]
+    public void StoredLastLevelBelowOne_OpensLevel1_AndWinningItMovesOn(int stored)
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, stored));
+        WinLevel(fx);
+        fx.WaitForBoard();
+        Assert.Equal((2, 2), (fx.Profile.LastLevel, fx.Gm.currentPlayLevel));
+        Assert.DoesNotContain(fx.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    // Coins added to a count near the top wrapped round to a negative number, which then read as none at all.
+    [Theory]
+    [InlineData(SectionSettings.CoinKey, int.MaxValue)]
+    [InlineData(SectionSettings.HintKey, int.MaxValue - 1)]
+    [InlineData(SectionSettings.HintBoomKey, SectionSettings.MaxCount + 5)]
+    public void AddingToAHugeStoredCount_KeepsItAtTheTop_NotZero(string key, int stored)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(key, stored);
+        var profile = TestGame.NewHost(store).Engine.Profile();
+        switch (key)
+        {
+            case SectionSettings.CoinKey: profile.Coin += 50; break;
+            case SectionSettings.HintKey: profile.Hint += 3; break;
+            default: profile.HintBoom += 1; break;
+        }
+        Assert.Equal(SectionSettings.MaxCount, store.GetInt(key));
     }
 
     [Fact]

@@ -19,7 +19,8 @@ public class SectionSettingsTests
 
     [Theory]
     [InlineData(271, 270)]
-    [InlineData(-3, 0)]
+    [InlineData(-3, 1)]
+    [InlineData(0, 1)]
     [InlineData(135, 135)]
     public void LastLevel_IsClampedWhenWritten(int written, int stored)
     {
@@ -29,13 +30,41 @@ public class SectionSettingsTests
         Assert.Equal(stored, host.Engine.Prefs().GetInt(SectionSettings.LastLevelKey));
     }
 
+    /// <summary>A store in memory that counts the last good copies asked of it.</summary>
+    sealed class CountingStore : IKeyValueStore
+    {
+        readonly MemoryKeyValueStore inner = new();
+        public int Backups;
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public void Flush() { }
+        public void RefreshBackup() => Backups++;
+    }
+
+    [Fact]
+    public void EveryThirdLevelReached_AsksTheStoreForANewBackup_AReplayDoesNot()
+    {
+        var store = new CountingStore();
+        var profile = TestGame.NewHost(store).Engine.Profile();
+        for (int level = 2; level <= 10; level++) profile.LastLevel = level;
+        Assert.Equal(3, store.Backups);
+        // Written again, or set back (a level picked from the list), is not new progress.
+        profile.LastLevel = 10;
+        profile.LastLevel = 3;
+        Assert.Equal(3, store.Backups);
+    }
+
     [Theory]
     [InlineData(1, 0, 0, 0)]
     [InlineData(10, 0, 0, 9)]
     [InlineData(11, 1, 1, 0)]
     [InlineData(21, 2, 2, 0)]
     [InlineData(270, 26, 26, 9)]
-    [InlineData(0, 0, 0, -1)]
+    [InlineData(0, 0, 0, 0)]
     public void Chapters_FollowTheLastLevelOutsideTheGameplayScene(int last, int current, int lastChapter, int index)
     {
         var host = TestGame.NewHost();

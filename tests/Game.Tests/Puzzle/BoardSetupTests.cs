@@ -214,6 +214,7 @@ public class BoardSetupTests
     [Theory]
     [InlineData("CUT", "CUX", "its tiles lack 'T'")]
     [InlineData("\u5F71\u7247X", "\u5F71\u7247X", "the font has no glyph for U+5F71 U+7247")]
+    [InlineData("A\U0001F3ACB", "AB\U0001F3AC", "its answer holds a character no tile can show")]
     [InlineData("CAT", "CATS", null)]
     public void UnplayableLevel_IsFoundWhenItOpens_OneLine_AndACannotBePlayedMessage(string answer, string tiles, string? problem)
     {

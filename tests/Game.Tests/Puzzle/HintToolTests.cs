@@ -75,7 +75,7 @@ public class HintToolTests
     public void OpeningALevelDuringAnExplosion_ReturnsTheBlownTilesToTheirPool()
     {
         using var fx = Board("CAST", "CATSX", "CAST");
-        var pool = fx.Single<ObjectPoolManager>()!._Pool["BoxClick"]._PoolOptions[0];
+        var pool = fx.Single<ObjectPoolManager>()!._Pool[PoolKeys.Tile]._PoolOptions[0];
         fx.Gm.OnClickBoom();
         fx.Host.StepSeconds(0.2f);
         fx.Gm.SelectLvNew();

@@ -53,8 +53,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             int bound = name switch
             {
-                "BoxClick" => Math.Max(early[name], tiles),
-                "BoxShowKQ" => Math.Max(early[name], letters),
+                PoolKeys.Tile => Math.Max(early[name], tiles),
+                PoolKeys.Slot => Math.Max(early[name], letters),
                 _ => early[name],
             };
             Assert.True(size <= bound, $"pool {name} grew from {early[name]} to {size}");

@@ -166,6 +166,8 @@ public class ServiceControlTests
     [InlineData("sixty", 120f)]
     [InlineData("99999999999", 120f)]
     [InlineData(null, 120f)]
+    [InlineData("-30", 120f)]
+    [InlineData("0", 0f)]
     public void TheRemoteAdDuration_BecomesTheInterval_OnlyWhenItIsAWholeNumber(string? value, float expected)
     {
         var config = new ScriptedRemoteConfig();
@@ -273,6 +275,10 @@ public class ServiceControlTests
         rig.Log.Clear();
         messaging.Send(new MessagingMessage(null, "studio", new Uri("https://example.com/p"), new Dictionary<string, string>()));
         Assert.Equal(new[] { "Received a new message", "from: studio", "link: https://example.com/p" }, rig.Log.Lines.Select(l => l.Message));
+        rig.Log.Clear();
+        // A message cannot write lines of its own into the log.
+        messaging.Send(new MessagingMessage(new MessagingNotification("Hi\n[error] Save file lost", "a\u0007b"), "x\r\ny", null, new Dictionary<string, string> { ["k\n"] = "v\u2028w" }));
+        Assert.Equal(new[] { "Received a new message", "title: Hi\\n[error] Save file lost", "body: a\\u0007b", "from: x\\r\\ny", "data:", "  k\\n: v\\u2028w" }, rig.Log.Lines.Select(l => l.Message));
         rig.Log.Clear();
         messaging.SendToken("secret-token-123");
         Assert.Equal("Received Registration Token: ", Assert.Single(rig.Log.Lines).Message);

@@ -37,9 +37,12 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData(null)]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
+    [InlineData("huge")]
     public async Task AMissingOrBrokenFile_FaultsTheFetch_WithStatusError_AndKeepsTheDefaults(string? content)
     {
         var file = Path.Combine(dir, "remote.json");
+        // Valid JSON, but far more than a configuration: not read.
+        if (content == "huge") content = "{\"adduration\": \"60\", \"pad\": \"" + new string('x', (int)JsonRemoteConfig.MaxBytes) + "\"}";
         if (content != null) File.WriteAllText(file, content);
         var config = new JsonRemoteConfig(file);
         config.SetDefaults(new Dictionary<string, string> { ["adduration"] = "" });
@@ -141,12 +144,13 @@ public sealed class InboxMessagingTests : IDisposable
         messaging.TokenReceived += (_, e) => token = e.Token;
         File.WriteAllText(Path.Combine(dir, "a.json"), """{"notification":{"title":"New chapter","body":"Shoot it"},"from":"studio","link":"https://example.com/x","data":{"k1":"v1","k2":"v2"}}""");
         File.WriteAllText(Path.Combine(dir, "b.json"), "nonsense");
+        File.WriteAllText(Path.Combine(dir, "c.json"), "{\"from\":\"studio\",\"data\":{\"pad\":\"" + new string('x', (int)InboxMessaging.MaxBytes) + "\"}}");
         // The test's thread stays busy here, so whatever arrives comes from another one.
         var subscribing = messaging.SubscribeAsync("com.reelwords.game");
         for (int i = 0; i < 500 && !subscribing.IsCompleted; i++) Thread.Sleep(10);
         Assert.True(subscribing.IsCompletedSuccessfully);
         Assert.False(string.IsNullOrEmpty(token));
-        for (int i = 0; i < 200 && (received.Count == 0 || File.Exists(Path.Combine(dir, "b.json"))); i++) Thread.Sleep(10);
+        for (int i = 0; i < 200 && (received.Count == 0 || File.Exists(Path.Combine(dir, "b.json")) || File.Exists(Path.Combine(dir, "c.json"))); i++) Thread.Sleep(10);
         var (m, thread) = Assert.Single(received);
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
         Assert.Equal(new MessagingNotification("New chapter", "Shoot it"), m.Notification);
@@ -156,6 +160,9 @@ public sealed class InboxMessagingTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dir, "read", "a.json")));
         Assert.True(File.Exists(Path.Combine(dir, "bad", "b.json")));
         Assert.True(log.Contains("b.json", LogLevel.Warning));
+        // Too big to be a message: set apart unread.
+        Assert.True(File.Exists(Path.Combine(dir, "bad", "c.json")));
+        Assert.True(log.Contains("c.json", LogLevel.Warning));
     }
 
     [Theory]

@@ -91,6 +91,24 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(5, again.GetInt("CoinKey", 100));
     }
 
+    // What stands in the store's way, and the kind of problem the store reports for it.
+    public static TheoryData<string, Func<string, string>, StoreFailure> UnopenableStores => new()
+    {
+        { "a file where its folder should be", d => { File.WriteAllText(System.IO.Path.Combine(d, "file"), "x"); return System.IO.Path.Combine(d, "file", "data", "profile.db"); }, StoreFailure.Access },
+        { "a folder where the file should be", d => Directory.CreateDirectory(System.IO.Path.Combine(d, "profile.db")).FullName, StoreFailure.Access },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnopenableStores))]
+    public void Open_ReportsItsOwnKindOfProblem_WithTheCauseInside(string what, Func<string, string> spoil, StoreFailure kind)
+    {
+        var path = spoil(dir);
+        var e = Assert.Throws<StoreOpenException>(() => SqliteKeyValueStore.Open(path, new RecordingLog()));
+        Assert.True(kind == e.Kind, $"{what}: {e.Kind} ({e.InnerException})");
+        Assert.NotNull(e.InnerException);
+        Assert.Equal(e.InnerException!.Message, e.Message);
+    }
+
     [Fact]
     public void Write_IsInTheFileAsSoonAsItReturns()
     {

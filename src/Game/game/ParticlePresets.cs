@@ -1,11 +1,11 @@
 using System.Numerics;
-using ReelWords.Platform.Core;
+using ReelWords.Platform.Particles;
 
-namespace ReelWords.Platform.Particles;
+namespace ReelWords.Game;
 
 /// <summary>
-/// Ready-made emitter settings for the game's effects. Each call returns a fresh config, so a caller may adjust
-/// it. Colours follow the art style's palette; sizes are world units.
+/// The game's particle effects: bomb, star trail and burst, piggy, confetti, gift sparkle. Each call returns a
+/// fresh config, so a caller may adjust it. Colours follow the art style's palette; sizes are world units.
 /// </summary>
 public static class ParticlePresets
 {
@@ -160,18 +160,4 @@ public static class ParticlePresets
         EndColor = GoldLight.WithAlpha(0f),
         Space = SimulationSpace.Local,
     };
-
-    /// <summary>
-    /// Makes an effect object: the first config on the object itself, each further one on a child emitter that
-    /// plays with it. Nothing plays until <see cref="ParticleEmitter.Play"/>.
-    /// </summary>
-    public static ParticleEmitter Build(Engine engine, string name, SceneObject? parent, params ParticleEmitterConfig[] configs)
-    {
-        if (configs.Length == 0) throw new ArgumentException("An effect needs at least one emitter", nameof(configs));
-        var root = SceneObject.Create(engine, name, parent);
-        var main = root.AddComponent(new ParticleEmitter(configs[0]));
-        for (int i = 1; i < configs.Length; i++)
-            root.CreateChild($"{name} {i}").AddComponent(new ParticleEmitter(configs[i]) { PlayWithParent = true });
-        return main;
-    }
 }
