@@ -203,6 +203,7 @@ public static class Program
         ("board: wrong answer", "wrong", Settle),
         ("board: typed letters", "typed", Settle),
         ("level list", "levels", Settle),
+        ("level complete: coins flying, batch after batch", "coins", Settle),
     };
 
     const int MeasuredFrames = 600;
