@@ -50,6 +50,13 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     /// <summary>Rows of atlas page 0 kept for glyphs: the board and the popups use a few hundred at a handful of sizes; more go to a texture of their own.</summary>
     public const int GlyphRows = 256;
     bool quitRequested;
+    volatile bool stopAsked;
+
+    /// <summary>
+    /// Asks the game to close as if its window were closed (from any thread, e.g. a stop signal): the next update
+    /// ends the run, and what follows a run (the last save, the backup) happens as after any clean exit.
+    /// </summary>
+    public void RequestStop() => stopAsked = true;
 
     /// <summary>
     /// The window's native side (SDL), not yet configured: it needs no settings, so it can be made while they
@@ -229,6 +236,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (exiting) return;
+        if (stopAsked)
+        {
+            exiting = true;
+            Exit();
+            return;
+        }
         pacer.Wait();
         Recorder.BeginFrame(engine);
         PollInput();
