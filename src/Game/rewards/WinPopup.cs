@@ -27,7 +27,6 @@ public sealed class WinPopup : Component, ILevelCompletePopup
     public const int VideoCoins = 25;
     public const int LevelsPerChapter = 10;
     public const int FinalLevel = 270;
-    public const string TutorialLevel1Key = "TutorialLevel1Key";
     /// <summary>How far (world units) the counter slides down for the pig's coin.</summary>
     public const float PigCounterSlide = 1.5f;
     public const float MilestoneDelay = 2f;
@@ -55,7 +54,7 @@ public sealed class WinPopup : Component, ILevelCompletePopup
     public Text? coinText;
     public SceneObject? nextButtonObj;
     public SceneObject? RewardVideo;
-    public IFirstWinTutorial? tutorialLevel1;
+    public Level1Tutorial? tutorialLevel1;
     public SkeletonGraphic? pigObj;
     public SkeletonDataAsset? coinSkeletonData;
     public SceneObject? coin;
@@ -568,10 +567,13 @@ public sealed class WinPopup : Component, ILevelCompletePopup
 
     void CheckShowTutorial()
     {
+        var tutorials = GetService<TutorialManager>();
         var prefs = GetService<Prefs>();
-        if (prefs == null || prefs.GetBool(TutorialLevel1Key, false)) return;
-        prefs.SetBool(TutorialLevel1Key, true);
-        tutorialLevel1?.OnShow();
+        bool shown = tutorials != null ? tutorials.TutorialLevel1 : prefs?.GetBool(TutorialManager.TutorialLevel1Key, false) ?? true;
+        if (shown) return;
+        if (tutorials != null) tutorials.TutorialLevel1 = true;
+        else prefs?.SetBool(TutorialManager.TutorialLevel1Key, true);
+        (tutorialLevel1 ??= GetService<Level1Tutorial>())?.OnShow();
     }
 
     #endregion
@@ -686,7 +688,7 @@ public sealed class WinPopup : Component, ILevelCompletePopup
         if (RewardVideo != null) { RewardVideo.Transform.KillTweens(); RewardVideo.Transform.LocalScale = new Vector3(0, 0, 1); }
         if (nextButtonObj != null) { nextButtonObj.Transform.KillTweens(); nextButtonObj.Transform.LocalScale = new Vector3(0, 0, 1); }
         isClickNextScene = false;
-        tutorialLevel1?.OnButtonClick();
+        if (tutorialLevel1 is { isShow: true }) tutorialLevel1.OnButtonClick();
         pendingSetLevel = 0;
         if (setObj != null)
             for (int i = setObj.Children.Count - 1; i >= 0; i--) setObj.Children[i].Destroy();

@@ -77,6 +77,10 @@ public static class GameplayScene
         var dictionary = DictionaryScreen.Build(ui, top, menu);
         win.openDictionaryInEndGame = dictionary.OnOpenInEndGame;
         var guide = GameplayScreen.BuildGuide(engine, ui, popups);
+        GuideScreens.BuildCoachMarks(ui, popups, guide, menu, gm);
+        var firstWin = GuideScreens.BuildFirstWin(ui, top);
+        win.tutorialLevel1 = firstWin;
+        menu.testForVideoPanel = GuideScreens.BuildVideoPanel(ui, popups, screen, new[] { backdrop });
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
         BuildSaveNotice(engine, ui);
@@ -105,7 +109,7 @@ public static class GameplayScene
                 return true;
             },
         };
-        menu.ratePopup = managers.AddComponent(new Rate());
+        menu.ratePopup = GuideScreens.BuildRate(ui, popups, menu);
         var shop = ShopScreen.Build(ui, menu, gm, hints);
         gm.shop = shop;
         // Interstitials never interrupt a level being played: only between levels, with the board cleared.
@@ -123,6 +127,7 @@ public static class GameplayScene
         services.Add(win);
         if (win.flyViewManager != null) services.Add(win.flyViewManager);
         services.Add(guide);
+        services.Add(firstWin);
         services.Add(levels);
         services.Add(levelList);
         services.Add(scroller);
@@ -142,9 +147,10 @@ public static class GameplayScene
             // A pose plays the board by the player's own calls, which the first-level guide would keep locked
             // (as --start-level past level 1 does, it skips the guide).
             engine.Service<Prefs>().SetInt(TutorialOrvik.GuideDoneKey, 1);
+            // Nor should a coach mark stand over the state being shown.
+            TutorialOrvik.MarkCoachMarksShown(engine.Service<Prefs>());
             managers.AddComponent(new ScreenPoser { pose = options.Pose });
         }
-        if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
     }
 
     /// <summary>The "not saved" badge under the top bar, on a canvas of its own above every popup; it takes no presses.</summary>
@@ -168,6 +174,8 @@ public static class GameplayScene
         controller.bgSoundSource = sound.AddComponent(new AudioSource { Loop = true });
         SceneObject.Create(engine, "SceneMusic").AddComponent(new SceneMusic { track = SceneMusic.Track.Gameplay });
         OnlineObjects.Build(engine, ui);
+        // Each scene brings the tutorial flags' holder; the newest takes over.
+        SceneObject.Create(engine, "TutorialManager").AddComponent(new TutorialManager());
     }
 
     sealed class Anchors

@@ -129,18 +129,6 @@ public static class RewardScreens
         popup.coinFlyTargetText = popup.coinText;
         popup.coinFlyTargetObject = icon.Owner;
 
-        // The first-win character, once per installation.
-        var firstWin = ui.Fill(card.Owner, "FirstWin");
-        // Over the film screen, clear of the chapter's name and of the buttons.
-        var talk = ui.Image(firstWin, "Bubble", "ui/speech_bubble", Top, new Vector2(110, -300), new Vector2(620, 210), raycast: true);
-        ui.Text(talk.Owner, "Line", "Cut! Your first scene is in the can, director. Bonus words fill the piggy with coins!", 38,
-            Centre, new Vector2(0, 16), new Vector2(560, 170), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
-        var presenterNode = ui.Node(firstWin, "Presenter", Top, new Vector2(-320, -760), new Vector2(260, 320));
-        var character = firstWin.AddComponent(new FirstWinCharacter { charSkeletonGraphic = Cast.Interface(e, presenterNode, "presenter", "idle", 0.8f) });
-        talk.Owner.AddComponent(new Button { TargetGraphic = talk, Transition = ButtonTransition.None }).OnClick.AddListener(character.OnButtonClick);
-        firstWin.SetActive(false);
-        popup.tutorialLevel1 = character;
-
         popup.listText.Add(title);
         popup.listText.Add(popup.levelNameText);
         foreach (var t in popup.listText) t.Alpha = 0;

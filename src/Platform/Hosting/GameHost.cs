@@ -16,7 +16,7 @@ namespace ReelWords.Platform.Hosting;
 /// The desktop host: a resizable MonoGame window that feeds input to the engine, runs its frames and
 /// draws the world and the canvases through one batch over atlased textures.
 /// </summary>
-public sealed class GameHost : Microsoft.Xna.Framework.Game
+public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
 {
     readonly GraphicsDeviceManager graphics;
     GameHostOptions options = null!;
@@ -188,6 +188,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         Recorder.Stats.Startup["engineWaitMs"] = handover.Elapsed.TotalMilliseconds;
         StartupClock.Mark(log, "engine taken over");
         SyncView();
+        engine.AddService<IWindowMode>(this);
         if (result != null) Apply(result);
         onReady?.Invoke(engine, this);
     }
@@ -334,6 +335,13 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         for (int i = 0; i < KeyMap.Length; i++)
             if (KeyMap[i].key == key) keyHeld[i] = false;
+    }
+
+    public bool IsFullScreen => graphics.IsFullScreen != fullScreenAsked;
+
+    public void SetFullScreen(bool on)
+    {
+        if (on != IsFullScreen) fullScreenAsked = !fullScreenAsked;
     }
 
     void ToggleFullScreen()

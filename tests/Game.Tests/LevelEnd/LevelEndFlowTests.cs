@@ -17,7 +17,7 @@ public class LevelEndFlowTests(ITestOutputHelper output)
         s.SetInt(SectionSettings.LastLevelKey, level);
         s.SetInt(SectionSettings.CoinKey, coins);
         // The first-win character has been seen.
-        s.SetInt(WinPopup.TutorialLevel1Key, 1);
+        s.SetInt(TutorialManager.TutorialLevel1Key, 1);
     });
 
     /// <summary>Wins the open level (CAST) after finding <paramref name="bonus"/> of its bonus words; returns the popup once open.</summary>
