@@ -89,14 +89,16 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>
-    /// Waits for the level-complete popup's next button to grow in and declines a milestone popup that came up
-    /// over it; then the next button can be pressed.
+    /// Waits for the level-complete popup's next button to grow in and declines the first-win character and a
+    /// milestone popup that came up over it; then the next button can be pressed.
     /// </summary>
     public Rewards.WinPopup WaitForNext()
     {
         var win = Single<Rewards.WinPopup>()!;
         Assert.True(Host.StepUntil(() => win.NextShown && !win.MilestonePending, 12), "the next button never showed");
         bool declined = false;
+        // The first win's character stands over the buttons until it is sent away.
+        if (Single<Level1Tutorial>() is { isShow: true } first) first.OnButtonClick();
         if (Single<Rewards.CutPopup>() is { IsClosed: false } cut) { cut.OnClose(); declined = true; }
         if (Single<Rewards.WrapPartyPopup>() is { IsClosed: false, homeScene: false } party) { party.OnClose(); declined = true; }
         // The milestone's dimmer takes presses until it has faded out.

@@ -106,7 +106,7 @@ public sealed class AutoPlayer : Component
         var map = GetService<WorldMapPopup>();
         if (map != null && map.Owner.ActiveSelf) return map.btnNextScene is { ActiveInHierarchy: true } next ? Centre(next) : null;
         if (GetService<LevelAnimationPopup>() is { } film && film.Owner.ActiveSelf) return null;
-        if (!home.MenuReady || GetService<HomeGame>() is { IsLoading: true }) return null;
+        if (!home.MenuReady) return null;
         if (home.setting is { IsOpen: true }) return null;
         return home.btnPlay != null ? Centre(home.btnPlay.Owner) : null;
     }

@@ -47,6 +47,12 @@ public sealed class HomeController : Component, IGameSceneStarter
     public bool IsLeaving => asyncLoadClassic != null || leavingWithoutPopup;
     bool leavingWithoutPopup;
 
+    /// <summary>
+    /// What the player first sees takes presses: the menu, or on the very first launch the chapter's film and the
+    /// world map.
+    /// </summary>
+    public bool FirstScreenReady => MenuReady || backgroundForAnimation is { ActiveInHierarchy: true };
+
     /// <summary>The home menu is up and its play button takes presses.</summary>
     public bool MenuReady => homeParentObj is { ActiveInHierarchy: true } && btnPlay is { Interactable: true } && !IsLeaving;
 

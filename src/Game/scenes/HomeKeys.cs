@@ -27,7 +27,7 @@ public sealed class HomeKeys : Component
                 case Key.Enter:
                 case Key.Space:
                     if (GetService<IntroTutorial>() is { isShow: true } intro) intro.OnButtonClick();
-                    else if (home.MenuReady && !(homeGame?.IsLoading ?? false) && home.setting is not { IsOpen: true } && homeGame?.objShop is not { ActiveSelf: true })
+                    else if (home.MenuReady && home.setting is not { IsOpen: true } && homeGame?.objShop is not { ActiveSelf: true })
                     {
                         if (homeGame != null && !HomeController.IsChapterStart(Service<Core.SectionSettings>().LastLevel)) homeGame.ClickPlay();
                         else home.ClickPlay();

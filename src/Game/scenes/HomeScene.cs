@@ -131,20 +131,18 @@ public static class HomeScene
         var plus = ui.Button(pill.Owner, "ShopButton", "ui/button_green", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(88, 88), homeGame.ClickShop, "+", 64);
         plus.image.Owner.Tag = "UI";
 
-        // The loading bar of the first home screen of a run, over the whole menu.
-        var loading = ui.Dimmer(menu, "Loading", 1f);
-        loading.Color = Color.FromHex("#1A0716");
-        ui.Image(loading.Owner, "Glow", "ui/spotlight", Centre, new Vector2(0, 200), new Vector2(900, 1200)).Color = Color.White.WithAlpha(0.3f);
-        ui.Text(loading.Owner, "Name", "ReelWords", 130, Centre, new Vector2(0, 180), new Vector2(1000, 170), Ui.Gold);
-        ui.Image(loading.Owner, "Strip", "ui/film_strip", Centre, new Vector2(0, -60), new Vector2(700, 110));
-        var track = ui.Image(loading.Owner, "Track", "ui/coin_pill", Centre, new Vector2(0, -220), new Vector2(640, 56));
+        // The loading bar of the first home screen of a run: a slim strip under the Play button, which takes
+        // presses all along (nothing waits for the bar).
+        var loading = ui.Node(menu, "Loading", Bottom, new Vector2(0, 250), new Vector2(640, 100));
+        var track = ui.Image(loading, "Track", "ui/coin_pill", Centre, new Vector2(0, 10), new Vector2(560, 44));
         track.Color = Color.FromHex("#3A1430");
-        var fill = ui.Image(track.Owner, "Fill", "ui/dimmer", Centre, Vector2.Zero, new Vector2(600, 30));
+        var fill = ui.Image(track.Owner, "Fill", "ui/bar_fill", new Vector2(0, 0.5f), new Vector2(280, 0), new Vector2(520, 18));
         fill.Color = Ui.Gold;
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0;
-        ui.Text(loading.Owner, "Caption", "Loading the set...", 44, Centre, new Vector2(0, -310), new Vector2(800, 70), Ui.Cream);
-        homeGame.ObjLoad = loading.Owner;
+        ui.Text(loading, "Caption", "Setting up the studio...", 36, Centre, new Vector2(0, -40), new Vector2(640, 50), Ui.Cream);
+        var loadingObj = loading;
+        homeGame.ObjLoad = loadingObj;
         homeGame.load = fill;
     }
 

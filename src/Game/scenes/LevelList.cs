@@ -2,6 +2,7 @@ using System.Numerics;
 using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
+using ReelWords.Platform.Skeletal;
 using ReelWords.Platform.UI;
 using ReelWords.Progression;
 
@@ -61,6 +62,9 @@ public static class LevelList
         return popup;
     }
 
+    /// <summary>The film's 9.6 x 6.4 units fill the card's 880 x 600 screen.</summary>
+    const float CardFilmScale = 0.9f;
+
     static Template CardTemplate(Ui ui) => new("ChapterCard", e =>
     {
         var rt = new RectTransform();
@@ -80,6 +84,8 @@ public static class LevelList
         view.optimizeContainer = heavy;
         ui.Image(heavy, "Screen", "ui/panel", Centre, Vector2.Zero, new Vector2(880, 600)).Color = Color.FromHex("#2A0F24");
         view.setContainer = ui.Node(heavy, "Set", Centre, new Vector2(0, 0), new Vector2(860, 560));
+        // The chapter's film, resting at the pose of the player's progress; its data comes with the chapter.
+        view.skeletonGraphic = ui.Node(heavy, "Film", Centre, new Vector2(0, 0), new Vector2(860, 560)).AddComponent(new SkeletonGraphic { Scale = CardFilmScale, Loop = false });
         var rec = ui.Node(heavy, "Rec", new Vector2(1, 1), new Vector2(-90, -50), new Vector2(140, 60));
         view.recGraphic = Cast.Interface(e, rec, "rec", "rec_off", 0.6f);
 

@@ -185,7 +185,8 @@ public class HomeFlowTests
         using var fx = Home(Launched(3));
         var bar = fx.Single<HomeGame>()!;
         Assert.True(bar.ObjLoad!.ActiveSelf);
-        Assert.False(fx.Single<HomeController>()!.MenuReady && !bar.IsLoading);
+        // The menu takes presses while the bar fills.
+        Assert.True(fx.Single<HomeController>()!.FirstScreenReady);
         fx.Host.StepSeconds(0.5f);
         Assert.InRange(bar.load!.FillAmount, 0.4f, 0.6f);
         fx.Host.StepSeconds(0.6f);
