@@ -115,11 +115,14 @@ public static class GameSetup
         {
             FixedDelta = options.FixedDelta > 0 ? options.FixedDelta : 1f / 60f,
         };
+        var stopped = false;
+        long frames = 0;
+        using var signals = StopSignals(() => Volatile.Write(ref stopped, true), log);
         try
         {
             SceneCatalog.Start(engine, options);
             var stress = options.SaveStress ? new SaveStress(Console.Out, engine.Service<SectionSettings>()) { Store = engine.GetService<IKeyValueStore>() } : null;
-            for (long frame = 0; options.Frames <= 0 || frame < options.Frames; frame++)
+            for (; (options.Frames <= 0 || frames < options.Frames) && !Volatile.Read(ref stopped); frames++)
             {
                 host.Step();
                 stress?.Write();
@@ -129,8 +132,44 @@ public static class GameSetup
         {
             (engine.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
         }
-        log.Info($"Headless run ended after {options.Frames} frames ({engine.Clock.Time:F1} s of game time)");
+        log.Info($"Headless run ended after {frames} frames ({engine.Clock.Time:F1} s of game time)");
         return 0;
+    }
+
+    /// <summary>
+    /// A stop signal (SIGTERM at logout or shutdown, Ctrl+C, a closed terminal) ends the run as closing the window
+    /// does, so the last try at unsaved values and the backup at exit still happen. A second one, while that is
+    /// under way, ends the process at once.
+    /// </summary>
+    static IDisposable StopSignals(Action stop, ILog log)
+    {
+        var asked = 0;
+        var registrations = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (Interlocked.Exchange(ref asked, 1) == 1) return;
+                    context.Cancel = true;
+                    log.Info($"Asked to stop ({context.Signal}); closing as if the window were closed");
+                    stop();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+        return new Registrations(registrations);
+    }
+
+    sealed class Registrations(List<System.Runtime.InteropServices.PosixSignalRegistration> all) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in all) r.Dispose();
+        }
     }
 
     /// <summary>How long the start waits for the sound device (a sound server that does not answer must not hold it).</summary>
@@ -238,7 +277,9 @@ public static class GameSetup
             BenchReportPath = options.BenchReport,
             MeasureFromFrame = options.MeasureFrom,
             MeasureFrames = options.MeasureFrames,
-            InteractiveProbe = () => InActiveScene<Game.GameManager>(engineReady) is { BoardReady: true, BlockAll: false },
+            // The board taking letters, or the home scene's first screen taking presses.
+            InteractiveProbe = () => InActiveScene<Game.GameManager>(engineReady) is { BoardReady: true, BlockAll: false }
+                || InActiveScene<Menus.HomeController>(engineReady) is { FirstScreenReady: true },
             ExitWhenInteractive = options.ExitWhenReady,
             Progress = () => InActiveScene<AutoPlayer>(engineReady)?.LevelsWon ?? 0,
             QuitProbe = options.AutoplayLevels > 0 ? () => InActiveScene<AutoPlayer>(engineReady)?.LevelsWon >= options.AutoplayLevels : null,
@@ -265,6 +306,8 @@ public static class GameSetup
             host.PreparedRaster = artReady;
             host.AfterStart = () => SoundBankLoader.StartBuilding(log, audio.Value, sounds, cacheRoot);
             StartupClock.Mark(log, "window configured");
+            var window = host;
+            using var signals = StopSignals(window.RequestStop, log);
             host.Run();
         }
         catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")

@@ -5,7 +5,7 @@ namespace ReelWords.Diagnostics;
 
 /// <summary>
 /// For screenshots and manual checks: once the board is ready, brings the screen into a named state
-/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "levels-tour", "shop", "shop-watch", "intermission", "dictionary") by the same calls the player's taps make.
+/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "levels-tour", "shop", "shop-watch", "intermission", "dictionary", "chapter-film", "world-map") by the same calls the player's taps make.
 /// </summary>
 public sealed class ScreenPoser : Component
 {
@@ -74,6 +74,26 @@ public sealed class ScreenPoser : Component
                 break;
             case "levels":
                 GetService<Progression.ListLevelPopup>()?.OnOpen();
+                Done();
+                break;
+            case "chapter-film":
+                // The film of the level's chapter, as a won chapter plays it; it crawls at its pose and stays.
+                if (GetService<Progression.LevelAnimationPopup>() is { } film)
+                {
+                    film.timeSlow = float.MaxValue;
+                    film.OnOpenAtGamePlay();
+                }
+                Done();
+                break;
+            case "world-map":
+                if (GetService<Progression.LevelManager>() is { } levels && GetService<Progression.WorldMapPopup>() is { } map)
+                    map.OnOpen(levels.GetchapterLevel(levels.GetCurrentProcessingChapterIndex));
+                Done();
+                break;
+            case "first":
+            case "wait":
+            case "map":
+                // The chapter film scene's own poses, carried into the gameplay scene its Next opens.
                 Done();
                 break;
             case "levels-tour":

@@ -111,7 +111,11 @@ public sealed class DefinitionClient
             log.Warn($"Dictionary answer for '{word}' could not be read");
             return new LookupResult(LookupOutcome.Unreadable);
         }
-        if (records.Count == 0) return new LookupResult(LookupOutcome.Empty);
+        if (records.Count == 0)
+        {
+            log.Info($"The dictionary has no senses of '{word}'");
+            return new LookupResult(LookupOutcome.Empty);
+        }
         try
         {
             return new LookupResult(LookupOutcome.Found, DefinitionText.Build(records.Select(r => (r.partOfSpeech, r.text))), DefinitionText.SourceSingle);
@@ -131,7 +135,11 @@ public sealed class DefinitionClient
             log.Warn($"Dictionary answer for '{word}' could not be read");
             return new LookupResult(LookupOutcome.Unreadable);
         }
-        if (records.Count == 0) return new LookupResult(LookupOutcome.Empty);
+        if (records.Count == 0)
+        {
+            log.Info($"The dictionary has no senses of '{word}'");
+            return new LookupResult(LookupOutcome.Empty);
+        }
         try
         {
             var text = DefinitionText.Build(records.Select(r => (r.partOfSpeech, r.text)));

@@ -55,12 +55,12 @@ public sealed partial class GameManager
         if (!CanTakeBack) return;
         controllerSugget(false);
         for (int i = index; i < ShowPlayer.Count; i++) ShowPlayer[i].NewText();
-        StartRoutine(LaoQua(index));
+        // The entry changes at once: a Backspace or a letter a moment later (quick typing) must see it as shown.
+        LaoQua(index);
     }
 
-    IEnumerator LaoQua(int index)
+    void LaoQua(int index)
     {
-        yield return Wait.Seconds(0.1f);
         for (int i = ClickBtLoaiBo.Count - 1; i >= index && i >= 0; i--)
         {
             ClickBtLoaiBo[i].Owner.SetActive(true);

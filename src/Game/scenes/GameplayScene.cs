@@ -75,6 +75,9 @@ public static class GameplayScene
         // Above the level-complete popup, which can open it too.
         var dictionary = DictionaryScreen.Build(ui, top, menu);
         var guide = GameplayScreen.BuildGuide(engine, ui, popups);
+        GuideScreens.BuildCoachMarks(ui, popups, guide, menu, gm);
+        var firstWin = GuideScreens.BuildFirstWin(ui, top);
+        menu.testForVideoPanel = GuideScreens.BuildVideoPanel(ui, popups, screen, new[] { backdrop });
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
 
         BuildSaveNotice(engine, ui);
@@ -94,7 +97,7 @@ public static class GameplayScene
         var levelList = LevelList.Build(ui, top, menu, gm, levels, scroller);
         // A won chapter plays the next chapter's film and the world map over everything else.
         ChapterPopups.Build(ui, scene, top, home: false);
-        menu.ratePopup = managers.AddComponent(new Rate());
+        menu.ratePopup = GuideScreens.BuildRate(ui, popups, menu);
         var shop = ShopScreen.Build(ui, menu, gm, hints);
         gm.shop = shop;
         // Interstitials never interrupt a level being played: only between levels, with the board cleared.
@@ -111,6 +114,7 @@ public static class GameplayScene
         services.Add(hints);
         services.Add(win);
         services.Add(guide);
+        services.Add(firstWin);
         services.Add(levels);
         services.Add(levelList);
         services.Add(scroller);
@@ -130,9 +134,10 @@ public static class GameplayScene
             // A pose plays the board by the player's own calls, which the first-level guide would keep locked
             // (as --start-level past level 1 does, it skips the guide).
             engine.Service<Prefs>().SetInt(TutorialOrvik.GuideDoneKey, 1);
+            // Nor should a coach mark stand over the state being shown.
+            TutorialOrvik.MarkCoachMarksShown(engine.Service<Prefs>());
             managers.AddComponent(new ScreenPoser { pose = options.Pose });
         }
-        if (options is { RandomTaps: true }) managers.AddComponent(new RandomTapper { seed = options.Seed != 0 ? options.Seed : Environment.TickCount });
     }
 
     /// <summary>The "not saved" badge under the top bar, on a canvas of its own above every popup; it takes no presses.</summary>
@@ -156,6 +161,8 @@ public static class GameplayScene
         controller.bgSoundSource = sound.AddComponent(new AudioSource { Loop = true });
         SceneObject.Create(engine, "SceneMusic").AddComponent(new SceneMusic { track = SceneMusic.Track.Gameplay });
         OnlineObjects.Build(engine, ui);
+        // Each scene brings the tutorial flags' holder; the newest takes over.
+        SceneObject.Create(engine, "TutorialManager").AddComponent(new TutorialManager());
     }
 
     sealed class Anchors

@@ -102,6 +102,8 @@ public static class OnlineObjects
         var black = ui.Fill(root, "Black");
         black.AddComponent(new Image { Color = Night, RaycastTarget = true });
         ui.Text(root, "Label", "TRAILER", 56, Top, new Vector2(0, -150), new Vector2(600, 80), Ui.Gold);
+        var rec = ui.Node(root, "Rec", new Vector2(0, 1), new Vector2(130, -150), new Vector2(160, 80));
+        Cast.Interface(engine, rec, "rec", "rec_on", 0.8f);
 
         // The screen: a dark frame between two film strips, the cast at work inside.
         var screen = ui.Image(root, "Screen", null, Centre, new Vector2(0, 120), new Vector2(1000, 1000));
@@ -110,16 +112,28 @@ public static class OnlineObjects
         ui.Image(screen.Owner, "StripBottom", "ui/film_strip", Bottom, new Vector2(0, -45), new Vector2(1000, 90));
         var light = ui.Image(screen.Owner, "Spotlight", "ui/spotlight", Top, new Vector2(0, -420), new Vector2(700, 900));
         light.Color = Color.White.WithAlpha(0.45f);
-        var globe = ui.Node(screen.Owner, "Globe", Centre, new Vector2(190, 90), new Vector2(420, 420));
+
+        // The picture: the chapter's film in its frame, or, with no film at hand, the cast on its own.
+        var trailerFilm = screen.Owner.AddComponent(new TrailerFilm());
+        var filmScreen = ui.Node(screen.Owner, "Film", Centre, new Vector2(0, 70), new Vector2(990, 685));
+        var filmNode = ui.Node(filmScreen, "Scene", Centre, Vector2.Zero, new Vector2(930, 625));
+        trailerFilm.film = filmNode.AddComponent(new Platform.Skeletal.SkeletonGraphic { Scale = 0.96f, Loop = false, UnscaledTime = true });
+        ui.Image(filmScreen, "Frame", "ui/scene_frame", Centre, Vector2.Zero, new Vector2(990, 685));
+        trailerFilm.filmScreen = filmScreen;
+
+        var castOnly = ui.Node(screen.Owner, "Cast", Centre, Vector2.Zero, new Vector2(1000, 1000));
+        var globe = ui.Node(castOnly, "Globe", Centre, new Vector2(190, 90), new Vector2(420, 420));
         if (Cast.Interface(engine, globe, "globe", "xoay", 1.0f) == null) ui.Image(globe, "Icon", "ui/gift_box", Centre, Vector2.Zero, new Vector2(300, 300));
         var marker = ui.Node(globe, "Marker", Centre, new Vector2(-30, 170), new Vector2(120, 160));
         Cast.Interface(engine, marker, "marker", "idle", 0.9f);
-        var presenter = ui.Node(screen.Owner, "Presenter", Centre, new Vector2(-220, -170), new Vector2(320, 420));
+        var presenter = ui.Node(castOnly, "Presenter", Centre, new Vector2(-220, -170), new Vector2(320, 420));
         if (Cast.Interface(engine, presenter, "presenter", "speak_1", 1.1f) == null) ui.Image(presenter, "Icon", "ui/clapper", Centre, Vector2.Zero, new Vector2(280, 252));
-        var rec = ui.Node(screen.Owner, "Rec", new Vector2(0, 1), new Vector2(150, -160), new Vector2(160, 80));
-        Cast.Interface(engine, rec, "rec", "rec_on", 0.8f);
+        trailerFilm.cast = castOnly;
+        filmScreen.SetActive(false);
+
         cards.caption = ui.Text(screen.Owner, "Caption", "Coming soon to ReelWords", 52, Bottom, new Vector2(0, 120), new Vector2(920, 90), Ui.Cream);
         cards.trailerScreen = screen.Owner;
+        cards.trailerOpening = trailerFilm.Play;
 
         // Under the screen: a bar that fills, how long until the reward, and the way out (unpaid).
         var bar = ui.Image(root, "Bar", null, Centre, new Vector2(0, -470), new Vector2(800, 24));

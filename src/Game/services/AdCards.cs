@@ -33,6 +33,9 @@ public sealed class AdCards : Component, IAdPresenter
     /// some moment of play costs the frame nothing.</summary>
     public CanvasGroup? banner;
 
+    /// <summary>Starts the trailer's picture, given the trailer's seconds (set by the scene).</summary>
+    public Action<float>? trailerOpening;
+
     public float skipAfter = 1f;
     public float trailerSeconds = 6f;
     public string[] captions = { "Coming soon to ReelWords", "One director. 270 scenes.", "Every word is a new take.", "Now showing on your desktop" };
@@ -104,6 +107,7 @@ public sealed class AdCards : Component, IAdPresenter
             rewardEarned?.SetActive(false);
             closeEarly?.SetActive(true);
             if (progress != null) progress.Transform.LocalScale = new Vector3(0, 1, 1);
+            trailerOpening?.Invoke(trailerSeconds);
         }
         Engine.Log.Info(format == AdFormat.Interstitial ? "Intermission card shown" : "Trailer card shown");
     }

@@ -99,6 +99,7 @@ public sealed class SceneManager
 
     void Switch(SceneDefinition def)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var old = active;
         if (old != null)
         {
@@ -117,6 +118,7 @@ public sealed class SceneManager
             finally { building = null; }
         }
         engine.Log.Info($"Scene '{def.Name}' loaded");
+        engine.Log.Debug($"Scene '{def.Name}' ended the last one and was built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
     }
 
     internal void AttachRoot(SceneObject o)

@@ -3,6 +3,7 @@ using ReelWords.Dictionary;
 using ReelWords.Platform;
 using ReelWords.Platform.UI;
 using static ReelWords.Game.Tests.Dictionary.ScriptedDictionaryHttp;
+using static ReelWords.Game.Tests.Dictionary.DictionarySteps;
 
 namespace ReelWords.Game.Tests.Dictionary;
 
@@ -24,41 +25,6 @@ public sealed class DictionaryPanelTests
         foreach (var c in o.Children)
             if (Named(c, name) is { } found) return found;
         return null;
-    }
-
-    /// <summary>
-    /// Lets the lookups get their answers (they run on worker threads, which a headless frame loop outruns), then
-    /// steps the game the given seconds and lets any later lookup finish too.
-    /// </summary>
-    static void Wait(GameFixture fx, float seconds)
-    {
-        Settle(fx);
-        fx.Host.StepSeconds(seconds);
-        Settle(fx);
-    }
-
-    static void Settle(GameFixture fx)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        int quiet = 0;
-        while (quiet < 3 && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            quiet = Panel(fx).LookupsInFlight > 0 ? 0 : quiet + 1;
-            if (quiet == 0) Thread.Sleep(1);
-            fx.Host.Step();
-        }
-        Assert.Equal(0, Panel(fx).LookupsInFlight);
-    }
-
-    static void StepUntil(GameFixture fx, Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(1);
-            fx.Host.Step();
-        }
-        Assert.True(condition());
     }
 
     static string Stored(GameFixture fx, string word) => fx.Store.GetString(DefinitionText.DictionaryKeyPrefix + word, "");

@@ -69,17 +69,19 @@ public sealed class ScriptedDictionaryHttp : IHttp
     }
 
     /// <summary>The gameplay scene on level 3 (CAST from CATSX, bonus CATS, ACTS, SCAT) with the dictionary asking this stand-in.</summary>
-    public GameFixture Scene(string key = "testkey0123456789", Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, string? offlineFile = null)
+    public GameFixture Scene(string key = "testkey0123456789", Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, string? offlineFile = null,
+        Action<DictionaryOptions>? configure = null, IHttp? http = null)
     {
         var options = new GameOptions { Dictionary = new DictionaryOptions { Key = key, BaseAddress = "http://dictionary.test" } };
+        configure?.Invoke(options.Dictionary);
         var fx = new GameFixture(GameFixture.Standard(), s =>
         {
             s.SetInt(SectionSettings.LastLevelKey, 3);
             prepare?.Invoke(s);
         }, width, height, options: options, beforeScene: e =>
         {
-            e.Http = this;
-            if (offlineFile != null) e.AddService(new DefinitionClient(this, options.Dictionary, e.Log, offlineFile));
+            e.Http = http ?? this;
+            if (offlineFile != null) e.AddService(new DefinitionClient(e.Http, options.Dictionary, e.Log, offlineFile));
         });
         fx.WaitForBoard();
         return fx;

@@ -203,6 +203,33 @@ public class AnswerEntryTests
         Assert.Equal("C", gm.txtChoi);
     }
 
+    // A take-back used to change the entry only a tenth of a second later: a second Backspace in that time was
+    // lost, and a letter typed in it went in after the letter taken back, which then counted after all.
+    [Fact]
+    public void QuickKeys_RightAfterATakeBack_SeeTheEntryAsItIsShown()
+    {
+        using var fx = AtLevel(4);
+        var gm = fx.Gm;
+        string Shown() => string.Concat(gm.ShowPlayer.Select(s => s.Letter));
+        void Frame(Action queue) { queue(); fx.Host.Step(); }
+        Frame(() => { fx.Engine.Input.QueueText('c'); fx.Engine.Input.QueueText('a'); fx.Engine.Input.QueueText('s'); });
+        Assert.Equal("CAS", gm.txtChoi);
+        Frame(() => fx.Engine.Input.QueueKey(Platform.Input.Key.Backspace));
+        Frame(() => fx.Engine.Input.QueueKey(Platform.Input.Key.Backspace));
+        Assert.Equal(("C", "C"), (gm.txtChoi, Shown()));
+        Frame(() => fx.Engine.Input.QueueText('t'));
+        Assert.Equal(("CT", "CT"), (gm.txtChoi, Shown()));
+        fx.Host.StepSeconds(0.5f);
+        Assert.Equal(("CT", "CT"), (gm.txtChoi, Shown()));
+        // The tiles of the letters taken back are there to tap again, the ones in the entry are not.
+        var shownTiles = gm.ClickBt.Where(t => t.Owner.ActiveSelf).Select(t => t.txtme).Order(StringComparer.Ordinal);
+        Assert.Equal(new[] { "A", "S", "X" }, shownTiles);
+        Frame(() => fx.Engine.Input.QueueKey(Platform.Input.Key.Backspace));
+        foreach (var c in "ast") Frame(() => fx.Engine.Input.QueueText(c));
+        Assert.Equal("CAST", Shown());
+        Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 10), $"the answer was not won: {gm.txtChoi}");
+    }
+
     [Fact]
     public void Keyboard_TypesTheFirstMatchingTile_BackspaceTakesBack_EscapeClosesTheDialog()
     {

@@ -40,4 +40,26 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(DataDirectoryLock.Outcome.Acquired, DataDirectoryLock.TryAcquire(dir, out var held, out _));
         held!.Dispose();
     }
+
+    // A stop signal (logout, shutdown, Ctrl+C) used to end the process where it stood: no last try at values the
+    // store had refused, no backup at exit.
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void AStopSignal_EndsTheRunCleanly_WithTheBackupOfTheLastValues(string signal)
+    {
+        using var game = GameProcess.Start(new[] { "--headless", "--save-stress", "--data-dir", dir });
+        Assert.True(game.WaitForFirstWrite(TimeSpan.FromSeconds(60)), game.AllErrors);
+        Thread.Sleep(300);
+        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains(game.ErrorLines, l => l.StartsWith($"[info] Asked to stop (SIG{signal})", StringComparison.Ordinal));
+        Assert.Contains(game.ErrorLines, l => l.StartsWith("[info] Headless run ended after ", StringComparison.Ordinal));
+        int shown = game.LastWrote!.Value;
+        var backup = SqliteKeyValueStore.ReadOnlyCopy(Path.Combine(dir, GameSetup.BackupFileName))!;
+        int copied = backup.GetInt(SectionSettings.CoinKey, -1);
+        // The run may have written once more after its last line was read.
+        Assert.True(copied == shown || copied == shown + 1, $"backup holds {copied}, last shown {shown}");
+    }
 }

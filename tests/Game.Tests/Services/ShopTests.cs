@@ -310,6 +310,41 @@ public class AdCardTests
     }
 
     [Fact]
+    public void TheTrailer_PlaysTheFilmOfTheChapterBeingPlayed_AndTheCastWhereThereIsNone()
+    {
+        using var fx = Game();
+        var cards = fx.Engine.FindObjectOfType<AdCards>()!;
+        var film = cards.trailerScreen!.GetComponent<Scenes.TrailerFilm>()!;
+        var levels = fx.Single<Progression.LevelManager>()!;
+        // The chapter films are read on a worker; the trailer does not wait for them.
+        var data = levels.GetSkeletonData(levels.getcurrentChapterLevel.typeAnimChapter)!;
+        for (int i = 0; i < 500 && !data.IsParsed; i++) Thread.Sleep(10);
+        Assert.True(data.IsParsed);
+
+        cards.Present(AdFormat.Rewarded, _ => { });
+        fx.Host.Step();
+        // Level 12 is in the second chapter.
+        Assert.Equal(1, film.PlayingChapter);
+        Assert.True(film.filmScreen!.ActiveSelf);
+        Assert.False(film.cast!.ActiveSelf);
+        var entry = film.film!.State.GetCurrent(0)!;
+        Assert.Equal(levels.getcurrentChapterLevel.NameAnim, entry.Animation.Name);
+        // Sped up so that its last pose comes as the trailer ends, within reason.
+        Assert.InRange(film.film.State.TimeScale, 1f, Scenes.TrailerFilm.MaxSpeed);
+        cards.OnCloseTrailer();
+
+        // Another scene, no chapter at hand: the cast plays.
+        fx.Engine.Scenes.LoadSceneImmediate(Scenes.SceneCatalog.Placeholder);
+        fx.Host.Step(2);
+        cards.Present(AdFormat.Rewarded, _ => { });
+        fx.Host.Step();
+        Assert.True(cards.IsShowing);
+        Assert.Equal(-1, film.PlayingChapter);
+        Assert.False(film.filmScreen.ActiveSelf);
+        Assert.True(film.cast.ActiveSelf);
+    }
+
+    [Fact]
     public void TheTrailer_CountsDown_AndPaysOnlyWhenItHasRunToItsEnd()
     {
         using var fx = Game();
