@@ -203,6 +203,9 @@ public static class Program
         ("board: wrong answer", "wrong", Settle),
         ("board: typed letters", "typed", Settle),
         ("level list", "levels", Settle),
+        // From past the skip button's showing (its first draw allocates once): the film plays on to its pose, then crawls.
+        ("chapter film playing", "chapter-film", 240),
+        ("world map, marker resting", "world-map", 600),
     };
 
     const int MeasuredFrames = 600;

@@ -277,7 +277,9 @@ public static class GameSetup
             BenchReportPath = options.BenchReport,
             MeasureFromFrame = options.MeasureFrom,
             MeasureFrames = options.MeasureFrames,
-            InteractiveProbe = () => InActiveScene<Game.GameManager>(engineReady) is { BoardReady: true, BlockAll: false },
+            // The board taking letters, or the home scene's first screen taking presses.
+            InteractiveProbe = () => InActiveScene<Game.GameManager>(engineReady) is { BoardReady: true, BlockAll: false }
+                || InActiveScene<Menus.HomeController>(engineReady) is { FirstScreenReady: true },
             ExitWhenInteractive = options.ExitWhenReady,
             Progress = () => InActiveScene<AutoPlayer>(engineReady)?.LevelsWon ?? 0,
             QuitProbe = options.AutoplayLevels > 0 ? () => InActiveScene<AutoPlayer>(engineReady)?.LevelsWon >= options.AutoplayLevels : null,

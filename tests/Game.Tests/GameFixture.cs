@@ -18,6 +18,7 @@ public sealed class GameFixture : IDisposable
     public RecordingLog Log => (RecordingLog)Engine.Log;
     public MemoryKeyValueStore Store { get; }
     public GameManager Gm => Single<GameManager>()!;
+    public string ActiveScene => Engine.Scenes.ActiveSceneName;
     public SectionSettings Profile => Engine.Profile();
     public Prefs Prefs => Engine.Prefs();
 
@@ -25,7 +26,8 @@ public sealed class GameFixture : IDisposable
     public T? Single<T>() where T : class => Engine.Single<T>();
 
     /// <summary>The scene over <paramref name="store"/> when given (a restart over the same profile, a real file), else a fresh profile in memory.</summary>
-    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null, IKeyValueStore? store = null, string scene = GameplayScene.Name)
+    public GameFixture(string? wordsJson, Action<MemoryKeyValueStore>? prepare = null, int width = 1080, int height = 1920, bool guideDone = true, GameOptions? options = null, Action<Engine>? beforeScene = null, IKeyValueStore? store = null,
+        string scene = GameplayScene.Name, Action<Engine>? beforeFirstFrame = null)
     {
         contentDir = Directory.CreateTempSubdirectory("rw-game-").FullName;
         if (wordsJson != null) File.WriteAllText(Path.Combine(contentDir, "words.json"), wordsJson);
@@ -48,6 +50,13 @@ public sealed class GameFixture : IDisposable
             if (guideDone) Store.SetInt(TutorialOrvik.GuideDoneKey, 1);
             prepare?.Invoke(Store);
         }
+        // The coach marks stand over the board; tests of the board start past them, those of the marks say so.
+        if (guideDone)
+        {
+            var prefs = new Prefs(store ?? Store);
+            foreach (var key in TutorialOrvik.CoachMarkKeys)
+                if (!prefs.HasKey(key)) prefs.SetInt(key, 1);
+        }
         var log = new RecordingLog();
         options ??= new GameOptions();
         var engine = GameSetup.CreateEngine(log, options, store ?? Store, headless: true, art: new ArtLibrary(log));
@@ -56,7 +65,9 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(engine, width, height);
         engine.Scenes.LoadSceneImmediate(scene);
         // A builder that throws leaves half a scene, which would fail tests far from the cause.
-        Assert.False(log.Contains("Building scene", LogLevel.Error), $"the scene '{scene}' did not build: " + string.Join("\n", log.Lines));
+        Assert.False(log.Contains("Building scene", LogLevel.Error), $"the scene {scene} did not build: " + string.Join("\n", log.Lines));
+        // Between the creation steps and the first frame, as the scene editor's references would be.
+        beforeFirstFrame?.Invoke(engine);
         Host.Step();
     }
 

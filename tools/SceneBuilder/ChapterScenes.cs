@@ -206,7 +206,7 @@ public static class ChapterScenes
         b.Bone("meter", "root", 0, StarY);
         for (int k = 1; k <= 10; k++)
         {
-            b.Bone("star" + k, "meter", (k - 5.5f) * 0.62f, 0, 0.5f);
+            b.Bone("star" + k, "meter", (k - 5.5f) * 0.55f, 0, 0.5f);
             b.Slot("star" + k, "star" + k, "ui/star_empty");
         }
         b.Bone("spot", "root", 0, 3.3f);
@@ -325,6 +325,14 @@ public static class ChapterScenes
                     b.Bone(name, g, 2.4f, FloorY, 0.85f);
                     b.Slot(name, name, Prop(fix), pivot: new[] { 0.5f, 0f });
                     break;
+                case "plant":
+                case "safe":
+                case "typewriter":
+                    // Dressing at the sides of a middle table.
+                    bool left = fix != "plant";
+                    b.Bone(name, g, left ? -3.0f : 3.0f, FloorY, Fit(fix, 1.3f, 1.5f));
+                    b.Slot(name, name, Prop(fix), pivot: new[] { 0.5f, 0f });
+                    break;
                 case "stanchion":
                     b.Bone(name + "_l", g, -3.1f, FloorY - 0.55f, 0.8f);
                     b.Slot(name + "_l", name + "_l", Prop(fix), pivot: new[] { 0.5f, 0f });
@@ -352,7 +360,7 @@ public static class ChapterScenes
                     int pile = (k - 1) % 2, level = (k - 1) / 2;
                     bool lying = sprite == "script";
                     var (w, h) = SizeOf(sprite);
-                    scale = lying ? 0.42f / w : 0.62f / h;
+                    scale = lying ? 0.42f / w : 0.8f / h;
                     float thick = lying ? 0.42f : h * scale;
                     x = (pile == 0 ? -0.85f : 0.85f) + ((k * 37) % 5 - 2) * 0.04f;
                     y = tableTop + level * thick * 0.82f;
@@ -367,7 +375,7 @@ public static class ChapterScenes
                     int spot = order[k - 1];
                     bool back = spot < 6;
                     x = back ? -3.75f + spot * 1.5f : -2.6f + (spot - 6) * 1.733f;
-                    y = back ? FloorY + 0.35f : FloorY - 0.55f;
+                    y = back ? FloorY + 0.2f : FloorY - 0.7f;
                     scale = Fit(sprite, back ? 1.9f : 2.2f, 1.3f);
                     break;
                 }

@@ -45,11 +45,11 @@ public static class Plans
         // Choosing the Genre: a hat, a mask or a sword for every kind of film, tried one after another.
         new(Layout.Stage, Entry.Drop, Entry.Pin, new[] { "theatre_masks", "fedora", "cowboy_hat", "ghost", "sword", "film_reel", "monster_mask", "hero_mask", "music_note", "star" }),
         // Writing the Script: the pages pile up on the desk.
-        new(Layout.Pile, Entry.Stack, Entry.Stack, new[] { "script", "script", "script", "script", "script", "script", "script", "script", "script", "script" }, new[] { "table" }),
+        new(Layout.Pile, Entry.Stack, Entry.Stack, new[] { "script", "script", "script", "script", "script", "script", "script", "script", "script", "script" }, new[] { "table", "typewriter", "plant" }),
         // The Pitch: the pitch meeting fills the room with folders, calls and a poster.
         new(Layout.Stage, Entry.Slide, Entry.Pin, new[] { "briefcase", "folder", "phone", "contract", "coffee_cup", "billboard", "speech_bubble", "clipboard", "star", "film_reel" }),
         // Raising the Money: two towers of coins grow on the table.
-        new(Layout.Pile, Entry.Stack, Entry.Stack, new[] { "coin_stack", "coin_stack", "coin_stack", "coin_stack", "coin_stack", "coin_stack", "coin_stack", "coin_stack", "money_bag", "money_bag" }, new[] { "table" }),
+        new(Layout.Pile, Entry.Stack, Entry.Stack, new[] { "coin_stack", "coin_stack", "coin_stack", "coin_stack", "coin_stack", "coin_stack", "coin_stack", "coin_stack", "money_bag", "money_bag" }, new[] { "table", "safe", "plant" }),
         // Hiring the Crew: the crew walks in one by one.
         new(Layout.Line, Entry.Walk, Entry.Walk, Crew, null, CrewTints),
         // Casting: the headshots of the chosen actors go up on the board.

@@ -388,12 +388,15 @@ public sealed class SoundController : Component
         });
     }
 
+    HashSet<string>? missingNamed;
+
     AudioClip? NamedClip(string? name)
     {
         if (name != null)
             for (int i = 0; i < ListSoundAnim.Count; i++)
                 if (ListSoundAnim[i].Name == name) return ListSoundAnim[i];
-        if (!waitingForBank) Engine.Log.Debug($"No named sound '{name}'");
+        // Named once: a chapter card asks again at every turn of its film, and the line would be built each time.
+        if (!waitingForBank && (missingNamed ??= new HashSet<string>(StringComparer.Ordinal)).Add(name ?? "")) Engine.Log.Debug($"No named sound '{name}'");
         return null;
     }
 

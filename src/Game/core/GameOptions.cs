@@ -47,13 +47,16 @@ public sealed class GameOptions
     /// <summary>With --autoplay: quit after this many levels won (0 = never).</summary>
     public int AutoplayLevels { get; set; }
 
+    /// <summary>Video-capture build: the gameplay screen shows its footage panel and every level is open.</summary>
+    public bool VideoCapture { get; set; }
+
     /// <summary>Ads and online services.</summary>
     public Services.ServiceOptions Services { get; set; } = new();
 
     /// <summary>The online dictionary: its address and key (no key: the shipped definitions).</summary>
     public DictionaryOptions Dictionary { get; set; } = new();
 
-    static readonly string[] Flags = { "--ad-light", "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps" };
+    static readonly string[] Flags = { "--ad-light", "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps", "--video-capture" };
 
     static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
     {
@@ -84,6 +87,7 @@ public sealed class GameOptions
         ["--save-stress"] = nameof(SaveStress),
         ["--random-taps"] = nameof(RandomTaps),
         ["--seed"] = nameof(Seed),
+        ["--video-capture"] = nameof(VideoCapture),
         ["--ad-light"] = "Services:AdLight",
         ["--ad-fill-rate"] = "Services:AdFillRate",
         ["--ad-load-delay"] = "Services:AdLoadDelay",

@@ -43,12 +43,21 @@ public sealed class AutoPlayer : Component
 
     Vector2? NextTarget()
     {
+        if (GetService<HomeController>() is { } home) return HomeTarget(home);
         var gm = GetService<GameManager>();
         if (gm == null) return null;
         // A won chapter's film moves on by itself; the world map waits for its Next.
         var map = GetService<WorldMapPopup>();
         if (map != null && map.Owner.ActiveSelf) return map.btnNextScene is { ActiveInHierarchy: true } next ? Centre(next) : null;
         if (GetService<LevelAnimationPopup>() is { } film && film.Owner.ActiveSelf) return null;
+        // First-time guidance and the rating prompt stand over the board: go past them as a player would.
+        var first = GetService<Level1Tutorial>();
+        if (first is { isShow: true }) return Centre(first.Owner);
+        var guideMarks = GetService<TutorialOrvik>();
+        if (guideMarks?.OpenCoachMark is { } mark) return Centre(mark);
+        var rate = GetService<Rate>();
+        if (rate is { IsOpen: true })
+            return rate.dialogRate != null && rate.dialogRate.Transform.LocalScale.X >= 0.99f && rate.closeButton != null ? Centre(rate.closeButton) : null;
         var win = GetService<WinPopup>();
         if (win != null && win.IsOpen && win.nextButton != null)
         {
@@ -69,6 +78,19 @@ public sealed class AutoPlayer : Component
         // A wrong letter is in a slot (a shuffle or a bonus word got in the way): take everything back.
         if (typed > 0 && gm.ShowPlayer.Count > 0) return World(gm.ShowPlayer[0].Transform.Position);
         return null;
+    }
+
+    /// <summary>The home scene: past the intro dialog, then the menu's Play button once the menu takes presses.</summary>
+    Vector2? HomeTarget(HomeController home)
+    {
+        if (GetService<IntroTutorial>() is { isShow: true } intro) return Centre(intro.Owner);
+        // The chapter's film moves on by itself on the first launch; the world map waits for its Next.
+        var map = GetService<WorldMapPopup>();
+        if (map != null && map.Owner.ActiveSelf) return map.btnNextScene is { ActiveInHierarchy: true } next ? Centre(next) : null;
+        if (GetService<LevelAnimationPopup>() is { } film && film.Owner.ActiveSelf) return null;
+        if (!home.MenuReady) return null;
+        if (home.setting is { IsOpen: true }) return null;
+        return home.btnPlay != null ? Centre(home.btnPlay.Owner) : null;
     }
 
     Vector2 World(Vector3 p) => Engine.Camera.WorldToScreen(new Vector2(p.X, p.Y));

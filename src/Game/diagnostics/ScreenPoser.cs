@@ -5,7 +5,7 @@ namespace ReelWords.Diagnostics;
 
 /// <summary>
 /// For screenshots and manual checks: once the board is ready, brings the screen into a named state
-/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "levels-tour", "shop", "shop-watch", "intermission", "dictionary") by the same calls the player's taps make.
+/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "levels-tour", "shop", "shop-watch", "intermission", "dictionary", "chapter-film", "world-map") by the same calls the player's taps make.
 /// </summary>
 public sealed class ScreenPoser : Component
 {
@@ -67,13 +67,47 @@ public sealed class ScreenPoser : Component
                 else if (step == 2 && GetService<Rewards.WinPopup>() is { IsOpen: true } win) { GetService<Services.ShowAds>()?.settimeshowad(-1000); win.OnNext(); Done(); }
                 break;
             case "dictionary":
-                // Two bonus words found, then the meanings of the level's words: three pages, the answer last.
-                if (step == 1) { SpellBonus(gm, 0); Next(2f); }
-                else if (step == 2) { SpellBonus(gm, 1); Next(2.5f); }
-                else if (step == 3) { GetService<IDictionaryPanel>()?.OnOpenInEndGame(); Done(); }
+            case "dictionary-scrolled":
+                // The meanings of two of the level's words and its answer: three pages, the answer last.
+                if (step == 1)
+                {
+                    var words = new List<string>();
+                    foreach (var w in gm.TuCoNgia)
+                        if (w.Length > 0 && w != gm.TuKhoa && words.Count < 2) words.Add(w);
+                    words.Add(gm.keywordForDictionary);
+                    GetService<IDictionaryPanel>()?.Open(words);
+                    if (pose == "dictionary") Done(); else Next(4f);
+                }
+                else if (step == 2)
+                {
+                    // Part way down the answer's definition, as a swipe up would leave it.
+                    var pages = GetService<Dictionary.DictionaryController>()?.parentItemDictionary;
+                    if (pages is { Children.Count: > 0 } && pages.Children[^1].GetComponent<Platform.UI.ScrollRect>() is { } scroll) scroll.VerticalNormalizedPosition = 0.4f;
+                    Done();
+                }
                 break;
             case "levels":
                 GetService<Progression.ListLevelPopup>()?.OnOpen();
+                Done();
+                break;
+            case "chapter-film":
+                // The film of the level's chapter, as a won chapter plays it; it crawls at its pose and stays.
+                if (GetService<Progression.LevelAnimationPopup>() is { } film)
+                {
+                    film.timeSlow = float.MaxValue;
+                    film.OnOpenAtGamePlay();
+                }
+                Done();
+                break;
+            case "world-map":
+                if (GetService<Progression.LevelManager>() is { } levels && GetService<Progression.WorldMapPopup>() is { } map)
+                    map.OnOpen(levels.GetchapterLevel(levels.GetCurrentProcessingChapterIndex));
+                Done();
+                break;
+            case "first":
+            case "wait":
+            case "map":
+                // The chapter film scene's own poses, carried into the gameplay scene its Next opens.
                 Done();
                 break;
             case "levels-tour":

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using ReelWords.Audio;
 using ReelWords.Core;
 using ReelWords.Platform;
+using ReelWords.Platform.UI;
 
 namespace ReelWords.Game;
 
@@ -12,6 +14,7 @@ public sealed class TutorialOrvik : Component
     public const string GuideDoneKey = "hdb1";
 
     Prefs Prefs => Service<Prefs>();
+    SectionSettings SectionSettings => Service<SectionSettings>();
 
     public SceneObject? LV1;
     public SceneObject?[] Btlv1 = new SceneObject?[3];
@@ -78,9 +81,86 @@ public sealed class TutorialOrvik : Component
         return -1;
     }
 
-    // The coach marks come with their own screens; until then they only remember that they were due.
-    public void ShowTutoPiggy() => Engine.Log.Debug("Coach mark due: piggy");
-    public void ShowTutoboom() => Engine.Log.Debug("Coach mark due: bomb");
-    public void ShowTutoHintText() => Engine.Log.Debug("Coach mark due: text hints");
-    public void ShowRandomBox() => Engine.Log.Debug("Coach mark due: random box");
+    /// <summary>Stored as 1 once each coach mark has been shown.</summary>
+    public const string PiggyKey = "hdb2", BombKey = "hdb3", HintTextKey = "hdb4", RandomBoxKey = "hdrd";
+
+    /// <summary>Marks every coach mark as shown (runs that pose or drive the board themselves).</summary>
+    public static void MarkCoachMarksShown(Prefs prefs)
+    {
+        foreach (var key in CoachMarkKeys) prefs.SetInt(key, 1);
+    }
+
+    public static readonly string[] CoachMarkKeys = { PiggyKey, BombKey, HintTextKey, RandomBoxKey };
+
+    public SceneObject? TutoPiggy, ConHeoBam, conheoMoc;
+    public SceneObject? ObjHdBoom, Objbomcoin, Objbomhint, posMoc;
+    public Text? txtHintBoom;
+    public SceneObject? TutoHintText, nutbamHint, posMocHint;
+    public SceneObject? TutoRandom, NutHDRandom, nutrandomMoc;
+
+    /// <summary>The first bonus word found: the piggy and what it is for.</summary>
+    public void ShowTutoPiggy() => ShowCoachMark(PiggyKey, TutoPiggy, ConHeoBam, conheoMoc);
+
+    /// <summary>A level opens with the text hints at hand (level 4 on).</summary>
+    public void ShowTutoHintText() => ShowCoachMark(HintTextKey, TutoHintText, nutbamHint, posMocHint);
+
+    /// <summary>The random box (the free shuffle) shows on the board, from level 2 on.</summary>
+    public void ShowRandomBox() => ShowCoachMark(RandomBoxKey, TutoRandom, NutHDRandom, nutrandomMoc);
+
+    void ShowCoachMark(string key, SceneObject? overlay, SceneObject? pointer, SceneObject? marker)
+    {
+        if (Prefs.GetInt(key) == 1) return;
+        Prefs.SetInt(key, 1);
+        if (pointer != null && marker != null) pointer.Transform.Position = marker.Transform.Position;
+        overlay?.SetActive(true);
+    }
+
+    /// <summary>The bomb becomes usable: shows it with the player's stock, or with its coin price when there is none.</summary>
+    public void ShowTutoboom()
+    {
+        if (Prefs.GetInt(BombKey) == 1) return;
+        Prefs.SetInt(BombKey, 1);
+        var holder = Objbomcoin?.Parent;
+        if (holder != null && posMoc != null) holder.Transform.Position = posMoc.Transform.Position;
+        ObjHdBoom?.SetActive(true);
+        int bombs = SectionSettings.HintBoom;
+        if (bombs > 0)
+        {
+            Objbomhint?.SetActive(true);
+            if (txtHintBoom != null) txtHintBoom.Value = bombs.ToString(CultureInfo.InvariantCulture);
+            Objbomcoin?.SetActive(false);
+        }
+        else
+        {
+            Objbomcoin?.SetActive(true);
+            Objbomhint?.SetActive(false);
+        }
+    }
+
+    public void OffTutoPiggy() => TutoPiggy?.SetActive(false);
+    public void OffTutoBoom() => ObjHdBoom?.SetActive(false);
+    public void OffTutoHintText() => TutoHintText?.SetActive(false);
+    public void OffRanDomBox() => TutoRandom?.SetActive(false);
+
+    /// <summary>The coach mark on screen, or null: it waits for a tap before the board takes presses again.</summary>
+    public SceneObject? OpenCoachMark
+    {
+        get
+        {
+            if (TutoPiggy is { ActiveInHierarchy: true }) return TutoPiggy;
+            if (ObjHdBoom is { ActiveInHierarchy: true }) return ObjHdBoom;
+            if (TutoHintText is { ActiveInHierarchy: true }) return TutoHintText;
+            if (TutoRandom is { ActiveInHierarchy: true }) return TutoRandom;
+            return null;
+        }
+    }
+
+    /// <summary>Closes whichever coach mark is open (Escape on the desktop); false when none was.</summary>
+    public bool CloseOpenCoachMark()
+    {
+        var open = OpenCoachMark;
+        if (open == null) return false;
+        open.SetActive(false);
+        return true;
+    }
 }

@@ -38,6 +38,22 @@ public sealed class ChapterItemView : Component
     public bool showInUI;
     public ListLevelPopup? popup;
     int shownSetLevel = -1;
+    SkeletonDataAsset? filmData;
+    // The chapter's pose event names, made once: the film's events are matched against them every time they pass.
+    readonly string[] poseNames = new string[11];
+    int restIndex;
+    string? namesOf;
+
+    string PoseName(int k)
+    {
+        if (chapterLevel == null || k < 1 || k > 10) return "";
+        if (!ReferenceEquals(namesOf, chapterLevel.TypeStringEvent))
+        {
+            namesOf = chapterLevel.TypeStringEvent;
+            for (int i = 1; i <= 10; i++) poseNames[i] = chapterLevel.PoseEvent(i);
+        }
+        return poseNames[k];
+    }
     bool hasLevels;
     readonly List<Level> levelBuffer = new(10);
     readonly Action<TrackEntry, EventKey> onEvent;
@@ -79,19 +95,25 @@ public sealed class ChapterItemView : Component
             levelsItemView[i].Owner.SetActive(i < levelBuffer.Count);
             if (i < levelBuffer.Count) levelsItemView[i].Init(levelBuffer[i]);
         }
-        if (skeletonGraphic != null && chapterLevel != null)
-        {
-            var data = levels.GetChapterDataAsset(chapterId);
-            if (data != null && skeletonGraphic.SkeletonDataAsset != data)
-            {
-                skeletonGraphic.SkeletonDataAsset = data;
-                skeletonGraphic.Initialize(true);
-            }
-        }
         inAnim = chapterLevel?.NameAnim ?? "";
+        // The film is put on the card once the card is first in view (see Update), so opening the list
+        // does not build 27 skeletons in one frame.
+        filmData = skeletonGraphic != null && chapterLevel != null ? levels.GetChapterDataAsset(chapterId) : null;
+        if (filmData?.GetSkeletonData(Engine.Log)?.FindAnimation(inAnim) == null) filmData = null;
+        // A card that is never culled has its film from the start.
+        if (filmData != null && optimizeContainer == null && skeletonGraphic!.SkeletonDataAsset != filmData) skeletonGraphic.SkeletonDataAsset = filmData;
         SetAnimTrackTime(true);
         UpdateLockAndRecording();
         showInUI = true;
+    }
+
+    /// <summary>Puts the chapter's film on the card the first frame the card is in view.</summary>
+    protected override void Update()
+    {
+        if (filmData == null || skeletonGraphic == null || skeletonGraphic.SkeletonDataAsset == filmData) return;
+        if (!showInUI || optimizeContainer is { ActiveInHierarchy: false }) return;
+        skeletonGraphic.SkeletonDataAsset = filmData;
+        SetAnimTrackTime(true);
     }
 
     public bool IsPassed() => hasLevels && (Levels?.IsChapterHasPassed(chapterIndex) ?? false);
@@ -126,6 +148,9 @@ public sealed class ChapterItemView : Component
     {
         var levels = Levels;
         if (setContainer == null || levels == null || !hasLevels) return;
+        // A chapter with its film shows the film instead.
+        setContainer.SetActive(filmData == null);
+        if (filmData != null) return;
         int index = LastPassedIndex;
         bool complete = IsPassed();
         int levelId = chapterIndex * 10 + 1 + (complete ? 9 : levelBuffer.Count > 0 && levelBuffer[index].Passed(Service<SectionSettings>()) ? Math.Min(index + 1, 9) : index);
@@ -159,7 +184,9 @@ public sealed class ChapterItemView : Component
 
     public void ShowByOptimize()
     {
-        if (showInUI) return;
+        // Show(false) sets the flag on every card at an opening, also on one whose face was switched off before:
+        // the face itself is looked at too, or such a card would slide into view blank.
+        if (showInUI && optimizeContainer is not { ActiveSelf: false }) return;
         optimizeContainer?.SetActive(true);
         SetAnimTrackTime(false);
         showInUI = true;
@@ -182,8 +209,9 @@ public sealed class ChapterItemView : Component
         var sound = popup is { IsOpen: true } ? GetService<SoundController>() : null;
         var display = skeletonGraphic;
         if (display != null) display.State.Event -= onEvent;
-        int step = LastPassedIndex + 1;
-        PoseEvents.LogEvents(display?.SkeletonData, inAnim, chapterLevel.PoseEvent(step), ref trackTime);
+        restIndex = LastPassedIndex;
+        int step = restIndex + 1;
+        PoseEvents.LogEvents(display?.SkeletonData, inAnim, PoseName(step), ref trackTime);
         if (IsPassed())
         {
             if (display != null && display.SkeletonData?.FindAnimation(inAnim) != null)
@@ -216,11 +244,12 @@ public sealed class ChapterItemView : Component
     {
         var levels = Levels;
         if (levels == null || chapterLevel == null) return;
-        int i = LastPassedIndex;
+        // The index the card was put to rest at: finding it again would build the chapter's level list.
+        int i = restIndex;
         if (i != 9)
         {
-            if (e.Name == chapterLevel.PoseEvent(i + 1)) entry.TimeScale = StepSpeed;
-            else if (e.Name == chapterLevel.PoseEvent(i + 2)) entry.TimeScale = 0f;
+            if (e.Name == PoseName(i + 1)) entry.TimeScale = StepSpeed;
+            else if (e.Name == PoseName(i + 2)) entry.TimeScale = 0f;
         }
         else if (e.Name == PoseEvents.EndAnim && IsPassed() && chapterLevel.HasChapterSound)
         {

@@ -17,8 +17,6 @@ namespace ReelWords.Progression;
 public sealed class LevelAnimationPopup : Component, IChapterFilm
 {
     public const string SkipAnimKey = "SkipAnim";
-    /// <summary>The intro tutorial's stored flag: once it is set, the home popup moves on by itself.</summary>
-    public const string TutorialIntroKey = "TutorialIntroKey";
     public const float CrawlSpeed = 0.05f, SkipDelay = 2f;
 
     SectionSettings SectionSettings => Service<SectionSettings>();
@@ -52,19 +50,40 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
     public bool MovingOn { get; private set; }
 
     readonly Action<TrackEntry, EventKey> menuHandler, defaultHandler;
-    readonly Action showSkip, moveOnLater, closeLater, onMovedOn, onClosed;
+    readonly Action onMovedOn, onClosed;
     AnimationState? attachedState;
+    // The popup's own delays, in game time (negative: none pending); they stand still while it is inactive.
+    float showSkipAt = -1, moveOnAt = -1, closeAt = -1;
 
     public LevelAnimationPopup()
     {
         menuHandler = OnMenuEvent;
         defaultHandler = OnDefaultEvent;
-        showSkip = () => btnSkip?.SetActive(true);
-        moveOnLater = MoveOnToWorldMap;
-        closeLater = OnClose;
         onMovedOn = AfterMovedOn;
         onClosed = AfterClosed;
     }
+
+    protected override void Update()
+    {
+        float now = Engine.Clock.Time;
+        if (showSkipAt >= 0 && now >= showSkipAt)
+        {
+            showSkipAt = -1;
+            btnSkip?.SetActive(true);
+        }
+        if (moveOnAt >= 0 && now >= moveOnAt)
+        {
+            moveOnAt = -1;
+            MoveOnToWorldMap();
+        }
+        if (closeAt >= 0 && now >= closeAt)
+        {
+            closeAt = -1;
+            OnClose();
+        }
+    }
+
+    float After(float seconds) => Engine.Clock.Time + seconds;
 
     SoundController? Sound => GetService<SoundController>();
     bool HasSound => currentchapterLevel is { HasChapterSound: true };
@@ -115,6 +134,7 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
     /// <summary>The steps both entries share once the chapter is known.</summary>
     void Open(ChapterLevels? chapter, SkeletonDataAsset? data, Action<TrackEntry, EventKey> handler)
     {
+        Engine.Marks.Note("chapter film opened");
         currentchapterLevel = chapter;
         Crawling = false;
         MovingOn = false;
@@ -165,7 +185,8 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
             group.FadeTo(1f, 0.5f);
         }
         btnSkip?.SetActive(false);
-        TaskUtil.Delay(this, showSkip, SkipDelay);
+        moveOnAt = closeAt = -1;
+        showSkipAt = After(SkipDelay);
 
         // Nothing to play to: crawl at once, so the popup still moves on after its slow time.
         if (!playing) ReachPose(handler == menuHandler);
@@ -187,6 +208,7 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
     {
         if (Crawling) return;
         Crawling = true;
+        Engine.Marks.Note("chapter film at its pose");
         if (attachedState != null) attachedState.TimeScale = CrawlSpeed;
         var sound = Sound;
         if (home && firstOpen)
@@ -204,9 +226,9 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
             sound?.StopAllSEF();
             sound?.StopSoundName(currentchapterLevel!.stringSoundAnim);
         }
-        if (!home) TaskUtil.Delay(this, closeLater, timeSlow);
+        if (!home) closeAt = After(timeSlow);
         // Until the intro tutorial has been shown, the tutorial (or the skip button) moves the home popup on.
-        else if (Service<Prefs>().GetInt(TutorialIntroKey) == 1) TaskUtil.Delay(this, moveOnLater, timeSlow);
+        else if (GetService<TutorialManager>()?.TutorialIntro ?? Service<Prefs>().GetBool(TutorialManager.TutorialIntroKey, false)) moveOnAt = After(timeSlow);
     }
 
     /// <summary>Home scene: fade out, then open the world map for the chapter shown.</summary>
@@ -248,8 +270,9 @@ public sealed class LevelAnimationPopup : Component, IChapterFilm
 
     void FadeGroupOut(Action then)
     {
+        moveOnAt = closeAt = -1;
         if (group != null) group.FadeTo(0f, 0.5f).OnComplete(then);
-        else TaskUtil.Delay(this, then, 0.5f);
+        else then();
     }
 
     void StoreSkipMarker() => Service<Prefs>().SetInt(SkipAnimKey + SectionSettings.CurrentChapter.ToString(CultureInfo.InvariantCulture), 1);

@@ -11,6 +11,7 @@ namespace ReelWords.Progression;
 /// <summary>The level list: all 27 chapters as cards on one strip that snaps from card to card.</summary>
 public sealed class ListLevelPopup : Component, ILevelList
 {
+    public const string HomeScene = "Home";
     public const float ReferenceAspect = 0.56f, CardWidth = 1080f;
 
     public SceneObject? chapterContainer;
@@ -63,6 +64,8 @@ public sealed class ListLevelPopup : Component, ILevelList
         view.popup = this;
         view.Init(chapterItemViews.Count);
         chapterItemViews.Add(view);
+        // A card waits with its face off; the opening shows the one in view.
+        if (!IsOpen) view.HideByOptimize();
         return true;
     }
 
@@ -115,7 +118,7 @@ public sealed class ListLevelPopup : Component, ILevelList
         Engine.Marks.Note("level list opened");
         if (!isInit) Init();
         else if (RoundedAspect(Engine.Camera.Aspect) != fittedAspect) FitToScreen();
-        // The board under the list takes no letters (typed ones included) until the list closes.
+        // The board under the list takes no letters (typed ones included) while the list is open.
         if (gameManager != null && !IsOpen)
         {
             boardWasBlocked = gameManager.BlockAll;
@@ -180,13 +183,23 @@ public sealed class ListLevelPopup : Component, ILevelList
         }
     }
 
-    /// <summary>Back returns to play: this game opens on the board, so the list closes over it.</summary>
+    /// <summary>Back leaves the board for the home scene, to the menu's music.</summary>
     public void OnBackButtonClick()
     {
         var sound = GetService<SoundController>();
         sound?.StopAllSEF();
+        sound?.PlayMusicBgMenu();
+        Engine.Scenes.LoadScene(HomeScene);
+    }
+
+    /// <summary>Closes the list over the board and plays on (Escape on the desktop: the board is one key away).</summary>
+    public void CloseToBoard()
+    {
+        if (!IsOpen) return;
+        var sound = GetService<SoundController>();
+        sound?.StopAllSEF();
         sound?.PlayMusicBgGame();
-        if (gameManager != null && IsOpen) gameManager.BlockAll = boardWasBlocked;
+        if (gameManager != null) gameManager.BlockAll = boardWasBlocked;
         bool reopen = boardWasEmpty;
         Hide();
         // Opened after the final level the board was cleared: back opens the level in play again.

@@ -50,7 +50,9 @@ public sealed class WorldMapPopup : Component
     public bool Stopped { get; private set; }
 
     readonly Action<TrackEntry, EventKey> earthHandler, markerHandler;
-    readonly Action dropMarker, hideDimmer;
+    readonly Action hideDimmer;
+    // The half-second pause after the stop, in game time (negative: none pending).
+    float dropAt = -1;
     AnimationState? earthState, markerState;
     bool stopMissing;
     float borderRotation = float.NaN;
@@ -59,13 +61,14 @@ public sealed class WorldMapPopup : Component
     {
         earthHandler = OnEarthEvent;
         markerHandler = OnMarkerEvent;
-        dropMarker = DropMarker;
         hideDimmer = () => bgDimmer?.Owner.SetActive(false);
     }
 
     public void OnOpen(ChapterLevels currentChapter)
     {
+        Engine.Marks.Note("world map opened");
         isCheckEvent = false;
+        dropAt = -1;
         Stopped = false;
         currentChapterLevel = currentChapter;
         currentIdChapter = SectionSettings.LastChapter;
@@ -165,11 +168,19 @@ public sealed class WorldMapPopup : Component
         isCheckEvent = false;
         Stopped = true;
         if (AnimEarth != null) AnimEarth.State.TimeScale = 0f;
-        TaskUtil.Delay(this, dropMarker, StopPause);
+        dropAt = Engine.Clock.Time + StopPause;
+    }
+
+    protected override void Update()
+    {
+        if (dropAt < 0 || Engine.Clock.Time < dropAt) return;
+        dropAt = -1;
+        DropMarker();
     }
 
     void DropMarker()
     {
+        Engine.Marks.Note("world map marker");
         var chapter = currentChapterLevel;
         if (chapter == null) return;
         if (AnimCheckPoint != null)

@@ -45,7 +45,7 @@ public static class ChapterFilmScene
         protected override void Start()
         {
             var prefs = Service<Prefs>();
-            if (pose != "wait") prefs.SetInt(LevelAnimationPopup.TutorialIntroKey, 1);
+            if (pose != "wait") prefs.SetBool(TutorialManager.TutorialIntroKey, true);
             if (pose == "map")
             {
                 var chapter = Engine.GetService<ResourceLoader>()?.LoadAsset<ChapterLevels>(

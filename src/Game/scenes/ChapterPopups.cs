@@ -116,6 +116,8 @@ public static class ChapterPopups
         var cityPill = ui.Image(root, "CityPill", "ui/coin_pill", Centre, new Vector2(0, GlobeCentreY - 640), new Vector2(640, 120));
         cityPill.Color = Color.FromHex("#5A1E4A");
         map.txtCity = ui.Text(cityPill.Owner, "City", "", 60, Centre, new Vector2(0, 4), new Vector2(600, 100), Ui.Cream);
+        // The pill shows with the city, not empty while the globe spins.
+        root.AddComponent(new FollowAlpha { source = map.txtCity, target = cityPill });
 
         map.txttaptocontinue = ui.Text(root, "TapToContinue", "Tap Next to start filming", 40, Bottom, new Vector2(0, 400), new Vector2(900, 60), Ui.Cream);
         map.txttaptocontinue.Owner.SetActive(false);

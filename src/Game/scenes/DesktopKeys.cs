@@ -61,7 +61,9 @@ public sealed class DesktopKeys : Component
                 var top = TopAtCentre(Engine);
                 var win = GetService<WinPopup>();
                 var splash = GetService<GameManager>()?.DialogSplastChap;
-                if (win != null && win.IsOpen && Under(top, win.panel)) win.OnNext();
+                var first = GetService<Level1Tutorial>();
+                if (first != null && first.isShow && Under(top, first.Owner)) first.OnButtonClick();
+                else if (win != null && win.IsOpen && Under(top, win.panel)) win.OnNext();
                 else if (splash != null && splash.ActiveSelf && Under(top, splash)) GetService<GameManager>()!.OffDialoglastChap();
                 break;
         }
@@ -93,6 +95,20 @@ public sealed class DesktopKeys : Component
             popup.OnClose();
             return true;
         }
+        var guide = GetService<TutorialOrvik>();
+        if (guide?.OpenCoachMark is { } mark && Under(top, mark)) return guide.CloseOpenCoachMark();
+        var first = GetService<Level1Tutorial>();
+        if (first != null && first.isShow && Under(top, first.Owner))
+        {
+            first.OnButtonClick();
+            return true;
+        }
+        var rate = GetService<Rate>();
+        if (rate != null && rate.IsOpen && Under(top, rate.Owner))
+        {
+            rate.OnClose();
+            return true;
+        }
         var shop = GetService<Shop>();
         if (shop != null && shop.IsOpen && Under(top, shop.Owner))
         {
@@ -120,7 +136,7 @@ public sealed class DesktopKeys : Component
         var list = GetService<ListLevelPopup>();
         if (list != null && list.IsOpen && Under(top, list.Owner))
         {
-            list.OnBackButtonClick();
+            list.CloseToBoard();
             return true;
         }
         return false;

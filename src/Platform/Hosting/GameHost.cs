@@ -16,7 +16,7 @@ namespace ReelWords.Platform.Hosting;
 /// The desktop host: a resizable MonoGame window that feeds input to the engine, runs its frames and
 /// draws the world and the canvases through one batch over atlased textures.
 /// </summary>
-public sealed class GameHost : Microsoft.Xna.Framework.Game
+public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
 {
     readonly GraphicsDeviceManager graphics;
     GameHostOptions options = null!;
@@ -163,6 +163,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         ArtLibrary.RasterResult? result = null;
         if (Art != null)
         {
+            // Pages as large as the device takes: a big window's art then sits on one page.
+            int maxTexture = SdlWindow.MaxTextureSize();
+            if (maxTexture > 0) Art.PageLimit = maxTexture;
+            Recorder.Stats.Startup["maxTextureSize"] = maxTexture;
             // The raster scale follows the view the window gives (LoadContent runs before the engine's view has it).
             var probe = new View();
             var b = Window.ClientBounds;
@@ -188,6 +192,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         Recorder.Stats.Startup["engineWaitMs"] = handover.Elapsed.TotalMilliseconds;
         StartupClock.Mark(log, "engine taken over");
         SyncView();
+        engine.AddService<IWindowMode>(this);
         if (result != null) Apply(result);
         onReady?.Invoke(engine, this);
     }
@@ -267,7 +272,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
         else if (pendingRaster == null && engine.View.Height > 0)
         {
             float want = ArtLibrary.ScaleFor(engine.View.Height);
-            if (want != art.RasterScale) StartRaster(art, want);
+            // A first raster packed before the device's limit was known is packed again onto fewer pages.
+            if (want != art.RasterScale || art.WantsBiggerPages) StartRaster(art, want);
         }
     }
 
@@ -334,6 +340,13 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game
     {
         for (int i = 0; i < KeyMap.Length; i++)
             if (KeyMap[i].key == key) keyHeld[i] = false;
+    }
+
+    public bool IsFullScreen => graphics.IsFullScreen != fullScreenAsked;
+
+    public void SetFullScreen(bool on)
+    {
+        if (on != IsFullScreen) fullScreenAsked = !fullScreenAsked;
     }
 
     void ToggleFullScreen()

@@ -100,6 +100,21 @@ public sealed class ChapterFilmTests
     }
 
     [Fact]
+    public void WhileTheFilmPlays_AndWhileItCrawls_FramesAllocateNothing()
+    {
+        using var fx = Gameplay(30);
+        fx.Gm.currentPlayLevel = 21;
+        var film = fx.Single<LevelAnimationPopup>()!;
+        film.OnOpenAtGamePlay();
+        Assert.Equal("step_10", film.PoseEventName);
+        fx.Host.StepSeconds(2.2f); // past the skip button's showing
+        Assert.Equal(0, fx.Host.MeasureAllocations(300)); // five seconds of things arriving, stars filling, pose events passing
+        Assert.True(fx.Host.StepUntil(() => film.Crawling, 12));
+        fx.Host.Step(5);
+        Assert.Equal(0, fx.Host.MeasureAllocations(60));
+    }
+
+    [Fact]
     public void SkippingInPlay_ClosesAtOnce_AndTheLaterTimerDoesNotOpenTheMapTwice()
     {
         using var fx = Gameplay(31);
@@ -185,5 +200,32 @@ public sealed class ChapterFilmTests
         fx.Host.StepSeconds(3.7f);
         Assert.False(film.Owner.ActiveSelf);
         Assert.True(fx.Single<WorldMapPopup>()!.Owner.ActiveSelf);
+    }
+}
+
+/// <summary>The chapter cards of the level list show their chapter's film at the pose of the player's progress.</summary>
+public sealed class ChapterCardFilmTests
+{
+    [Fact]
+    public void TheCardInView_RestsAtThePoseOfItsPassedLevels_AndCardsOutOfViewBuildNoFilm()
+    {
+        using var fx = new GameFixture(GameFixture.Standard(270), s => s.SetInt(SectionSettings.LastLevelKey, 137));
+        fx.WaitForBoard();
+        fx.Single<Menus.GamePlayMenu>()!.OnListLevelButtonClick();
+        fx.Host.Step(3);
+        var list = fx.Single<ListLevelPopup>()!;
+        var card = list.chapterItemViews[13];
+        var film = card.skeletonGraphic!;
+        Assert.Equal("chapter_14", film.State.GetCurrent(0)!.Animation.Name);
+        Assert.False(card.setContainer!.ActiveSelf);
+        float t = -1;
+        Assert.True(PoseEvents.LogEvents(film.SkeletonData, "chapter_14", "step_6", ref t)); // levels 131..136 passed
+        Assert.Equal(t, film.State.GetCurrent(0)!.TrackTime, 3);
+        Assert.Equal(0f, film.TimeScale);
+        fx.Host.StepSeconds(1f);
+        Assert.Equal(t, film.State.GetCurrent(0)!.TrackTime, 3);
+        // Far cards are culled and have not built their film.
+        Assert.Null(list.chapterItemViews[0].skeletonGraphic!.SkeletonDataAsset);
+        Assert.Null(list.chapterItemViews[26].skeletonGraphic!.SkeletonDataAsset);
     }
 }

@@ -65,7 +65,7 @@ public sealed class LevelListTests
         Assert.All(buttons.Skip(7), b => Assert.Same(b.notPassedSprite, b.levelImage!.Sprite));
 
         var cards = list.chapterItemViews.ToList();
-        list.OnBackButtonClick();
+        list.CloseToBoard();
         Assert.False(list.IsOpen);
         fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
         Assert.Equal(cards, list.chapterItemViews);
@@ -204,20 +204,21 @@ public sealed class LevelListTests
     }
 
     [Fact]
-    public void WhileTheListIsOpen_TheBoardTakesNoLetters_AndBackReturnsToPlay()
+    public void WhileTheListIsOpen_TheBoardTakesNoLetters_AndBackGoesHome()
     {
         using var fx = Open(3);
         Assert.False(fx.Gm.TypeLetter('C'));
         List.OnBackButtonClick();
-        Assert.False(List.IsOpen);
-        fx.Host.StepSeconds(0.3f); // the cover fades out
-        Assert.True(fx.Gm.TypeLetter('C'));
+        fx.Host.Step();
+        Assert.Equal(Scenes.HomeScene.Name, fx.Engine.Scenes.ActiveSceneName);
+        Assert.NotNull(fx.Single<Menus.HomeController>());
+        Assert.Null(fx.Single<GameManager>());
     }
 
     [Theory]
     [InlineData(270, true)]
     [InlineData(269, false)]
-    public void AfterTheFinalLevel_NextOpensTheList_AndBackPlaysItAgain(int level, bool opensList)
+    public void AfterTheFinalLevel_NextOpensTheList_AndClosingItPlaysItAgain(int level, bool opensList)
     {
         using var fx = new GameFixture(GameFixture.Standard(270), s => s.SetInt(SectionSettings.LastLevelKey, level));
         fx.WaitForBoard();
@@ -234,7 +235,8 @@ public sealed class LevelListTests
         if (!opensList) return;
         Assert.Same(List.chapterItemViews[26], List.currentProcessingChapter);
         Assert.Empty(fx.Gm.ClickBt);
-        List.OnBackButtonClick();
+        // Escape closes the list over the board (its Back button goes home, where Play opens it too).
+        List.CloseToBoard();
         fx.WaitForBoard();
         Assert.Equal(270, fx.Single<LevelManager>()!.CurrentLoadLevel!.id);
     }
@@ -260,7 +262,7 @@ public sealed class LevelListTests
         Assert.Equal(27, List.chapterItemViews.Count);
         Assert.Equal("Chapter 2", List.chapterItemViews[1].chapterNameText!.Value);
         Assert.Equal("3 of 10 scenes filmed", List.chapterItemViews[1].progressText!.Value);
-        List.OnBackButtonClick();
+        List.CloseToBoard();
         fx.Host.StepSeconds(0.3f);
         fx.Spell("CAST");
         Assert.True(fx.Host.StepUntil(() => fx.Single<Rewards.WinPopup>()!.IsOpen, 8));

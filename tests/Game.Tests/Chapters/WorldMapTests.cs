@@ -83,6 +83,19 @@ public sealed class WorldMapTests
     }
 
     [Fact]
+    public void WhileTheGlobeSpins_AndOnceTheMarkerRests_FramesAllocateNothing()
+    {
+        using var fx = Gameplay();
+        var map = fx.Single<WorldMapPopup>()!;
+        map.OnOpen(Chapter(fx, 13));
+        fx.Host.Step(10);
+        Assert.Equal(0, fx.Host.MeasureAllocations(90)); // stop events of other places pass
+        Assert.True(fx.Host.StepUntil(() => map.btnNextScene!.ActiveSelf, 8));
+        fx.Host.Step(60);
+        Assert.Equal(0, fx.Host.MeasureAllocations(120));
+    }
+
+    [Fact]
     public void TheBorder_SwaysWhileTheGlobeSpins_AndIsCutWhenTheMarkerShows()
     {
         using var fx = Gameplay();

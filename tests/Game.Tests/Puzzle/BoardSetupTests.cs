@@ -93,12 +93,15 @@ public class BoardSetupTests
     {
         using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 7));
         fx.WaitForBoard();
-        Assert.Equal(1, fx.Single<Rate>()!.TimesOpened);
+        var rate = fx.Single<Rate>()!;
+        Assert.True(rate.IsOpen);
         Assert.Equal(12, fx.Profile.LastIdRate);
+        // Closed unanswered, it is asked again at the next rating level.
+        rate.OnClose();
         fx.Profile.LastIdRate = 3;
         fx.Gm.SelectLvNew();
         fx.Gm.LoadLevel(LevelDatabase.Find(fx.Gm.listLevel, 3)!);
-        Assert.Equal(2, fx.Single<Rate>()!.TimesOpened);
+        Assert.True(rate.IsOpen);
         Assert.Equal(8, fx.Profile.LastIdRate);
         Assert.True(fx.Gm.checkPassLevel);
     }

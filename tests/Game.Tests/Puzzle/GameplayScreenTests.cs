@@ -112,12 +112,13 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal("CAS", gm.txtChoi);
     }
 
-    // Seen: after the level-list button the menu music played for the rest of the session.
+    // Seen once: after the level-list button the menu music played on over the board. Now the list leaves for
+    // the home scene, whose music it is.
     [Fact]
-    public void LevelListButton_PlaysTheMenuMusic_UntilTheListCloses()
+    public void LevelListButton_PlaysTheMenuMusic_WhichGoesOnAtHome()
     {
         var clips = ReelWords.Audio.Bank.SoundBank.ClipNames.Select(n => Game.Tests.Audio.SoundRig.Clip(n, n.StartsWith("sfx", StringComparison.Ordinal) ? 0.1f : 8));
-        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(SectionSettings.LastLevelKey, 4),
+        using var fx = new GameFixture(GameFixture.Standard(), s => { s.SetInt(SectionSettings.LastLevelKey, 4); s.SetInt(SectionSettings.FirstOpenKey, 0); },
             beforeScene: e => e.AddService(ReelWords.Audio.SoundLibrary.Of(clips)));
         fx.WaitForBoard();
         var music = fx.Single<ReelWords.Audio.SoundController>()!.bgSoundSource!;
@@ -126,8 +127,8 @@ public class GameplayScreenTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal("menu_BG_Loop", music.Clip!.Name);
         fx.Single<Progression.ListLevelPopup>()!.OnBackButtonClick();
         fx.Host.Step();
-        Assert.False(fx.Single<Progression.ListLevelPopup>()!.IsOpen);
-        Assert.StartsWith(ReelWords.Audio.SoundLibrary.GameplayPrefix, music.Clip!.Name);
+        Assert.Equal(Scenes.HomeScene.Name, fx.Engine.Scenes.ActiveSceneName);
+        Assert.Equal("menu_BG_Loop", music.Clip!.Name);
         Assert.True(music.IsPlaying);
     }
 

@@ -197,7 +197,7 @@ public sealed class DegradedMachineTests(ITestOutputHelper output) : IDisposable
 
         var engine = GameSetup.CreateEngine(log, new GameOptions(), store, headless: true, art: new ArtLibrary(log));
         var host = new HeadlessHost(engine);
-        Scenes.SceneCatalog.Start(engine, new GameOptions { StartLevel = 3 });
+        Scenes.SceneCatalog.Start(engine, new GameOptions { StartLevel = 3, Scene = Scenes.GameplayScene.Name });
         Assert.True(host.StepUntil(() => host.Engine.Single<GameManager>() is { BoardReady: true }, 10));
         store.SetInt(SectionSettings.CoinKey, 77);
         Assert.Equal(77, host.Engine.Profile().Coin);

@@ -29,6 +29,9 @@ public sealed class SoakGame : IDisposable
     public Dictionary<string, int> PoolSizes() =>
         Engine.Single<ObjectPoolManager>()!._Pool.ToDictionary(p => p.Key, p => p.Value._PoolOptions.Sum(o => o.active.Count + o.inactive.Count));
 
+    /// <summary>The gameplay scene is the one open (presses may have taken the game to the home scene).</summary>
+    public bool OnTheBoard => Engine.Single<GameManager>() != null;
+
     /// <summary>Every object in the loaded scenes, shown or not.</summary>
     public int ObjectCount()
     {
@@ -42,7 +45,10 @@ public sealed class SoakGame : IDisposable
         static int Count(SceneObject o)
         {
             int c = 1;
-            foreach (var child in o.Children) c += Count(child);
+            // The level list lays out its 27 cards when it first opens in a scene, and again in the next
+            // gameplay scene after a visit home: built once a scene, they are not growth.
+            foreach (var child in o.Children)
+                if (child.Name != "ChapterCard") c += Count(child);
             return c;
         }
     }

@@ -84,16 +84,31 @@ public sealed class SoakTests(ITestOutputHelper output)
         Dictionary<string, int>? poolsEarly = null;
         long memoryEarly = 0;
         int objectsEarly = 0;
+        // Presses may go home and come back. The board's figures are compared within one gameplay scene (each
+        // new one starts its pools, list and film sets afresh); what outlives scenes must not grow at all.
+        Scene? sampledIn = null;
+        int survivorsEarly = -1;
+        void Sample()
+        {
+            sampledIn = game.Engine.Scenes.ActiveScene;
+            poolsEarly = game.PoolSizes();
+            memoryEarly = SoakGame.Memory();
+            objectsEarly = game.ObjectCount();
+            if (survivorsEarly < 0) survivorsEarly = game.Engine.Scenes.PersistentScene.Roots.Count;
+        }
         while (game.Engine.Clock.Time < end)
         {
             game.Host.Step();
-            if (poolsEarly == null && game.Engine.Clock.Time >= mark)
-            {
-                poolsEarly = game.PoolSizes();
-                memoryEarly = SoakGame.Memory();
-                objectsEarly = game.ObjectCount();
-            }
+            if (game.Engine.Clock.Time >= mark && game.OnTheBoard && game.Engine.Scenes.ActiveScene != sampledIn) Sample();
         }
+        if (!game.OnTheBoard)
+        {
+            Assert.True(game.Host.StepUntil(() => game.OnTheBoard, 600), "the presses never came back to the board");
+            Sample();
+            game.Host.StepSeconds(300);
+        }
+        Assert.NotNull(poolsEarly);
+        Assert.Equal(survivorsEarly, game.Engine.Scenes.PersistentScene.Roots.Count);
         var pools = game.PoolSizes();
         long memory = SoakGame.Memory();
         int objects = game.ObjectCount();

@@ -162,7 +162,12 @@ public sealed class WordsFuzzTests(ITestOutputHelper output)
         // The level asked for, or the first kept one when that is not there.
         if (kept.Count > 0) Assert.Contains(kept, l => l.id == fx.Gm.currentPlayLevel);
         if (fx.Gm.BoardReady) Interlocked.Increment(ref boardsLaid);
-        foreach (var p in c.Presses) Do(fx, p);
+        foreach (var p in c.Presses)
+        {
+            // A press on the level list's Back leaves for the home scene: the board's part is over.
+            if (fx.Single<GameManager>() == null) break;
+            Do(fx, p);
+        }
         fx.Host.StepSeconds(2f);
         if (fx.Single<Rewards.WinPopup>() is { IsOpen: true }) Interlocked.Increment(ref levelsWon);
         if (Interlocked.Increment(ref scenesRun) % SceneCases == 0)

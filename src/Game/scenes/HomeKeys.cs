@@ -1,0 +1,39 @@
+using ReelWords.Menus;
+using ReelWords.Platform;
+
+namespace ReelWords.Scenes;
+
+/// <summary>
+/// The home scene's keys: Escape closes the open panel; Enter (or Space) moves the intro dialog on, or starts to
+/// play from the menu: the quick way, straight to the board behind the veil, unless a chapter's first level
+/// is next and its intro must come first, as the Play button does.
+/// </summary>
+public sealed class HomeKeys : Component
+{
+    protected override void Update()
+    {
+        var keys = Engine.Input.KeysPressed;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var home = GetService<HomeController>();
+            var homeGame = GetService<HomeGame>();
+            if (home == null) return;
+            switch (keys[i])
+            {
+                case Key.Escape:
+                    if (homeGame?.objShop is { ActiveSelf: true }) homeGame.BackShop();
+                    else home.OnClosePopup();
+                    break;
+                case Key.Enter:
+                case Key.Space:
+                    if (GetService<IntroTutorial>() is { isShow: true } intro) intro.OnButtonClick();
+                    else if (home.MenuReady && home.setting is not { IsOpen: true } && homeGame?.objShop is not { ActiveSelf: true })
+                    {
+                        if (homeGame != null && !HomeController.IsChapterStart(Service<Core.SectionSettings>().LastLevel)) homeGame.ClickPlay();
+                        else home.ClickPlay();
+                    }
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using ReelWords.Core;
+using ReelWords.Platform;
+
+namespace ReelWords.Game.Tests.Onboarding;
+
+/// <summary>The coach marks over the tool buttons, each shown once per installation, and the tutorial flags.</summary>
+public class CoachMarkTests
+{
+    /// <summary>The board at <paramref name="level"/> with the level-1 guide done and no coach mark shown yet.</summary>
+    static GameFixture Fresh(int level, Action<MemoryKeyValueStore>? more = null, IKeyValueStore? store = null) =>
+        new(GameFixture.Standard(), s =>
+        {
+            s.SetInt(TutorialOrvik.GuideDoneKey, 1);
+            s.SetInt(SectionSettings.LastLevelKey, level);
+            more?.Invoke(s);
+        }, guideDone: false, store: store);
+
+    static void AssertAt(SceneObject focus, SceneObject target)
+    {
+        var a = focus.Transform.Position;
+        var b = target.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) < 2f, $"the mark at {a} is not over its button at {b}");
+    }
+
+    [Fact]
+    public void RandomBox_FromLevel2_IsShownOnceOverItsButton_AndATapAnywhereClosesIt()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(TutorialOrvik.GuideDoneKey, 1);
+        store.SetInt(SectionSettings.LastLevelKey, 2);
+        using (var fx = new GameFixture(GameFixture.Standard(), store: store, guideDone: false))
+        {
+            var guide = fx.Single<TutorialOrvik>()!;
+            fx.Host.StepUntil(() => fx.Gm.BoardReady, 5);
+            Assert.True(guide.TutoRandom!.ActiveSelf);
+            Assert.Same(guide.TutoRandom, guide.OpenCoachMark);
+            Assert.Equal(1, fx.Prefs.GetInt(TutorialOrvik.RandomBoxKey));
+            AssertAt(guide.NutHDRandom!, fx.Gm.BtRandom!);
+            // The board waits under the mark: a press on a tile reaches the mark, not the tile.
+            fx.TapLetter('A');
+            fx.Host.Step();
+            Assert.False(guide.TutoRandom.ActiveSelf);
+            Assert.True(string.IsNullOrEmpty(fx.Gm.txtChoi));
+            fx.Gm.LoadLevel(LevelDatabase.Find(fx.Gm.listLevel, 3)!);
+            fx.Host.StepUntil(() => fx.Gm.BoardReady, 5);
+            Assert.Null(guide.OpenCoachMark);
+        }
+        // Nor after a restart.
+        using (var fx = new GameFixture(GameFixture.Standard(), store: store, guideDone: false))
+        {
+            fx.Host.StepUntil(() => fx.Gm.BoardReady, 5);
+            Assert.Null(fx.Single<TutorialOrvik>()!.OpenCoachMark);
+        }
+    }
+
+    [Fact]
+    public void TextHints_FromLevel4_PointAtTheHintButton()
+    {
+        using var fx = Fresh(4, s => s.SetInt(TutorialOrvik.RandomBoxKey, 1));
+        var guide = fx.Single<TutorialOrvik>()!;
+        fx.Host.StepUntil(() => fx.Gm.BoardReady, 5);
+        Assert.Same(guide.TutoHintText, guide.OpenCoachMark);
+        Assert.Equal(1, fx.Prefs.GetInt(TutorialOrvik.HintTextKey));
+        fx.Host.Step();
+        AssertAt(guide.nutbamHint!, fx.Gm.HintText!);
+        guide.OffTutoHintText();
+        Assert.Null(guide.OpenCoachMark);
+    }
+
+    [Fact]
+    public void Piggy_TheFirstBonusWordShowsIt_TheSecondDoesNot()
+    {
+        using var fx = Fresh(3, s => s.SetInt(TutorialOrvik.RandomBoxKey, 1));
+        var guide = fx.Single<TutorialOrvik>()!;
+        fx.WaitForBoard();
+        fx.Spell("CATS");
+        fx.Host.StepSeconds(2f);
+        Assert.Same(guide.TutoPiggy, guide.OpenCoachMark);
+        Assert.Equal(1, fx.Prefs.GetInt(TutorialOrvik.PiggyKey));
+        fx.TapUi(guide.TutoPiggy!);
+        fx.Host.Step();
+        Assert.Null(guide.OpenCoachMark);
+        fx.Spell("ACTS");
+        fx.Host.StepSeconds(2f);
+        Assert.Equal(2, fx.Single<ObjetPiggyBouns>()!.nbBouns);
+        Assert.Null(guide.OpenCoachMark);
+    }
+
+    [Theory]
+    [InlineData(2, true, "2")]
+    [InlineData(0, false, null)]
+    public void Bomb_ShowsTheStockWhenThereIsOne_ElseThePrice(int bombs, bool stock, string? count)
+    {
+        using var fx = Fresh(12, s =>
+        {
+            s.SetInt(TutorialOrvik.RandomBoxKey, 1);
+            s.SetInt(TutorialOrvik.HintTextKey, 1);
+            s.SetInt(SectionSettings.HintBoomKey, bombs);
+        });
+        var guide = fx.Single<TutorialOrvik>()!;
+        fx.Host.StepUntil(() => fx.Gm.BoardReady, 5);
+        Assert.Same(guide.ObjHdBoom, guide.OpenCoachMark);
+        Assert.Equal((stock, !stock), (guide.Objbomhint!.ActiveSelf, guide.Objbomcoin!.ActiveSelf));
+        if (count != null) Assert.Equal(count, guide.txtHintBoom!.Value);
+        AssertAt(guide.Objbomcoin.Parent!, fx.Single<Menus.GamePlayMenu>()!.hintBoomObj!);
+        guide.OffTutoBoom();
+        fx.Gm.ChekOnOffBoom();
+        Assert.Null(guide.OpenCoachMark);
+    }
+
+    [Fact]
+    public void TutorialManager_ALaterCopyTakesTheSlot_AndTheFlagsLiveInTheStore()
+    {
+        var host = TestGame.NewHost();
+        var engine = host.Engine;
+        var first = SceneObject.Create(engine, "TutorialManager").AddComponent(new TutorialManager());
+        host.Step();
+        Assert.Same(first, engine.Single<TutorialManager>());
+        first.TutorialIntro = true;
+        var second = SceneObject.Create(engine, "TutorialManager").AddComponent(new TutorialManager());
+        host.Step();
+        Assert.Same(second, engine.Single<TutorialManager>());
+        Assert.True(first.IsDestroyed);
+        Assert.True(second.TutorialIntro);
+        Assert.False(second.TutorialLevel1);
+        Assert.Equal(1, engine.Prefs().GetInt(TutorialManager.TutorialIntroKey));
+    }
+
+    [Fact]
+    public void FirstWinCharacter_Talks_ThenIdles_AndMarksTheIntroShown()
+    {
+        using var fx = Fresh(3, s => s.SetInt(TutorialOrvik.RandomBoxKey, 1));
+        var first = fx.Single<Level1Tutorial>()!;
+        Assert.False(first.Owner.ActiveSelf);
+        first.OnShow();
+        Assert.True(first.isShow);
+        Assert.Equal(1, fx.Prefs.GetInt(TutorialManager.TutorialIntroKey));
+        var state = first.charSkeletonGraphic!.State;
+        Assert.Equal("speak_1", state.GetCurrent(0)!.Animation.Name);
+        Assert.True(fx.Host.StepUntil(() => state.GetCurrent(0)!.Animation.Name == "idle", 10));
+        Assert.True(state.GetCurrent(0)!.Loop);
+        fx.TapUi(first.Owner);
+        fx.Host.StepSeconds(0.3f);
+        Assert.False(first.isShow);
+        Assert.False(first.Owner.ActiveSelf);
+    }
+}
