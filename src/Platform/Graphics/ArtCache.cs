@@ -20,7 +20,7 @@ internal sealed class ArtCache
         store = new AtlasCache(root, AtlasCache.KeyFor(sources.Select(s => (s.Name, s.Bytes)).ToList(), glyphRows), log);
     }
 
-    public CachedAtlas? TryLoad(float scale) => store.TryLoad(scale);
+    public CachedAtlas? TryLoad(float scale, int pageLimit) => store.TryLoad(scale, pageLimit);
 
     /// <summary>The sprites of a cached atlas over these sources (first load); null when the atlas does not fit this art.</summary>
     public Dictionary<string, ArtEntry>? Adopt(CachedAtlas atlas, IReadOnlyList<ArtSource> sources)
@@ -32,7 +32,7 @@ internal sealed class ArtCache
             if (c.IsWhite) continue;
             if (!byName.TryGetValue(c.Name, out var src) || fresh.ContainsKey(c.Name))
             {
-                log.Warn($"Atlas cache '{store.FolderFor(atlas.Scale)}' does not match the art folder ('{c.Name}'); the art is rasterised again");
+                log.Warn($"Atlas cache '{store.FolderFor(atlas.Scale, atlas.PageLimit)}' does not match the art folder ('{c.Name}'); the art is rasterised again");
                 return null;
             }
             var sprite = new Sprite(c.Name, c.Size) { Border = c.Border, Pivot = c.Pivot };
@@ -64,7 +64,7 @@ internal sealed class ArtCache
             placed[i] = new Placement(sprite, c.Page, c.X, c.Y, c.W, c.H, c.Scale, c.SqueezeBorderX, c.SqueezeCentreX, c.SqueezeBorderY, c.SqueezeCentreY);
         }
         if (placed.Count(p => !ReferenceEquals(p.Sprite, whitePixel)) != entries.Count) return null;
-        return new RasterResult(atlas.Scale, atlas.Pages, placed, sw.Elapsed.TotalMilliseconds) { Page0UsedRows = atlas.Page0UsedRows, FromCache = true };
+        return new RasterResult(atlas.Scale, atlas.Pages, placed, sw.Elapsed.TotalMilliseconds) { Page0UsedRows = atlas.Page0UsedRows, FromCache = true, PageLimit = atlas.PageLimit };
     }
 
     /// <summary>Writes <paramref name="result"/> to the cache after any write still going; problems are logged, never thrown.</summary>
@@ -80,7 +80,7 @@ internal sealed class ArtCache
                 e?.SqueezeX ?? false, e?.SqueezeY ?? false, pl.Page, pl.X - grow, pl.Y - grow, pl.W + 2 * grow, pl.H + 2 * grow, pl.Scale,
                 pl.SqueezeBorderX, pl.SqueezeCentreX, pl.SqueezeBorderY, pl.SqueezeCentreY);
         }).ToArray();
-        var atlas = new CachedAtlas(result.Scale, result.Pages, sprites, result.Page0UsedRows, warnings);
+        var atlas = new CachedAtlas(result.Scale, result.Pages, sprites, result.Page0UsedRows, warnings) { PageLimit = result.PageLimit };
         var before = write ?? Task.CompletedTask;
         write = before.ContinueWith(_ =>
         {

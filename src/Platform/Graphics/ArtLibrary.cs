@@ -14,8 +14,10 @@ namespace ReelWords.Platform.Graphics;
 public sealed class ArtLibrary : ISpriteLookup, IDisposable
 {
     public const int PageSize = 2048;
-    /// <summary>The largest page tried before art spills onto a second page.</summary>
+    /// <summary>The largest page tried before art spills onto a second page, until the device says it takes more.</summary>
     public const int MaxPageSize = 4096;
+    /// <summary>The largest page ever made, whatever the device takes (one such page is a gigabyte).</summary>
+    public const int LargestPageSize = 16384;
     /// <summary>Texture pixels kept for the centre of a squeezed sliced axis.</summary>
     public const int SqueezedCentre = 8;
     /// <summary>Non-sliced art this large (native px on a side) is drawn about at the view's scale, never enlarged.</summary>
@@ -35,7 +37,23 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
     public IReadOnlyList<AtlasPage> Pages => pages;
     List<AtlasPage> pages = new();
 
+    /// <summary>
+    /// The largest page side the next rasters may use: the device's largest texture once the window knows it. A big
+    /// window's art then fits one page and draws with no texture switches.
+    /// </summary>
+    public int PageLimit
+    {
+        get => pageLimit;
+        set => pageLimit = Math.Clamp(value, MaxPageSize, LargestPageSize);
+    }
+    volatile int pageLimit = MaxPageSize;
+
     public float RasterScale { get; private set; }
+    /// <summary>Pages of the raster applied last, and the page limit it was packed under.</summary>
+    public int RasterPages { get; private set; }
+    public int RasterPageLimit { get; private set; } = MaxPageSize;
+    /// <summary>True when the applied raster spread over pages that one page within <see cref="PageLimit"/> could hold.</summary>
+    public bool WantsBiggerPages => RasterPages > 1 && RasterPageLimit < PageLimit;
     public int Count => entries.Count;
     public double LoadMilliseconds { get; private set; }
     public double RasterizeMilliseconds { get; private set; }
@@ -71,7 +89,7 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         if (cacheRoot != null)
         {
             cache = new ArtCache(cacheRoot, sources, GlyphRows, log);
-            if (cache.TryLoad(scale) is { } hit && Adopt(hit, sources) is { } fromCache)
+            if (cache.TryLoad(scale, PageLimit) is { } hit && Adopt(hit, sources) is { } fromCache)
             {
                 LoadMilliseconds = sw.Elapsed.TotalMilliseconds;
                 return fromCache;
@@ -153,7 +171,7 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
     /// </summary>
     public RasterResult Rasterize(float scale)
     {
-        if (cache?.TryLoad(scale) is { } hit && ArtCache.FromCached(hit, entries, WhitePixel) is { } fromCache) return fromCache;
+        if (cache?.TryLoad(scale, PageLimit) is { } hit && ArtCache.FromCached(hit, entries, WhitePixel) is { } fromCache) return fromCache;
         return RasterizeFresh(scale);
     }
 
@@ -162,10 +180,11 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         // Sprites that came from the cache are parsed before they are drawn at another scale.
         lock (parseGate) ArtSources.ParsePending(entries.Values, log);
         var sw = Stopwatch.StartNew();
-        // One page draws without texture switches: a bigger page is tried before a second one.
+        // One page draws without texture switches: a bigger page (up to the device's limit) is tried before a second one.
+        int limit = PageLimit;
         int side = PageSize;
         List<PackedSprite> placements = null!;
-        foreach (var candidate in new[] { PageSize, MaxPageSize })
+        for (int candidate = PageSize; candidate <= limit; candidate *= 2)
         {
             side = candidate;
             placements = AtlasPacker.Pack(entries.Values, scale, side, GlyphRows);
@@ -178,7 +197,7 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
                 pl.Ax.TexBorder, pl.Ax.TexCentre, pl.Ay.TexBorder, pl.Ay.TexCentre)).ToArray();
         int glyphTop = 0;
         foreach (var pl in placements) if (pl.Page == 0) glyphTop = Math.Max(glyphTop, pl.Y + pl.Ay.Total + AtlasPacker.Padding);
-        var result = new RasterResult(scale, bitmaps, placed, sw.Elapsed.TotalMilliseconds) { Page0UsedRows = glyphTop };
+        var result = new RasterResult(scale, bitmaps, placed, sw.Elapsed.TotalMilliseconds) { Page0UsedRows = glyphTop, PageLimit = limit };
         if (cache != null)
         {
             string[] warnings;
@@ -200,6 +219,8 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         public int Page0UsedRows { get; init; }
         /// <summary>Read from the atlas cache rather than rasterised.</summary>
         public bool FromCache { get; init; }
+        /// <summary>The largest page side the packing was allowed.</summary>
+        public int PageLimit { get; init; } = MaxPageSize;
     }
 
     /// <summary>Points every sprite at its new place. <paramref name="textures"/> are the uploaded pages (null headless).</summary>
@@ -207,6 +228,8 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
     {
         pages = result.Pages.ToList();
         RasterScale = result.Scale;
+        RasterPages = result.Pages.Length;
+        RasterPageLimit = result.PageLimit;
         RasterizeMilliseconds = result.Milliseconds;
         FromCache = result.FromCache;
         foreach (var pl in result.Placements)

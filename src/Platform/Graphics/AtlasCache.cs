@@ -12,7 +12,11 @@ internal sealed record CachedSprite(string Name, bool IsWhite, Vector2 Size, Vec
     int SqueezeBorderX, int SqueezeCentreX, int SqueezeBorderY, int SqueezeCentreY);
 
 /// <summary>A whole rasterised atlas as the cache keeps it.</summary>
-internal sealed record CachedAtlas(float Scale, AtlasPage[] Pages, CachedSprite[] Sprites, int Page0UsedRows, string[] Warnings);
+internal sealed record CachedAtlas(float Scale, AtlasPage[] Pages, CachedSprite[] Sprites, int Page0UsedRows, string[] Warnings)
+{
+    /// <summary>The largest page side it was packed for (atlases for other limits are kept apart).</summary>
+    public int PageLimit { get; init; } = ArtLibrary.MaxPageSize;
+}
 
 /// <summary>
 /// Keeps rasterised atlases between runs, one folder per art content and raster scale, so a start with
@@ -66,16 +70,16 @@ internal sealed class AtlasCache
 
     static string ScaleTag(float scale) => scale.ToString("0.####", CultureInfo.InvariantCulture);
 
-    public string FolderFor(float scale) => Path.Combine(Root, $"atlas-{ContentKey}-s{ScaleTag(scale)}");
+    public string FolderFor(float scale, int pageLimit) => Path.Combine(Root, $"atlas-{ContentKey}-s{ScaleTag(scale)}-p{pageLimit}");
 
     /// <summary>The cached atlas at this scale, or null when there is none or it cannot be trusted (then one line is logged).</summary>
-    public CachedAtlas? TryLoad(float scale)
+    public CachedAtlas? TryLoad(float scale, int pageLimit)
     {
-        var dir = FolderFor(scale);
+        var dir = FolderFor(scale, pageLimit);
         if (!Directory.Exists(dir)) return null;
         try
         {
-            return Read(dir, scale);
+            return Read(dir, scale) with { PageLimit = pageLimit };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException
             or ArgumentException or OverflowException or OutOfMemoryException)
@@ -104,7 +108,7 @@ internal sealed class AtlasCache
         for (int p = 0; p < pageCount; p++)
         {
             int w = r.ReadInt32(), h = r.ReadInt32();
-            if (w is < 1 or > ArtLibrary.MaxPageSize || h is < 1 or > ArtLibrary.MaxPageSize) throw new InvalidDataException($"page {p} is {w}x{h}");
+            if (w is < 1 or > ArtLibrary.LargestPageSize || h is < 1 or > ArtLibrary.LargestPageSize) throw new InvalidDataException($"page {p} is {w}x{h}");
             sizes[p] = (w, h);
         }
         var warnings = new string[ReadCount(r, 100_000)];
@@ -171,7 +175,7 @@ internal sealed class AtlasCache
     /// </summary>
     public bool Write(CachedAtlas atlas)
     {
-        var final = FolderFor(atlas.Scale);
+        var final = FolderFor(atlas.Scale, atlas.PageLimit);
         var temp = Path.Combine(Root, $".tmp-{Path.GetFileName(final)}-{Guid.NewGuid():N}");
         try
         {

@@ -163,6 +163,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         ArtLibrary.RasterResult? result = null;
         if (Art != null)
         {
+            // Pages as large as the device takes: a big window's art then sits on one page.
+            int maxTexture = SdlWindow.MaxTextureSize();
+            if (maxTexture > 0) Art.PageLimit = maxTexture;
+            Recorder.Stats.Startup["maxTextureSize"] = maxTexture;
             // The raster scale follows the view the window gives (LoadContent runs before the engine's view has it).
             var probe = new View();
             var b = Window.ClientBounds;
@@ -268,7 +272,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         else if (pendingRaster == null && engine.View.Height > 0)
         {
             float want = ArtLibrary.ScaleFor(engine.View.Height);
-            if (want != art.RasterScale) StartRaster(art, want);
+            // A first raster packed before the device's limit was known is packed again onto fewer pages.
+            if (want != art.RasterScale || art.WantsBiggerPages) StartRaster(art, want);
         }
     }
 

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace ReelWords.Platform.Hosting;
 
 /// <summary>
-/// The two things the window needs from SDL that MonoGame does not offer: which video driver SDL started
-/// with (with no display it quietly takes an invisible one), and a smallest size for resizing. SDL is the
+/// What the window needs from SDL that MonoGame does not offer: which video driver SDL started
+/// with (with no display it quietly takes an invisible one), a smallest size for resizing, and the GL
+/// context's largest texture. SDL is the
 /// library MonoGame already loaded; each call does nothing where it cannot be found.
 /// </summary>
 internal static class SdlWindow
@@ -41,6 +42,35 @@ internal static class SdlWindow
         if (f == IntPtr.Zero || window == IntPtr.Zero) return;
         Marshal.GetDelegateForFunctionPointer<SetSize>(f)(window, width, height);
     }
+
+    /// <summary>
+    /// The largest texture side the current GL context takes (GL_MAX_TEXTURE_SIZE), or 0 when it cannot be asked.
+    /// Call on the thread that owns the context, once the device is made.
+    /// </summary>
+    public static int MaxTextureSize()
+    {
+        var f = Export("SDL_GL_GetProcAddress");
+        if (f == IntPtr.Zero) return 0;
+        var name = Marshal.StringToHGlobalAnsi("glGetIntegerv");
+        try
+        {
+            var getInteger = Marshal.GetDelegateForFunctionPointer<GetProc>(f)(name);
+            if (getInteger == IntPtr.Zero) return 0;
+            const int MaxTextureSizeEnum = 0x0D33;
+            Marshal.GetDelegateForFunctionPointer<GetInteger>(getInteger)(MaxTextureSizeEnum, out int value);
+            return value;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(name);
+        }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate IntPtr GetProc(IntPtr name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate void GetInteger(int name, out int value);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate IntPtr GetDriver();

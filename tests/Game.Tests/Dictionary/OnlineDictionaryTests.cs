@@ -8,7 +8,7 @@ using static ReelWords.Game.Tests.Dictionary.DictionarySteps;
 namespace ReelWords.Game.Tests.Dictionary;
 
 /// <summary>The real lookup client and the panel against the loopback stand-in of the online dictionary.</summary>
-public sealed class OnlineDictionaryTests
+public sealed class OnlineDictionaryTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     const string Key = "standinkey0123456789abcdefghijklmnopqrstuvwxyz012";
 
@@ -148,6 +148,7 @@ public sealed class OnlineDictionaryTests
             Thread.Sleep(15);
         }
         Settle(fx);
+        output.WriteLine($"worst frame while the lookups waited: {worst:0.0} ms");
         // A blocking wait would take the whole 1.5 s limit; a busy machine may stretch a frame a little.
         Assert.True(worst < 200, $"a frame took {worst:0} ms");
         Assert.Equal(DefinitionText.ConnectionProblem, fx.Prefs.GetString(DefinitionText.DictionaryKeyPrefix + "HEIST", ""));

@@ -119,10 +119,15 @@ public sealed class WordPagerTests
         var content = (RectTransform)page.GetComponent<ItemDictionary>()!.content!.Transform;
         var centre = new Vector2(fx.Engine.View.Width / 2f, fx.Engine.View.Height / 2f);
 
+        // The headless host lays no text out, so the block is given the height the text would give it.
+        content.SizeDelta = new Vector2(content.SizeDelta.X, 2400);
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, -1200);
+        fx.Host.Step();
         float contentBefore = content.AnchoredPosition.Y;
-        fx.Host.Drag(centre + new Vector2(0, 200), centre - new Vector2(0, 200), frames: 12);
+        // View coordinates grow upwards: this is a swipe up the screen.
+        fx.Host.Drag(centre - new Vector2(0, 200), centre + new Vector2(0, 200), frames: 12);
         fx.Host.StepSeconds(0.5f);
-        Assert.True(content.AnchoredPosition.Y != contentBefore, "an upward swipe scrolls a long definition");
+        Assert.True(MathF.Abs(content.AnchoredPosition.Y - contentBefore) > 200, $"an upward swipe scrolls a long definition ({contentBefore} -> {content.AnchoredPosition.Y})");
         Assert.Equal("CATS ●○○ ->", State(fx));
 
         float pageY = content.AnchoredPosition.Y;

@@ -47,10 +47,10 @@ public sealed class AtlasCacheTests : IDisposable
         }
     }
 
-    (ArtLibrary art, ArtLibrary.RasterResult result, RecordingLog log) Load(float scale = 1f)
+    (ArtLibrary art, ArtLibrary.RasterResult result, RecordingLog log) Load(float scale = 1f, int pageLimit = ArtLibrary.MaxPageSize)
     {
         var log = new RecordingLog();
-        var art = new ArtLibrary(log) { GlyphRows = 64 };
+        var art = new ArtLibrary(log) { GlyphRows = 64, PageLimit = pageLimit };
         var result = art.LoadFolder(ArtDir, scale, CacheDir);
         Assert.True(art.FinishCacheWrite(TimeSpan.FromSeconds(20)));
         return (art, result, log);
@@ -100,6 +100,23 @@ public sealed class AtlasCacheTests : IDisposable
         var plain = new ArtLibrary(new RecordingLog()) { GlyphRows = 64 };
         plain.LoadFolder(ArtDir);
         SameAtlas(plain.Rasterize(2f), again);
+    }
+
+    [Fact]
+    public void AtlasPackedUnderAnotherPageLimit_IsNotTaken_AndBothAreKept()
+    {
+        var (_, small, _) = Load();
+        Assert.False(small.FromCache);
+        // A device that takes bigger pages packs its own atlas rather than one made for smaller pages.
+        var (_, big, _) = Load(pageLimit: 8192);
+        Assert.False(big.FromCache);
+        Assert.Equal(8192, big.PageLimit);
+        var (_, bigAgain, _) = Load(pageLimit: 8192);
+        Assert.True(bigAgain.FromCache);
+        Assert.Equal(8192, bigAgain.PageLimit);
+        var (_, smallAgain, _) = Load();
+        Assert.True(smallAgain.FromCache);
+        SameAtlas(small, smallAgain);
     }
 
     public static TheoryData<string> Damage => new() { "truncated pixels", "garbage table", "missing pixels", "missing table", "one pixel changed", "table of another scale" };

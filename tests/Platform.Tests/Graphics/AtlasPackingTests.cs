@@ -100,6 +100,37 @@ public class AtlasPackingTests
     }
 
     [Fact]
+    public void ArtBeyondOnePage_SpillsOntoPages_UntilTheDeviceTakesBiggerOnes()
+    {
+        // Twenty 1000 px squares: more than a 4096 page holds, well within one of 8192.
+        var art = new ArtLibrary(new RecordingLog()) { GlyphRows = 256 };
+        for (int i = 0; i < 20; i++)
+            Assert.True(art.Add($"big{i}", "<svg xmlns='http://www.w3.org/2000/svg' width='1000' height='1000'><rect width='1000' height='1000' fill='#3D7AF5'/></svg>"));
+        var spilled = art.Rasterize(1f);
+        art.Apply(spilled, null);
+        Assert.Equal(2, spilled.Pages.Length);
+        Assert.All(spilled.Pages, p => Assert.Equal(ArtLibrary.MaxPageSize, p.Width));
+        Assert.False(art.WantsBiggerPages);
+
+        // The window learns its device takes 16384: the raster it has asks to be packed again, and then fits one page.
+        art.PageLimit = 16384;
+        Assert.True(art.WantsBiggerPages);
+        var one = art.Rasterize(1f);
+        art.Apply(one, null);
+        Assert.Single(one.Pages);
+        Assert.Equal(8192, one.Pages[0].Width);
+        Assert.True(one.Pages[0].Height < 8192);
+        Assert.All(one.Placements, p => Assert.Equal(0, p.Page));
+        Assert.False(art.WantsBiggerPages);
+
+        // Limits out of reason are held to what the packer makes.
+        art.PageLimit = 1 << 20;
+        Assert.Equal(ArtLibrary.LargestPageSize, art.PageLimit);
+        art.PageLimit = 1024;
+        Assert.Equal(ArtLibrary.MaxPageSize, art.PageLimit);
+    }
+
+    [Fact]
     public void ManySprites_PackWithoutOverlap_AndLeaveTheGlyphRowsOfPage0Free()
     {
         var art = new ArtLibrary(new RecordingLog()) { GlyphRows = 512 };
