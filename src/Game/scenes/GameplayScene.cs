@@ -125,9 +125,9 @@ public static class GameplayScene
         {
             gameManager = gm,
             animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
-            skeletonDataType1 = Cast.Data(engine, ChapterPopups.ChapterSets[0]),
-            skeletonDataType2 = Cast.Data(engine, ChapterPopups.ChapterSets[1]),
-            skeletonDataType3 = Cast.Data(engine, ChapterPopups.ChapterSets[2]),
+            skeletonDataType1 = Cast.Data(engine, ChapterPopups.ChapterSets[0], parseNow: false),
+            skeletonDataType2 = Cast.Data(engine, ChapterPopups.ChapterSets[1], parseNow: false),
+            skeletonDataType3 = Cast.Data(engine, ChapterPopups.ChapterSets[2], parseNow: false),
         });
         GameplayScreen.BuildFilmSet(engine, ui, levels);
         yield return null;
