@@ -292,7 +292,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
                 engine.Input.SetPointer(0, buttonEvents[i].down && IsActive, view.WindowToView(buttonEvents[i].x, buttonEvents[i].y));
         }
         var mouse = Mouse.GetState();
-        engine.Input.SetPointer(0, mouse.LeftButton == ButtonState.Pressed && IsActive, view.WindowToView(mouse.X, mouse.Y));
+        // The button as polled, but the place from SDL's own motion events: the polled place can stick while held.
+        int mx = mouse.X, my = mouse.Y;
+        if (mouseButtons != null && mouseButtons.TryGetPosition(out int ex, out int ey)) (mx, my) = (ex, ey);
+        engine.Input.SetPointer(0, mouse.LeftButton == ButtonState.Pressed && IsActive, view.WindowToView(mx, my));
         var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
         foreach (var t in touches)
         {

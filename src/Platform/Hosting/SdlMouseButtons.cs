@@ -7,6 +7,8 @@ namespace ReelWords.Platform.Hosting;
 /// Hears the left mouse button's presses and releases as SDL (under MonoGame's window) queues them. Polling the
 /// button once a frame misses a click whose press and release both come between two polls (a touchpad tap, an
 /// automation tool); these events keep every one, in order, with where it happened (window pixels).
+/// It also keeps where the mouse last moved: the polled mouse state's position can stay put while the button is
+/// held (seen under X11 without a window manager), which would freeze every drag at its first step.
 /// </summary>
 sealed class SdlMouseButtons : IDisposable
 {
@@ -16,10 +18,11 @@ sealed class SdlMouseButtons : IDisposable
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate void WatchCall(EventFilter filter, IntPtr userdata);
 
-    // SDL2's event layout: type at 0, the mouse id at 12, the button at 16, x and y at 20 and 24.
-    const int MouseButtonDown = 0x401, MouseButtonUp = 0x402;
-    const int TouchMouseId = -1;
-    const byte LeftButton = 1;
+    // SDL2's event layout: type at 0, the mouse id at 12, the button at 16, x and y at 20 and 24 (motion
+    // events keep x and y at the same places).
+    internal const int MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    internal const int TouchMouseId = -1;
+    internal const byte LeftButton = 1;
 
     static readonly string[] LibraryNames = { "libSDL2-2.0.so.0", "libSDL2-2.0.0.dylib", "SDL2.dll", "libSDL2.so" };
 
@@ -28,7 +31,16 @@ sealed class SdlMouseButtons : IDisposable
     readonly object gate = new();
     readonly (bool down, int x, int y)[] pending = new (bool, int, int)[64];
     int count;
+    int lastX, lastY;
+    bool heardPosition;
     bool disposed;
+
+    // For tests: no SDL behind it, events come through Hear.
+    internal SdlMouseButtons()
+    {
+        filter = OnEvent;
+        removeWatch = static (_, _) => { };
+    }
 
     SdlMouseButtons(WatchCall addWatch, WatchCall removeWatch)
     {
@@ -62,15 +74,38 @@ sealed class SdlMouseButtons : IDisposable
     int OnEvent(IntPtr userdata, IntPtr e)
     {
         int type = Marshal.ReadInt32(e, 0);
-        if (type != MouseButtonDown && type != MouseButtonUp) return 1;
+        if (type is MouseMotion or MouseButtonDown or MouseButtonUp)
+            Hear(type, Marshal.ReadInt32(e, 12), Marshal.ReadByte(e, 16), Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
+        return 1;
+    }
+
+    /// <summary>Takes one mouse event (SDL's type, mouse id, button, window pixels).</summary>
+    internal void Hear(int type, int mouseId, byte button, int x, int y)
+    {
         // Touches come on their own path; SDL's mouse copies of them would count twice.
-        if (Marshal.ReadInt32(e, 12) == TouchMouseId || Marshal.ReadByte(e, 16) != LeftButton) return 1;
-        int x = Marshal.ReadInt32(e, 20), y = Marshal.ReadInt32(e, 24);
+        if (mouseId == TouchMouseId) return;
         lock (gate)
         {
-            if (count < pending.Length) pending[count++] = (type == MouseButtonDown, x, y);
+            if (type is MouseMotion or MouseButtonDown or MouseButtonUp)
+            {
+                lastX = x;
+                lastY = y;
+                heardPosition = true;
+            }
+            if (type is MouseButtonDown or MouseButtonUp && button == LeftButton && count < pending.Length)
+                pending[count++] = (type == MouseButtonDown, x, y);
         }
-        return 1;
+    }
+
+    /// <summary>Where the mouse last moved or clicked (window pixels); false until SDL has reported one.</summary>
+    public bool TryGetPosition(out int x, out int y)
+    {
+        lock (gate)
+        {
+            x = lastX;
+            y = lastY;
+            return heardPosition;
+        }
     }
 
     /// <summary>Copies the presses and releases heard since the last call into <paramref name="into"/>, oldest first.</summary>
