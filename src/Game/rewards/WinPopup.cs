@@ -637,6 +637,9 @@ public sealed class WinPopup : Component, ILevelCompletePopup
         sound?.PlaySFX(sound.sfxButtonAdd);
         isWatchVideo = true;
         isClickNextScene = true;
+        // A milestone box may have paid meanwhile: count on from what is stored.
+        currentCoin = SectionSettings.Coin;
+        ShowCoin((int)currentCoin);
         var fly = flyViewManager ?? GetService<FlyViewManager>();
         if (fly == null || watchVideoButtonObj == null)
         {

@@ -230,8 +230,6 @@ public static class RewardScreens
         popup.container = container.Owner;
         var header = ui.Image(container.Owner, "Header", "ui/panel_header", Top, new Vector2(0, 20), new Vector2(760, 150));
         ui.Text(header.Owner, "Title", title, 62, Centre, new Vector2(0, 8), new Vector2(700, 110), Ui.Cream);
-        var confetti = ui.Image(container.Owner, "Confetti", "ui/confetti", Top, new Vector2(0, -210), new Vector2(820, 160));
-        confetti.Color = Color.White.WithAlpha(0.85f);
         var presenter = ui.Node(container.Owner, "Presenter", Top, new Vector2(-310, -480), new Vector2(260, 320));
         popup.charSkeleton = Cast.Interface(e, presenter, "presenter", "idle", 0.8f);
         var bubble = ui.Image(container.Owner, "Bubble", "ui/speech_bubble", Top, new Vector2(130, -320), new Vector2(600, 230));
