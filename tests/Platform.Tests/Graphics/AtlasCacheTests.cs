@@ -119,6 +119,26 @@ public sealed class AtlasCacheTests : IDisposable
         SameAtlas(small, smallAgain);
     }
 
+    [Theory]
+    [InlineData("16384", 16384)]
+    [InlineData("not a number", ArtLibrary.MaxPageSize)]
+    [InlineData("99999999", ArtLibrary.MaxPageSize)]
+    [InlineData("-5", ArtLibrary.MaxPageSize)]
+    public void DevicePageLimit_IsKeptForTheNextStart_AndABadNoteIsIgnored(string note, int expected)
+    {
+        var (art, _, _) = Load();
+        art.SetDevicePageLimit(16384);
+        var file = Path.Combine(CacheDir, "page-limit.txt");
+        for (int i = 0; i < 200 && !File.Exists(file); i++) Thread.Sleep(25);
+        Assert.Equal("16384", File.ReadAllText(file));
+        File.WriteAllText(file, note);
+        // The next start packs its first raster (made before its window exists) for what was noted.
+        var (next, result, log) = Load();
+        Assert.Equal(expected, next.PageLimit);
+        Assert.Equal(expected, result.PageLimit);
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("page-limit"));
+    }
+
     public static TheoryData<string> Damage => new() { "truncated pixels", "garbage table", "missing pixels", "missing table", "one pixel changed", "table of another scale" };
 
     [Theory]
