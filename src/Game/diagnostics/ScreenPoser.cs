@@ -67,10 +67,24 @@ public sealed class ScreenPoser : Component
                 else if (step == 2 && GetService<Rewards.WinPopup>() is { IsOpen: true } win) { GetService<Services.ShowAds>()?.settimeshowad(-1000); win.OnNext(); Done(); }
                 break;
             case "dictionary":
-                // Two bonus words found, then the meanings of the level's words: three pages, the answer last.
-                if (step == 1) { SpellBonus(gm, 0); Next(2f); }
-                else if (step == 2) { SpellBonus(gm, 1); Next(2.5f); }
-                else if (step == 3) { GetService<IDictionaryPanel>()?.OnOpenInEndGame(); Done(); }
+            case "dictionary-scrolled":
+                // The meanings of two of the level's words and its answer: three pages, the answer last.
+                if (step == 1)
+                {
+                    var words = new List<string>();
+                    foreach (var w in gm.TuCoNgia)
+                        if (w.Length > 0 && w != gm.TuKhoa && words.Count < 2) words.Add(w);
+                    words.Add(gm.keywordForDictionary);
+                    GetService<IDictionaryPanel>()?.Open(words);
+                    if (pose == "dictionary") Done(); else Next(4f);
+                }
+                else if (step == 2)
+                {
+                    // Part way down the answer's definition, as a swipe up would leave it.
+                    var pages = GetService<Dictionary.DictionaryController>()?.parentItemDictionary;
+                    if (pages is { Children.Count: > 0 } && pages.Children[^1].GetComponent<Platform.UI.ScrollRect>() is { } scroll) scroll.VerticalNormalizedPosition = 0.4f;
+                    Done();
+                }
                 break;
             case "levels":
                 GetService<Progression.ListLevelPopup>()?.OnOpen();

@@ -184,7 +184,9 @@ public sealed class ChapterItemView : Component
 
     public void ShowByOptimize()
     {
-        if (showInUI) return;
+        // Show(false) sets the flag on every card at an opening, also on one whose face was switched off before:
+        // the face itself is looked at too, or such a card would slide into view blank.
+        if (showInUI && optimizeContainer is not { ActiveSelf: false }) return;
         optimizeContainer?.SetActive(true);
         SetAnimTrackTime(false);
         showInUI = true;

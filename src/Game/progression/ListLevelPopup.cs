@@ -64,6 +64,8 @@ public sealed class ListLevelPopup : Component, ILevelList
         view.popup = this;
         view.Init(chapterItemViews.Count);
         chapterItemViews.Add(view);
+        // A card waits with its face off; the opening shows the one in view.
+        if (!IsOpen) view.HideByOptimize();
         return true;
     }
 

@@ -32,7 +32,32 @@ public static class GameplayScene
     // Prices and amounts of this screen.
     public const int PoolTiles = 15, PoolSlots = 17;
 
+    /// <summary>
+    /// The scene's work that needs no frame thread, done on a worker while the load waits to be let in (the home
+    /// scene's transition plays meanwhile): the level database, read and parsed for the puzzle controller to take.
+    /// </summary>
+    public static Task Prepare(Engine engine)
+    {
+        var preloads = engine.GetService<Preloads>();
+        var root = engine.GetService<ResourceLoader>()?.Root;
+        if (preloads == null || root == null) return Task.CompletedTask;
+        var log = engine.Log;
+        return Task.Run(() =>
+        {
+            // A loader of its own: the scene's is the frame thread's.
+            var levels = LevelDatabase.Parse(new ResourceLoader(root, log).LoadText(LevelDatabase.ResourceName), log);
+            preloads.Start(LevelDatabase.ResourceName, () => levels);
+        });
+    }
+
+    /// <summary>Builds the whole scene at once (a blocking load).</summary>
     public static void Build(Scene scene)
+    {
+        foreach (var _ in Steps(scene)) { }
+    }
+
+    /// <summary>The build in steps: a background load spreads them over frames, a few milliseconds a frame.</summary>
+    public static System.Collections.IEnumerable Steps(Scene scene)
     {
         var engine = scene.Engine;
         var ui = new Ui(engine);
@@ -48,12 +73,14 @@ public static class GameplayScene
         backdrop.AddComponent(new CoverCamera());
 
         var pools = BuildPools(engine, ui);
+        yield return null;
         var anchors = BuildAnchors(engine);
 
         // Canvases: the screen (0), popups above it (1), the level-complete popup on top (2).
         var screen = ui.Canvas("GamePlayCanvas", 0, 1, out var screenScaler);
         var popups = ui.Canvas("PopupCanvas", 1, 1, out var popupScaler);
         var top = ui.Canvas("WinCanvas", 2, 1, out var topScaler);
+        yield return null;
 
         var gmObj = SceneObject.Create(engine, "GameManager");
         var gm = gmObj.AddComponent(new GameManager());
@@ -64,21 +91,29 @@ public static class GameplayScene
         var menu = menuObj.AddComponent(new GamePlayMenu { uiCanvas = screenScaler, bgCanvasScaler = popupScaler, levelSelectCanvasScaler = topScaler });
         menuObj.AddComponent(new GameOverControl());
         menuObj.AddComponent(new FixMan { canvasScalers = new CanvasScaler?[] { screenScaler, popupScaler, topScaler } });
+        yield return null;
 
         GameplayScreen.BuildTopBar(ui, screen, menu);
         GameplayScreen.BuildTools(ui, screen, menu, gm);
         GameplayScreen.BuildSplash(ui, popups, gm);
+        yield return null;
         var piggy = GameplayScreen.BuildPiggy(engine, ui, popups, gm, menu);
+        yield return null;
         var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
+        yield return null;
         GameplayScreen.BuildMessage(ui, popups, menu);
         var win = GameplayScreen.BuildWinPopup(ui, top, menu);
+        yield return null;
         // Above the level-complete popup, which can open it too.
         var dictionary = DictionaryScreen.Build(ui, top, menu);
+        yield return null;
         var guide = GameplayScreen.BuildGuide(engine, ui, popups);
         GuideScreens.BuildCoachMarks(ui, popups, guide, menu, gm);
+        yield return null;
         var firstWin = GuideScreens.BuildFirstWin(ui, top);
         menu.testForVideoPanel = GuideScreens.BuildVideoPanel(ui, popups, screen, new[] { backdrop });
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
+        yield return null;
 
         BuildSaveNotice(engine, ui);
 
@@ -92,14 +127,19 @@ public static class GameplayScene
             skeletonDataType3 = Cast.Data(engine, ChapterPopups.ChapterSets[2]),
         });
         GameplayScreen.BuildFilmSet(engine, ui, levels);
+        yield return null;
         var scroller = managers.AddComponent(new ChapterModeScroller());
         gm.chapterModeScroller = scroller;
         var levelList = LevelList.Build(ui, top, menu, gm, levels, scroller);
+        yield return null;
         // A won chapter plays the next chapter's film and the world map over everything else.
         ChapterPopups.Build(ui, scene, top, home: false);
+        yield return null;
         menu.ratePopup = GuideScreens.BuildRate(ui, popups, menu);
+        yield return null;
         var shop = ShopScreen.Build(ui, menu, gm, hints);
         gm.shop = shop;
+        yield return null;
         // Interstitials never interrupt a level being played: only between levels, with the board cleared.
         if (engine.GetService<ShowAds>() is { } ads) ads.playInProgress = () => !gm.IsDestroyed && gm.BoardReady && gm.ClickBt.Count > 0;
         managers.AddComponent(new DesktopKeys());

@@ -195,7 +195,8 @@ public static class HomeScene
         var dim = root.AddComponent(new Image { Sprite = ui.Sprite("ui/dimmer"), Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
         root.AddComponent(new Button { TargetGraphic = dim, Transition = ButtonTransition.None }).OnClick.AddListener(homeGame.BackShop);
         var shopObj = ui.Fill(root, "Shop");
-        var shop = shopObj.AddComponent(new Shop());
+        // A watched trailer's coins show on the home screen's counter at once.
+        var shop = shopObj.AddComponent(new Shop { homeCoin = home.txtCoin });
         var panel = ui.Image(shopObj, "Dialog", "ui/panel", Centre, new Vector2(0, 20), new Vector2(900, 1000), raycast: true);
         var header = ui.Image(panel.Owner, "Header", "ui/panel_header", Top, new Vector2(0, 10), new Vector2(700, 140));
         ui.Text(header.Owner, "Title", "Coin Shop", 64, Centre, new Vector2(0, 8), new Vector2(600, 100), Ui.Cream);

@@ -79,9 +79,10 @@ public static class LevelList
         var ribbon = ui.Image(frame.Owner, "Ribbon", "ui/panel_header", Top, new Vector2(0, -165), new Vector2(860, 140));
         view.chapterNameText = ui.Text(ribbon.Owner, "Title", "", 54, Centre, new Vector2(0, 8), new Vector2(780, 100), Ui.Cream);
 
-        // The heavy part: the scene and its recording light, off while the card is out of view.
+        // Off while the card is out of view: the whole face (its scene and recording light, its texts and
+        // buttons), so a card nobody sees costs neither animation nor drawing.
+        view.optimizeContainer = frame.Owner;
         var heavy = ui.Node(frame.Owner, "Scene", Top, new Vector2(0, -580), new Vector2(880, 600));
-        view.optimizeContainer = heavy;
         ui.Image(heavy, "Screen", "ui/panel", Centre, Vector2.Zero, new Vector2(880, 600)).Color = Color.FromHex("#2A0F24");
         view.setContainer = ui.Node(heavy, "Set", Centre, new Vector2(0, 0), new Vector2(860, 560));
         // The chapter's film, resting at the pose of the player's progress; its data comes with the chapter.

@@ -12,7 +12,9 @@ public static class SceneCatalog
     {
         engine.Scenes.Register(Placeholder, PlaceholderScene.Build);
         engine.Scenes.Register(HomeScene.Name, HomeScene.Build);
-        engine.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        // Whatever a scene can prepare off the frame thread lands here; the window's start fills it first.
+        if (engine.GetService<Preloads>() == null) engine.AddService(new Preloads(engine.Log));
+        engine.Scenes.Register(new SceneDefinition(GameplayScene.Name, GameplayScene.Build, (_, _) => GameplayScene.Prepare(engine)) { Steps = GameplayScene.Steps });
         engine.Scenes.Register(SkeletonViewerScene.Name, SkeletonViewerScene.Build);
         engine.Scenes.Register(ChapterFilmScene.Name, ChapterFilmScene.Build);
         engine.Scenes.Register(LevelPreviewScene.Name, LevelPreviewScene.Build);

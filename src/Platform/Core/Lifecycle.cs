@@ -33,6 +33,28 @@ public sealed class Lifecycle
         public void Dispose() => owner.EndBatch();
     }
 
+    /// <summary>Moves the components waiting for their creation steps into <paramref name="into"/> (a scene built over frames keeps them until it is let in).</summary>
+    internal void TakePending(List<Component> into)
+    {
+        into.AddRange(pendingActivation);
+        pendingActivation.Clear();
+    }
+
+    /// <summary>The creation step of a component of a scene still being built (its activation waits).</summary>
+    internal static void AwakeEarly(Component c)
+    {
+        if (c.destroyed || c.awoken || !c.Owner.ActiveInHierarchy) return;
+        c.awoken = true;
+        c.CallAwake();
+    }
+
+    /// <summary>Hands components taken by <see cref="TakePending"/> back, to get their steps when the open batch ends.</summary>
+    internal void ReturnPending(List<Component> from)
+    {
+        pendingActivation.AddRange(from);
+        from.Clear();
+    }
+
     void EndBatch()
     {
         if (--batchDepth > 0) return;

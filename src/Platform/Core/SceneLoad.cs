@@ -12,7 +12,14 @@ public sealed class SceneLoad
     public float Progress => IsDone ? 1f : ReadyToActivate ? 0.9f : Math.Min(0.89f, preloadProgress * 0.9f);
     public bool AllowSceneActivation { get; set; } = true;
     public bool IsDone { get; internal set; }
-    internal bool ReadyToActivate => PreloadTask == null || PreloadTask.IsCompleted;
+    internal bool ReadyToActivate => (PreloadTask == null || PreloadTask.IsCompleted) && !Building;
+
+    // A build in steps: the scene being filled, its steps, and the components whose creation steps wait for it.
+    internal Scene? Staged;
+    internal System.Collections.IEnumerator? StepsLeft;
+    internal readonly List<Component> Waiting = new();
+    internal int Awoken;
+    internal bool Building => StepsLeft != null || (Staged != null && Awoken < Waiting.Count);
 
     internal SceneLoad(string name) => SceneName = name;
 }

@@ -74,8 +74,13 @@ public sealed class SceneManager
         Switch(def);
     }
 
+    /// <summary>How much of a frame a build in steps may take before it waits for the next one.</summary>
+    public static readonly TimeSpan StepBudget = TimeSpan.FromMilliseconds(5);
+
     internal void ProcessPending()
     {
+        if (background != null && !background.IsDone && (background.PreloadTask == null || background.PreloadTask.IsCompleted))
+            BuildSomeSteps(background);
         if (background != null && background.ReadyToActivate)
         {
             if (background.PreloadTask is { IsFaulted: true } t)
@@ -85,7 +90,8 @@ public sealed class SceneManager
             {
                 var load = background;
                 background = null;
-                Switch(definitions[load.SceneName]);
+                if (load.Staged != null) LetIn(load);
+                else Switch(definitions[load.SceneName]);
                 load.IsDone = true;
             }
         }
@@ -95,6 +101,94 @@ public sealed class SceneManager
             queued = null;
             Switch(definitions[name]);
         }
+    }
+
+    /// <summary>Runs steps of a staged build until the frame's budget is spent; the scene stays out of play meanwhile.</summary>
+    void BuildSomeSteps(SceneLoad load)
+    {
+        var def = definitions[load.SceneName];
+        if (load.Staged == null)
+        {
+            if (def.Steps == null) return;
+            load.Staged = new Scene(engine, def.Name);
+            load.StepsLeft = def.Steps(load.Staged).GetEnumerator();
+        }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (load.StepsLeft == null)
+        {
+            // Built: the creation steps, a budget a frame, with the scene still out of play. Its activation
+            // steps (drawing, presses, updates) wait for it to be let in.
+            using (engine.Lifecycle.BeginBatch())
+            {
+                building = load.Staged;
+                try
+                {
+                    while (load.Awoken < load.Waiting.Count && System.Diagnostics.Stopwatch.GetElapsedTime(started) < StepBudget)
+                        Lifecycle.AwakeEarly(load.Waiting[load.Awoken++]);
+                }
+                catch (Exception e)
+                {
+                    engine.Log.Error($"Building scene '{def.Name}' failed: {e}");
+                }
+                finally
+                {
+                    building = null;
+                    // Objects a creation step made (pools fill themselves) join the scene and wait likewise.
+                    engine.Lifecycle.TakePending(load.Waiting);
+                }
+            }
+            return;
+        }
+        using (engine.Lifecycle.BeginBatch())
+        {
+            var staged = load.Staged!;
+            building = staged;
+            staged.IsLoaded = true;
+            try
+            {
+                while (true)
+                {
+                    if (!load.StepsLeft.MoveNext())
+                    {
+                        load.StepsLeft = null;
+                        break;
+                    }
+                    if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= StepBudget) break;
+                }
+            }
+            catch (Exception e)
+            {
+                engine.Log.Error($"Building scene '{def.Name}' failed: {e}");
+                load.StepsLeft = null;
+            }
+            finally
+            {
+                building = null;
+                // Their creation steps wait for the scene to be let in.
+                engine.Lifecycle.TakePending(load.Waiting);
+            }
+        }
+    }
+
+    /// <summary>The scene built in steps takes the old one's place; its components get their creation steps now.</summary>
+    void LetIn(SceneLoad load)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var scene = load.Staged!;
+        var old = active;
+        if (old != null)
+        {
+            old.IsLoaded = false;
+            old.DestroyAll();
+        }
+        engine.SceneEnded(old);
+        active = scene;
+        using (engine.Lifecycle.BeginBatch())
+        {
+            engine.Lifecycle.ReturnPending(load.Waiting);
+        }
+        engine.Log.Info($"Scene '{scene.Name}' loaded");
+        engine.Log.Debug($"Scene '{scene.Name}' was built over frames and let in in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
     }
 
     void Switch(SceneDefinition def)

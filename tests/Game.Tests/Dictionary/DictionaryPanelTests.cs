@@ -2,8 +2,8 @@ using System.Numerics;
 using ReelWords.Dictionary;
 using ReelWords.Platform;
 using ReelWords.Platform.UI;
-using static ReelWords.Game.Tests.Dictionary.ScriptedDictionaryHttp;
 using static ReelWords.Game.Tests.Dictionary.DictionarySteps;
+using static ReelWords.Game.Tests.Dictionary.ScriptedDictionaryHttp;
 
 namespace ReelWords.Game.Tests.Dictionary;
 

@@ -111,7 +111,8 @@ public class HomeFlowTests
             home.LoadSceneGame();
             home.LoadSceneGame();
         }
-        Assert.True(fx.Host.StepUntil(() => fx.ActiveScene == GameplayScene.Name, 3));
+        // The board is prepared on a worker and built a few milliseconds a frame behind the closed curtains.
+        Assert.True(fx.Host.StepUntil(() => fx.ActiveScene == GameplayScene.Name, 60));
         Assert.True(fx.Host.StepUntil(() => fx.Gm.BoardReady, 5));
         Assert.Equal(lastLevel, fx.Gm.currentPlayLevel);
         Assert.Single(fx.Log.Lines, l => l.Message == "Scene 'SampleScene' loaded");
