@@ -44,7 +44,10 @@ internal sealed class ArtCache
             try
             {
                 Directory.CreateDirectory(store.Root);
-                File.WriteAllText(Path.Combine(store.Root, PageLimitFile), limit.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                // Written aside and moved into place, so a start never reads half of it.
+                var temp = Path.Combine(store.Root, $".tmp-{PageLimitFile}-{Guid.NewGuid():N}");
+                File.WriteAllText(temp, limit.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                File.Move(temp, Path.Combine(store.Root, PageLimitFile), overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
