@@ -170,7 +170,8 @@ public static class Program
         {
             table.Section($"First frames after the scene is built, {title} (median of the cold runs)");
             table.Header("frame", "start to start ms", "update", "draw (text, GL)", "present", "other", "glyphs", "JIT'd (frame thread)");
-            var firsts = reports.Where(r => r.TryGetProperty("firstFrames", out _)).Select(r => r.GetProperty("firstFrames").EnumerateArray().ToList()).ToList();
+            // A run that became ready before its first measured frame has none to show.
+            var firsts = reports.Where(r => r.TryGetProperty("firstFrames", out _)).Select(r => r.GetProperty("firstFrames").EnumerateArray().ToList()).Where(f => f.Count > 0).ToList();
             int count = firsts.Count == 0 ? 0 : firsts.Min(f => f.Count);
             for (int i = 0; i < Math.Min(count, 4); i++)
             {
