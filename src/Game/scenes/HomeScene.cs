@@ -32,6 +32,8 @@ public static class HomeScene
         engine.Camera.Background = Color.FromHex("#1A0716");
         var options = engine.GetService<GameOptions>();
         var profile = engine.Service<SectionSettings>();
+        // While the menu shows, the board's code is compiled on a worker.
+        CodeWarmer.StartOnce(engine);
 
         // The long-lived services start with the first scene that is opened, whichever it is.
         var sound = SceneObject.Create(engine, "SoundController");
