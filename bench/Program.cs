@@ -206,6 +206,7 @@ public static class Program
         // From past the skip button's showing (its first draw allocates once): the film plays on to its pose, then crawls.
         ("chapter film playing", "chapter-film", 240),
         ("world map, marker resting", "world-map", 600),
+        ("level complete: coins flying, batch after batch", "coins", Settle),
     };
 
     const int MeasuredFrames = 600;

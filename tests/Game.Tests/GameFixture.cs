@@ -88,6 +88,27 @@ public sealed class GameFixture : IDisposable
         foreach (var c in word) TapLetter(c);
     }
 
+    /// <summary>
+    /// Waits for the level-complete popup's next button to grow in and declines the first-win character and a
+    /// milestone popup that came up over it; then the next button can be pressed.
+    /// </summary>
+    public Rewards.WinPopup WaitForNext()
+    {
+        var win = Single<Rewards.WinPopup>()!;
+        Assert.True(Host.StepUntil(() => win.NextShown && !win.MilestonePending, 12), "the next button never showed");
+        bool declined = false;
+        // The first win's character stands over the buttons until it is sent away.
+        if (Single<Level1Tutorial>() is { isShow: true } first) first.OnButtonClick();
+        if (Single<Rewards.CutPopup>() is { IsClosed: false } cut) { cut.OnClose(); declined = true; }
+        if (Single<Rewards.WrapPartyPopup>() is { IsClosed: false, homeScene: false } party) { party.OnClose(); declined = true; }
+        // The milestone's dimmer takes presses until it has faded out.
+        if (declined) Host.StepSeconds(0.3f);
+        return win;
+    }
+
+    /// <summary>Waits for the next button (see <see cref="WaitForNext"/>) and clicks it.</summary>
+    public void PressNext() => TapUi(WaitForNext().nextButtonObj!);
+
     /// <summary>Clicks an interface element at its centre.</summary>
     public void TapUi(SceneObject o)
     {

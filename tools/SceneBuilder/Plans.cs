@@ -1,36 +1,6 @@
 namespace ReelWords.Tools.SceneBuilder;
 
-/// <summary>How the ten things of a chapter's scene are laid out on its stage.</summary>
-public enum Layout
-{
-    /// <summary>Five things on the floor, then five on the wall above them.</summary>
-    Stage,
-    /// <summary>Two piles growing on a table in the middle.</summary>
-    Pile,
-    /// <summary>People walking in and lining up in two ranks.</summary>
-    Line,
-    /// <summary>Ten pictures pinned to the wall in two rows.</summary>
-    Board,
-    /// <summary>Five lamps on the floor and five bulbs above, switched on one by one while the room brightens.</summary>
-    Lights,
-}
-
-/// <summary>How one thing arrives in the scene.</summary>
-public enum Entry
-{
-    Pop,
-    Drop,
-    Slide,
-    Rise,
-    Pin,
-    Walk,
-    Stack,
-    Switch,
-}
-
-/// <summary>One chapter's scene: its layout, how things arrive on the floor and on the wall, and the ten things in order.</summary>
-public sealed record Plan(Layout Layout, Entry Floor, Entry Wall, string[] Things, string[]? Fixtures = null, string[]? Tints = null);
-
+/// <summary>What each chapter's scene shows.</summary>
 public static class Plans
 {
     static readonly string[] Crew = { "crew_a", "crew_b", "crew_a", "crew_b", "crew_a", "crew_b", "crew_a", "crew_b", "crew_a", "crew_b" };

@@ -46,6 +46,22 @@ public sealed class AutoPlayer : Component
         if (GetService<HomeController>() is { } home) return HomeTarget(home);
         var gm = GetService<GameManager>();
         if (gm == null) return null;
+        // An intermission card between levels: skip it as soon as it lets us.
+        var cards = GetService<Services.AdCards>();
+        if (cards != null && cards.IsShowing)
+            return cards.skipButton is { ActiveInHierarchy: true } skip ? Centre(skip) : null;
+        // The milestone popups draw above everything: take the gift, then decline the extra.
+        var cut = GetService<CutPopup>();
+        if (cut != null && !cut.IsClosed) return Shown(cut.container) && Shown(cut.noThankObj) ? Centre(cut.noThankObj!) : null;
+        var party = GetService<WrapPartyPopup>();
+        if (party != null && !party.IsClosed && !party.homeScene)
+        {
+            if (!Shown(party.container)) return null;
+            if (party.click == 0 && party.chooseGift is { ActiveSelf: true } row)
+                foreach (var box in row.Children)
+                    if (box.GetComponent<ItemGift>() is { IsOpened: false }) return Centre(box);
+            return Shown(party.btnNoThank) ? Centre(party.btnNoThank!) : null;
+        }
         // A won chapter's film moves on by itself; the world map waits for its Next.
         var map = GetService<WorldMapPopup>();
         if (map != null && map.Owner.ActiveSelf) return map.btnNextScene is { ActiveInHierarchy: true } next ? Centre(next) : null;
@@ -59,10 +75,10 @@ public sealed class AutoPlayer : Component
         if (rate is { IsOpen: true })
             return rate.dialogRate != null && rate.dialogRate.Transform.LocalScale.X >= 0.99f && rate.closeButton != null ? Centre(rate.closeButton) : null;
         var win = GetService<WinPopup>();
-        if (win != null && win.IsOpen && win.nextButton != null)
+        if (win != null && win.IsOpen)
         {
             if (gm.currentPlayLevel != lastLevel) { LevelsWon++; lastLevel = gm.currentPlayLevel; }
-            return Centre(win.nextButton);
+            return win.NextShown && !win.MilestonePending ? Centre(win.nextButtonObj!) : null;
         }
         if (gm.DialogSplastChap != null && gm.DialogSplastChap.ActiveSelf) return Centre(gm.DialogSplastChap);
         if (gm.BlockAll || !gm.BoardReady) return null;
@@ -79,6 +95,8 @@ public sealed class AutoPlayer : Component
         if (typed > 0 && gm.ShowPlayer.Count > 0) return World(gm.ShowPlayer[0].Transform.Position);
         return null;
     }
+
+    static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy && o.Transform.LocalScale.X >= 0.999f;
 
     /// <summary>The home scene: past the intro dialog, then the menu's Play button once the menu takes presses.</summary>
     Vector2? HomeTarget(HomeController home)

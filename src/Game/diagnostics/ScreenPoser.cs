@@ -64,7 +64,38 @@ public sealed class ScreenPoser : Component
             case "intermission":
                 // Win the level, make an interstitial due, and press Next as the player would.
                 if (step == 1) { foreach (var c in gm.TuKhoa) gm.TypeLetter(c); step = 2; }
-                else if (step == 2 && GetService<Rewards.WinPopup>() is { IsOpen: true } win) { GetService<Services.ShowAds>()?.settimeshowad(-1000); win.OnNext(); Done(); }
+                else if (step == 2 && GetService<Rewards.WinPopup>() is { IsOpen: true } win) { GetService<Services.ShowAds>()?.settimeshowad(-1000); win.OnNextButtonClick(); Done(); }
+                break;
+            case "win-pig":
+                // Two bonus words, then the win: the pig pays 10 coins.
+                if (step == 1) { SpellBonus(gm, 0); Next(1.6f); }
+                else if (step == 2) { SpellBonus(gm, 1); Next(1.6f); }
+                else if (step == 3) { foreach (var c in gm.TuKhoa) gm.TypeLetter(c); Done(); }
+                break;
+            case "win-coins":
+                // The win, then the trailer's 25 coins as if one had been watched: ten pieces in flight, batch after batch.
+                if (step == 1) { foreach (var c in gm.TuKhoa) gm.TypeLetter(c); step = 2; }
+                else if (step == 2 && GetService<Rewards.WinPopup>() is { NextShown: true } shown) { shown.GrantVideo(); Done(); }
+                break;
+            case "coins":
+                // For the frame figures: the win, then batch after batch of 25 coins flying into the counter.
+                if (step == 1) { foreach (var c in gm.TuKhoa) gm.TypeLetter(c); step = 2; }
+                else if (step == 2 && GetService<Rewards.WinPopup>() is { NextShown: true }) step = 3;
+                else if (step == 3 && GetService<Rewards.FlyViewManager>() is { InAir: 0 } fly && GetService<Rewards.WinPopup>() is { } open)
+                {
+                    fly.StoreObjParent = open.coinParentTrans;
+                    fly.StoreSth = open.coinFlyTargetText;
+                    fly.SetTargetTran(open.coinFlyTargetObject?.Transform);
+                    fly.Collect(Rewards.WinPopup.VideoCoins, Rewards.FlyViewManager.WorldOf(Engine, open.watchVideoButtonObj!.Transform), Rewards.ObjectFlyType.Coin, null);
+                }
+                break;
+            case "win-gifts":
+                // The win of a level ending in 5 or 0, then the milestone's box opened (the cut popup's as if its trailer ran).
+                if (step == 1) { foreach (var c in gm.TuKhoa) gm.TypeLetter(c); step = 2; }
+                else if (step == 2 && GetService<Rewards.CutPopup>() is { IsClosed: false }) { wait = 1.6f; step = 4; }
+                else if (step == 2 && GetService<Rewards.WrapPartyPopup>() is { IsClosed: false }) { wait = 2.6f; step = 5; }
+                else if (step == 4 && GetService<Rewards.CutPopup>() is { } cutNow) { FirstBox(cutNow.Owner)?.GrantCut(); Done(); }
+                else if (step == 5 && GetService<Rewards.WrapPartyPopup>() is { } partyNow) { FirstBox(partyNow.Owner)?.OnClickWrapPartyPopup(); Done(); }
                 break;
             case "dictionary":
             case "dictionary-scrolled":
@@ -140,6 +171,13 @@ public sealed class ScreenPoser : Component
         if (tourDirection < 0 && pager.itemIndex <= 0) { list.OnBackButtonClick(); Done(); return; }
         pager.Page(tourDirection);
         Next(0.6f);
+    }
+
+    static Rewards.ItemGift? FirstBox(SceneObject root)
+    {
+        var boxes = new List<Rewards.ItemGift>();
+        root.GetComponentsInChildren(boxes, includeInactive: true);
+        return boxes.Count > 0 ? boxes[0] : null;
     }
 
     void Next(float seconds)

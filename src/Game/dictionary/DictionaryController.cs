@@ -199,7 +199,7 @@ public sealed class DictionaryController : Component, IDictionaryPanel
         if (has || offline != null)
         {
             var source = has ? Prefs.GetString(DefinitionText.SourceKeyPrefix + word, "") : DefinitionText.SourceOffline;
-            page.Show(has ? t : offline!, true, source);
+            page.Show(Shown(has ? t : offline!), true, source);
             return true;
         }
         if (centreOnFailure && page.textContent != null) page.textContent.Alignment = TextAnchor.MiddleCenter;
@@ -207,6 +207,17 @@ public sealed class DictionaryController : Component, IDictionaryPanel
         var caption = t.Length > 0 ? "" : OfflineCaption() ?? NoConnectionCaption;
         page.Show(t + "\n", false, caption);
         return false;
+    }
+
+    /// <summary>A page shows at most this many characters: a service that sends thousands of senses would otherwise cost every frame its drawing.</summary>
+    public const int MaxShownChars = 4000;
+
+    /// <summary>The text as a page shows it: whole senses up to <see cref="MaxShownChars"/>, then an ellipsis.</summary>
+    public static string Shown(string text)
+    {
+        if (text.Length <= MaxShownChars) return text;
+        int cut = text.LastIndexOf("\n\n", MaxShownChars - 1, StringComparison.Ordinal);
+        return (cut > 0 ? text[..(cut + 2)] : text[..MaxShownChars] + "\n\n") + "…";
     }
 
     /// <summary>Why a page has nothing without a key, once the shipped file is read; null while online or still reading.</summary>

@@ -35,7 +35,7 @@ public sealed partial class GameManager : Component
     public Transform?[] posShowPlay = Array.Empty<Transform?>();
     public float[] DistanceShowPlay = Array.Empty<float>();
     public readonly List<Level> listLevel = new();
-    public static bool isPlayWinSound;
+    public bool isPlayWinSound;
     public IChapterScroller? chapterModeScroller;
     public SceneObject? boomCoin;
     public SceneObject? boomHint;

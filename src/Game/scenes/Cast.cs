@@ -18,8 +18,17 @@ public static class Cast
         return asset;
     }
 
-    /// <summary>A skeleton file as shared data (parsed on a worker at start, or now in the background); null when missing.</summary>
-    public static SkeletonDataAsset? Data(Engine engine, string name) => Asset(engine, name);
+    /// <summary>
+    /// A skeleton file as shared data: the one the start parsed on a worker, else read now and parsed when first
+    /// needed (in the background at once with <paramref name="parseNow"/>); null when missing.
+    /// </summary>
+    public static SkeletonDataAsset? Data(Engine engine, string name, bool parseNow = true)
+    {
+        if (parseNow) return Asset(engine, name);
+        if (engine.GetService<Preloads>()?.Take<SkeletonDataAsset>(Folder + name, keep: true) is { } prepared) return prepared;
+        var text = engine.GetService<ResourceLoader>()?.LoadText(Folder + name);
+        return text == null ? null : SkeletonDataAsset.FromJson(name, text);
+    }
 
     static SkeletonDataAsset? Asset(Engine engine, string name)
     {

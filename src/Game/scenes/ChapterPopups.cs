@@ -12,7 +12,10 @@ namespace ReelWords.Scenes;
 /// </summary>
 public static class ChapterPopups
 {
-    /// <summary>The three chapter sets, as the chapter assets' <c>typeAnimChapter</c> selects them.</summary>
+    /// <summary>
+    /// The three chapter sets, as the chapter assets' <c>typeAnimChapter</c> selects them. The game's start parses
+    /// them on a worker; a scene built without that (a test) parses one only when a film is first shown.
+    /// </summary>
     public static readonly string[] ChapterSets = { "chapters_1", "chapters_2", "chapters_3" };
     public const string Globe = "globe", Marker = "marker";
 
@@ -51,9 +54,9 @@ public static class ChapterPopups
         var popup = root.AddComponent(new LevelAnimationPopup
         {
             group = root.AddComponent(new CanvasGroup()),
-            skeletonDataType1 = Cast.Data(engine, ChapterSets[0]),
-            skeletonDataType2 = Cast.Data(engine, ChapterSets[1]),
-            skeletonDataType3 = Cast.Data(engine, ChapterSets[2]),
+            skeletonDataType1 = Cast.Data(engine, ChapterSets[0], parseNow: false),
+            skeletonDataType2 = Cast.Data(engine, ChapterSets[1], parseNow: false),
+            skeletonDataType3 = Cast.Data(engine, ChapterSets[2], parseNow: false),
         });
         if (home) popup.animBackground = background.Owner;
         else popup.bgDimmer = background;

@@ -63,7 +63,7 @@ public sealed class DesktopKeys : Component
                 var splash = GetService<GameManager>()?.DialogSplastChap;
                 var first = GetService<Level1Tutorial>();
                 if (first != null && first.isShow && Under(top, first.Owner)) first.OnButtonClick();
-                else if (win != null && win.IsOpen && Under(top, win.panel)) win.OnNext();
+                else if (win != null && win.NextShown && Under(top, win.panel)) win.OnNextButtonClick();
                 else if (splash != null && splash.ActiveSelf && Under(top, splash)) GetService<GameManager>()!.OffDialoglastChap();
                 break;
         }

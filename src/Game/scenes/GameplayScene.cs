@@ -102,15 +102,18 @@ public static class GameplayScene
         var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
         yield return null;
         GameplayScreen.BuildMessage(ui, popups, menu);
-        var win = GameplayScreen.BuildWinPopup(ui, top, menu);
+        var (milestoneParent, milestoneDimmer) = RewardScreens.BuildMilestoneLayer(ui);
+        var win = RewardScreens.BuildWinPopup(ui, top, menu, milestoneParent, milestoneDimmer);
         yield return null;
         // Above the level-complete popup, which can open it too.
         var dictionary = DictionaryScreen.Build(ui, top, menu);
+        win.openDictionaryInEndGame = dictionary.OnOpenInEndGame;
         yield return null;
         var guide = GameplayScreen.BuildGuide(engine, ui, popups);
         GuideScreens.BuildCoachMarks(ui, popups, guide, menu, gm);
         yield return null;
         var firstWin = GuideScreens.BuildFirstWin(ui, top);
+        win.tutorialLevel1 = firstWin;
         menu.testForVideoPanel = GuideScreens.BuildVideoPanel(ui, popups, screen, new[] { backdrop });
         EntryPanel.Build(ui, popups, "REEL", "LEERXS", active: options?.Pose == "entry-panel");
         yield return null;
@@ -122,9 +125,9 @@ public static class GameplayScene
         {
             gameManager = gm,
             animChapterLevelResources = LevelManager.LoadChapterList(engine.GetService<ResourceLoader>(), engine.Log),
-            skeletonDataType1 = Cast.Data(engine, ChapterPopups.ChapterSets[0]),
-            skeletonDataType2 = Cast.Data(engine, ChapterPopups.ChapterSets[1]),
-            skeletonDataType3 = Cast.Data(engine, ChapterPopups.ChapterSets[2]),
+            skeletonDataType1 = Cast.Data(engine, ChapterPopups.ChapterSets[0], parseNow: false),
+            skeletonDataType2 = Cast.Data(engine, ChapterPopups.ChapterSets[1], parseNow: false),
+            skeletonDataType3 = Cast.Data(engine, ChapterPopups.ChapterSets[2], parseNow: false),
         });
         GameplayScreen.BuildFilmSet(engine, ui, levels);
         yield return null;
@@ -134,6 +137,15 @@ public static class GameplayScene
         yield return null;
         // A won chapter plays the next chapter's film and the world map over everything else.
         ChapterPopups.Build(ui, scene, top, home: false);
+        win.chapters = new WinChapters(levels, menu)
+        {
+            openChapterEnd = () =>
+            {
+                if (scene.Services.Get<IChapterFilm>() is not { } film) return false;
+                film.OnOpenAtGamePlay();
+                return true;
+            },
+        };
         yield return null;
         menu.ratePopup = GuideScreens.BuildRate(ui, popups, menu);
         yield return null;
@@ -153,6 +165,7 @@ public static class GameplayScene
         services.Add(dictionary);
         services.Add(hints);
         services.Add(win);
+        if (win.flyViewManager != null) services.Add(win.flyViewManager);
         services.Add(guide);
         services.Add(firstWin);
         services.Add(levels);

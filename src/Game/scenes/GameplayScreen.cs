@@ -248,28 +248,6 @@ public static class GameplayScreen
         cover.SetActive(false);
     }
 
-    public static WinPopup BuildWinPopup(Ui ui, SceneObject canvas, GamePlayMenu menu)
-    {
-        var root = ui.Fill(canvas, "WinPopup");
-        var popup = root.AddComponent(new WinPopup());
-        var panelRoot = ui.Fill(root, "Panel");
-        ui.Dimmer(panelRoot, "Dimmer");
-        var panel = ui.Image(panelRoot, "Card", "ui/panel", Centre, new Vector2(0, 60), new Vector2(900, 900), raycast: true);
-        var header = ui.Image(panel.Owner, "Header", "ui/panel_header", Top, new Vector2(0, 10), new Vector2(700, 140));
-        ui.Text(header.Owner, "Title", "That's a take!", 58, Centre, new Vector2(0, 8), new Vector2(640, 100), Ui.Cream);
-        var pig = ui.Node(panel.Owner, "Pig", Centre, new Vector2(0, 20), new Vector2(300, 260));
-        popup.pig = Cast.Interface(ui.Engine, pig, "pig", "idle", 1.1f);
-        if (popup.pig == null) ui.Image(panel.Owner, "Clapper", "ui/clapper", Centre, new Vector2(0, 140), new Vector2(280, 252));
-        popup.titleText = ui.Text(panel.Owner, "Level", "", 60, Centre, new Vector2(0, -70), new Vector2(800, 90), Ui.Ink);
-        popup.coinsText = ui.Text(panel.Owner, "Coins", "", 44, Centre, new Vector2(0, -160), new Vector2(800, 80), Ui.Ink);
-        var next = ui.Button(panel.Owner, "Next", "ui/button_green", Bottom, new Vector2(0, 120), new Vector2(460, 140), popup.OnNext, "Next", 60);
-        popup.nextButton = next.image.Owner;
-        popup.panel = panelRoot;
-        menu.winPopup = popup;
-        panelRoot.SetActive(false);
-        return popup;
-    }
-
     public static TutorialOrvik BuildGuide(Engine engine, Ui ui, SceneObject canvas)
     {
         var guideObj = SceneObject.Create(engine, "TutorialOrvik");

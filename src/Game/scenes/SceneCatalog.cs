@@ -18,6 +18,7 @@ public static class SceneCatalog
         engine.Scenes.Register(SkeletonViewerScene.Name, SkeletonViewerScene.Build);
         engine.Scenes.Register(ChapterFilmScene.Name, ChapterFilmScene.Build);
         engine.Scenes.Register(LevelPreviewScene.Name, LevelPreviewScene.Build);
+        engine.Scenes.Register(DailyGiftScene.Name, DailyGiftScene.Build);
     }
 
     /// <summary>

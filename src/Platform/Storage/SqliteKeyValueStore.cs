@@ -45,7 +45,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     readonly object backupGate = new();
     readonly AutoResetEvent wake = new(false);
     Thread? retrier;
-    volatile bool failing, closing, diskFull;
+    volatile bool failing, closing, diskFull, backupWanted;
     DateTime failingSince;
     Task? backupRefresh;
     DateTime lastBackup = DateTime.MinValue;
@@ -238,12 +238,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>
     /// Takes a new last good copy on a worker, through a connection of its own (WAL lets it read while the game
-    /// writes, so nobody waits). Ignored while one is being taken, while values are unsaved, and sooner than
-    /// <see cref="BackupInterval"/> after the last one.
+    /// writes, so nobody waits). Ignored while one is being taken and sooner than <see cref="BackupInterval"/> after
+    /// the last one; asked for while values are unsaved, it is taken once they are in.
     /// </summary>
     public void RefreshBackup()
     {
-        if (BackupPath == null || closing || failing) return;
+        if (BackupPath == null || closing) return;
+        if (failing)
+        {
+            // A copy now would miss what is only in memory; it is taken once saving works again.
+            backupWanted = true;
+            return;
+        }
         if (backupRefresh is { IsCompleted: false } || DateTime.UtcNow - lastBackup < BackupInterval) return;
         var backupPath = BackupPath;
         backupRefresh = Task.Run(() =>
@@ -539,7 +545,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                     done = unsaved.Count == 0;
                     if (done) failing = false;
                 }
-                if (done) log.Info($"Saving works again after {(DateTime.UtcNow - failingSince).TotalSeconds:F0} s; every value kept in memory is in the store");
+                if (!done) continue;
+                log.Info($"Saving works again after {(DateTime.UtcNow - failingSince).TotalSeconds:F0} s; every value kept in memory is in the store");
+                if (backupWanted)
+                {
+                    backupWanted = false;
+                    RefreshBackup();
+                }
             }
             Thread.Sleep(RetryGap);
         }

@@ -33,7 +33,7 @@ public sealed class ChapterFilmTests
         using var fx = Gameplay(20);
         fx.Spell("CAST");
         Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 8), "the level-complete popup never opened");
-        fx.Single<WinPopup>()!.OnNext();
+        fx.WaitForNext().OnNextButtonClick();
         var film = fx.Single<LevelAnimationPopup>()!;
         var map = fx.Single<WorldMapPopup>()!;
         Assert.True(film.Owner.ActiveSelf);

@@ -226,7 +226,7 @@ public sealed class LevelListTests
         var win = fx.Single<Rewards.WinPopup>()!;
         fx.Spell("CAST");
         Assert.True(fx.Host.StepUntil(() => win.IsOpen, 8));
-        fx.TapUi(win.nextButton!);
+        fx.PressNext();
         fx.Host.StepSeconds(0.2f);
         Assert.False(win.IsOpen);
         Assert.Equal(opensList, List.IsOpen);

@@ -46,7 +46,7 @@ public sealed class ProfileSaveTests : IDisposable
         fx.WaitForBoard();
         fx.Spell(fx.Gm.TuKhoa);
         Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 10), "the level was not won");
-        fx.TapUi(fx.Single<WinPopup>()!.nextButton!);
+        fx.PressNext();
         fx.Host.StepSeconds(0.2f);
     }
 
@@ -189,8 +189,8 @@ public sealed class ProfileSaveTests : IDisposable
             Assert.Equal(1, piggy.nbBouns);
             fx.Spell("CAST");
             Assert.True(fx.Host.StepUntil(() => fx.Single<WinPopup>()!.IsOpen, 10));
-            Assert.Equal(5, fx.Single<WinPopup>()!.piggyCoins);
-            fx.TapUi(fx.Single<WinPopup>()!.nextButton!);
+            Assert.Equal(5, fx.Single<WinPopup>()!.nbBN);
+            fx.PressNext();
             fx.Host.StepSeconds(0.2f);
             Assert.Equal(105, fx.Profile.Coin);
         }

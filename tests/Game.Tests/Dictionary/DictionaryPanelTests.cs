@@ -2,8 +2,8 @@ using System.Numerics;
 using ReelWords.Dictionary;
 using ReelWords.Platform;
 using ReelWords.Platform.UI;
-using static ReelWords.Game.Tests.Dictionary.ScriptedDictionaryHttp;
 using static ReelWords.Game.Tests.Dictionary.DictionarySteps;
+using static ReelWords.Game.Tests.Dictionary.ScriptedDictionaryHttp;
 
 namespace ReelWords.Game.Tests.Dictionary;
 
@@ -368,6 +368,22 @@ public sealed class DictionaryPanelTests
         Assert.Equal(1, http.Count("cast"));
         Assert.Equal("1. (noun) the actors\n\n", Stored(fx, "CAST"));
         Assert.Equal("wiktionary", Source(fx, "CAST"));
+    }
+
+    [Fact]
+    public void HugeDefinition_IsStoredWhole_AndShownUpToWholeSensesUnderTheCap()
+    {
+        var huge = string.Concat(Enumerable.Range(1, 400).Select(i => $"{i}. (noun) {new string('x', 90)}\n\n"));
+        var http = new ScriptedDictionaryHttp();
+        using var fx = http.Scene(prepare: s => s.SetString(DefinitionText.DictionaryKeyPrefix + "CATS", huge));
+        Panel(fx).Open(new[] { "CATS" });
+        Wait(fx, 1);
+        var shown = Pages(fx)[0].textContent!.Value;
+        Assert.InRange(shown.Length, DictionaryController.MaxShownChars - 120, DictionaryController.MaxShownChars + 1);
+        Assert.EndsWith("\n\n…", shown);
+        Assert.StartsWith(shown[..^1], huge);
+        Assert.Equal(huge, Stored(fx, "CATS"));
+        Assert.Empty(http.Requests);
     }
 
     [Fact]

@@ -27,8 +27,7 @@ public class LevelChangeTests
         int frames = 0;
         while (!popup.IsOpen && frames++ < 600) fx.Host.Step();
         Assert.True(popup.IsOpen, "the win popup never opened");
-        var next = popup.nextButton!.Transform.Position;
-        fx.Host.Tap(new System.Numerics.Vector2(next.X, next.Y));
+        fx.PressNext();
         frames = 0;
         while (!(gm.BoardReady && !gm.BlockAll) && frames++ < 600) fx.Host.Step();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

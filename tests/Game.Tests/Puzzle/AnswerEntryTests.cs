@@ -40,7 +40,7 @@ public class AnswerEntryTests
         Assert.Empty(gm.ClickBt);
         Assert.Empty(gm.ShowPlayer);
         Assert.True(gm.BlockAll);
-        fx.TapUi(fx.Single<WinPopup>()!.nextButton!);
+        fx.PressNext();
         fx.Host.StepSeconds(0.2f);
         Assert.False(fx.Single<WinPopup>()!.IsOpen);
         fx.WaitForBoard();
@@ -65,7 +65,7 @@ public class AnswerEntryTests
         fx.Host.StepSeconds(0.5f);
         Assert.False(piggy.ObjMe.ActiveSelf);
         Assert.False(piggy.popUpPiggy!.Owner.ActiveSelf);
-        fx.TapUi(fx.Single<WinPopup>()!.nextButton!);
+        fx.PressNext();
         fx.WaitForBoard();
         Assert.False(piggy.ObjMe.ActiveSelf);
     }

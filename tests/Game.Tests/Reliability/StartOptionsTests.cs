@@ -112,13 +112,14 @@ public sealed class StartOptionsTests : IDisposable
         var report = Path.Combine(dir, "frames.json");
         var shot = Path.Combine(dir, "shot.png");
         var hints = Path.Combine(dir, "hints.txt");
-        // The window's size hints are read while the game runs, beside it on the same display.
+        // The window's size hints are read while the game runs, beside it on the same display. On a first start
+        // the window shows a passing size before the game sets its own limits, so the loop waits for those.
         using var game = GameProcess.Start(
             new[] { "--frames", "70", "--max-fps", "20", "--measure-from", "20", "--bench-report", report, "--width", "100000", "--height", "0", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") },
             env: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
             // A display number of its own: with many games started side by side, two could otherwise take one.
             wrapper: new[] { "xvfb-run", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c",
-                "\"$@\" & game=$!; while kill -0 $game 2>/dev/null; do xprop -name ReelWords _NET_WM_PID WM_NORMAL_HINTS > \"$0\" 2>/dev/null && grep -q \"= $game\\$\" \"$0\" && grep -q 'minimum size: [1-9]' \"$0\" && break; sleep 0.2; done; wait $game", hints });
+                "\"$@\" & game=$!; while kill -0 $game 2>/dev/null; do xprop -name ReelWords _NET_WM_PID WM_NORMAL_HINTS > \"$0\" 2>/dev/null && grep -q \"= $game\\$\" \"$0\" && grep -q 'minimum size: 360 by 640' \"$0\" && break; sleep 0.2; done; wait $game", hints });
         int? code = game.WaitForExit(TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"exit code {code}\n{game.AllErrors}");
         Assert.Empty(Problems(game));

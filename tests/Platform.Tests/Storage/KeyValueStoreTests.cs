@@ -341,6 +341,24 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("21", StoredValue(PathOf, "LastLevelKey"));
     }
 
+    // Asked for while writes were refused (every third level, say), the copy was dropped, and the next chance was
+    // levels later.
+    [Fact]
+    public void BackupAskedForWhileWritesAreRefused_IsTakenOnceTheyAreIn()
+    {
+        SavedProfile(40);
+        using var store = new SqliteKeyValueStore(PathOf, new RecordingLog(), BackupOf) { BackupInterval = TimeSpan.Zero };
+        using (new HeldLock(PathOf))
+        {
+            store.SetInt("CoinKey", 41);
+            Assert.True(store.HasUnsavedChanges);
+            store.RefreshBackup();
+            Thread.Sleep(300);
+            Assert.Equal("40", CopiedCoins(BackupOf));
+        }
+        Assert.True(SpinWait.SpinUntil(() => CopiedCoins(BackupOf) == "41", TimeSpan.FromSeconds(10)), $"the copy holds {CopiedCoins(BackupOf)}");
+    }
+
     [Fact]
     public void AtClose_WhatIsStillUnsaved_GetsALastTry_AndWhatCannotBeSavedIsNamed()
     {

@@ -1,16 +1,8 @@
-using System.Numerics;
-using ReelWords.Audio;
-using ReelWords.Core;
-using ReelWords.Game;
 using ReelWords.Platform;
-using ReelWords.Platform.UI;
-using ReelWords.Progression;
-using ReelWords.Rewards;
-using ReelWords.Services;
 
-namespace ReelWords.Menus;
+namespace ReelWords.Rewards;
 
-/// <summary>Holds which milestone popup is open.</summary>
+/// <summary>Holds which milestone popup is open: the cut and party popups set it, the gift boxes read it.</summary>
 public sealed class GameOverControl : Component
 {
     public TypeGift typeGift = TypeGift.None;
