@@ -70,6 +70,12 @@ public static class HomeScene
         home.bgForSettingAndDailyGift.Owner.SetActive(false);
         home.background = ui.Dimmer(popupCanvas, "DimmerShop", 0f);
         home.background.Owner.SetActive(false);
+        // The daily gift and its gift box, over the settings' dimmer and the shop's.
+        var box = RewardScreens.BuildGiftBoxPopup(ui, popupCanvas, home.background, home.txtCoin);
+        var gift = RewardScreens.BuildDailyGift(ui, popupCanvas, home.bgForSettingAndDailyGift, home.txtCoin, box);
+        home.dailyGift = new HomeDailyGift(gift);
+        home.dailyGiftDay3 = box;
+        homeGame.veil = new HomeVeil(engine, RewardScreens.BuildLoadingVeil(ui));
         home.setting = BuildSetting(ui, popupCanvas, home, homeGame);
         BuildShop(ui, popupCanvas, home, homeGame);
 
