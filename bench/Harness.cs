@@ -105,7 +105,7 @@ public sealed class Display : IDisposable
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1600x1200x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "3840x3840x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
@@ -166,6 +166,21 @@ public sealed partial class Runner : IDisposable
     /// <summary>The empty window made to upload one atlas page and draw <paramref name="frames"/> frames of sprites.</summary>
     public RunResult RunDrawnEmpty(int frames) => Run(apps.Empty, new[] { "--draw", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) }, null, TimeSpan.FromMinutes(1));
 
+    [GeneratedRegex(@"Idle: cpu ([\d.]+) s over ([\d.]+) s, frames (\d+), working set (\d+), managed (\d+)")]
+    private static partial Regex IdleLine();
+
+    /// <summary>The empty window drawing one sprite at 60 frames a second: CPU s, wall s, frames, working set MB, managed MB.</summary>
+    public (double cpu, double wall, double frames, double ws, double heap)? RunIdleEmpty(int seconds, bool sprites = false)
+    {
+        var args = new List<string> { "--idle", seconds.ToString(CultureInfo.InvariantCulture) };
+        if (sprites) args.AddRange(new[] { "--draw", "1" });
+        var r = Run(apps.Empty, args.ToArray(), null, TimeSpan.FromMinutes(2));
+        var m = IdleLine().Match(r.Log);
+        if (!m.Success) { Console.Error.WriteLine($"The idle empty window gave no figures:\n{r.Log}"); return null; }
+        double D(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        return (D(1), D(2), D(3), D(4) / 1048576.0, D(5) / 1048576.0);
+    }
+
     public RunResult RunGame(string tag, params string[] args) => RunGame(tag, TimeSpan.FromMinutes(3), args);
 
     public RunResult RunGame(string tag, TimeSpan timeout, params string[] args) => RunGameIn(null, tag, timeout, args);
@@ -195,6 +210,27 @@ public sealed partial class Runner : IDisposable
         if (prime.SoundBankMs < 0) Console.Error.WriteLine("The priming run did not report the sound bank ready; its cache may be incomplete");
         primedCaches = caches;
     }
+
+    /// <summary>
+    /// Runs once at a window size so the primed caches also hold the atlas of its scale (and the device's page limit);
+    /// returns the caches in use before, to put back with <see cref="RestorePrimedCaches"/>.
+    /// </summary>
+    public string? PrimeCachesAt(int width, int height)
+    {
+        var before = primedCaches;
+        var dir = Path.Combine(scratch, $"primed-{width}x{height}");
+        Directory.CreateDirectory(dir);
+        var caches = Path.Combine(dir, "cache");
+        if (before != null && Directory.Exists(before)) CopyTree(before, caches);
+        // Two runs: the first notes the device's page limit, the second packs its first raster for it and caches that.
+        for (int i = 0; i < 2; i++)
+            Run(apps.Game, new[] { "--data-dir", dir, "--cache-dir", caches, "--start-level", "16", "--frames", "120", "--fixed-delta", "0.016666",
+                "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture) }, null, TimeSpan.FromMinutes(5));
+        primedCaches = caches;
+        return before;
+    }
+
+    public void RestorePrimedCaches(string? caches) => primedCaches = caches;
 
     static void CopyTree(string from, string to)
     {

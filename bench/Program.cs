@@ -7,7 +7,7 @@ namespace ReelWords.Bench;
 /// <summary>
 /// Runs the performance figures and prints one table. Whole-process figures run the published game in a real
 /// window (under an X server of its own when there is no display); micro-benchmarks run in this process.
-/// Usage: dotnet run -c Release --project bench -- [all|cold|frames|road|levels|memory|micro] [--runs N] [--levels N]
+/// Usage: dotnet run -c Release --project bench -- [all|cold|frames|big|idle|road|levels|memory|micro] [--runs N] [--levels N]
 /// </summary>
 public static class Program
 {
@@ -19,7 +19,7 @@ public static class Program
         int runs = IntArg(args, "--runs", 5);
         int levels = IntArg(args, "--levels", 270);
         bool Want(string part) => which == "all" || which == part;
-        var known = new[] { "all", "cold", "frames", "road", "levels", "memory", "micro" };
+        var known = new[] { "all", "cold", "frames", "big", "idle", "road", "levels", "memory", "micro" };
         if (Array.IndexOf(known, which) < 0)
         {
             Console.Error.WriteLine($"Unknown part '{which}'; use one of {string.Join(", ", known)}");
@@ -29,7 +29,7 @@ public static class Program
         var table = new Table();
         if (Want("micro")) Micro.Run(table);
 
-        if (Want("cold") || Want("frames") || Want("road") || Want("levels") || Want("memory"))
+        if (Want("cold") || Want("frames") || Want("big") || Want("idle") || Want("road") || Want("levels") || Want("memory"))
         {
             var apps = Publisher.Publish();
             using var display = Display.Ensure();
@@ -38,6 +38,8 @@ public static class Program
             // The other figures are of play after a usual start: the caches are there, the sound bank arrives at once.
             runner.UsePrimedCaches();
             if (Want("frames")) Frames(runner, table);
+            if (Want("big")) BigWindows(runner, table);
+            if (Want("idle")) Idle(runner, table, runs);
             if (Want("road")) Road(runner, table, runs);
             if (Want("levels")) LevelList(runner, table, runs);
             if (Want("memory")) Memory(runner, table, levels);
@@ -168,7 +170,8 @@ public static class Program
         {
             table.Section($"First frames after the scene is built, {title} (median of the cold runs)");
             table.Header("frame", "start to start ms", "update", "draw (text, GL)", "present", "other", "glyphs", "JIT'd (frame thread)");
-            var firsts = reports.Where(r => r.TryGetProperty("firstFrames", out _)).Select(r => r.GetProperty("firstFrames").EnumerateArray().ToList()).ToList();
+            // A run that became ready before its first measured frame has none to show.
+            var firsts = reports.Where(r => r.TryGetProperty("firstFrames", out _)).Select(r => r.GetProperty("firstFrames").EnumerateArray().ToList()).Where(f => f.Count > 0).ToList();
             int count = firsts.Count == 0 ? 0 : firsts.Min(f => f.Count);
             for (int i = 0; i < Math.Min(count, 4); i++)
             {
@@ -239,6 +242,79 @@ public static class Program
     }
 
     static string Mark(bool ok) => ok ? " ok" : " MISS";
+
+    static readonly (string name, string? pose)[] BigScreens = { ("board", null), ("popup: hints", "hints"), ("popup: piggy bank", "piggy"), ("level list", "levels") };
+
+    /// <summary>Large windows (a 1080p and a 4K portrait screen): texture switches and frame work on each screen.</summary>
+    static void BigWindows(Runner runner, Table table)
+    {
+        foreach (var (w, h) in new[] { (1080, 1920), (2160, 3840) })
+        {
+            var usual = runner.PrimeCachesAt(w, h);
+            table.Section($"Large window {w}x{h} (300 frames measured after 600, level 16; caches of an earlier run at this size)");
+            table.Header("screen", "atlas pages", "texture switches (max)", "bytes/frame", "update+draw ms", "working set");
+            foreach (var (name, pose) in BigScreens)
+            {
+                var extra = new List<string> { "--width", w.ToString(Inv), "--height", h.ToString(Inv), "--frames", "900", "--measure-from", "600",
+                    "--measure-frames", "300", "--fixed-delta", "0.016666" };
+                if (pose != null) { extra.Add("--pose"); extra.Add(pose); }
+                var run = runner.RunGame($"big-{w}-{pose ?? "board"}", extra.ToArray());
+                if (run.Report is not { } r) { table.Row(name, "no report", "", "", "", ""); continue; }
+                int swMax = r.GetProperty("textureSwitchesMax").GetInt32();
+                double work = r.GetProperty("updateMs").GetDouble() + r.GetProperty("drawMs").GetDouble();
+                double bytes = r.GetProperty("bytesPerFrame").GetDouble();
+                table.Row(name, Get(r, "atlasPages").ToString("F0", Inv) + $" (device max {Get(r, "maxTextureSize"):F0})",
+                    $"{r.GetProperty("textureSwitches").GetDouble():F1} ({swMax})" + Mark(swMax <= 4), $"{bytes:F1}" + Mark(bytes <= 0),
+                    $"{work:F3}" + Mark(work <= 2), $"{r.GetProperty("workingSetBytes").GetInt64() / 1048576.0:F0} MB");
+            }
+            runner.RestorePrimedCaches(usual);
+        }
+        table.Note("goals: <= 4 texture switches a frame on every screen; 0 B per frame; update + draw submission <= 2 ms");
+    }
+
+    /// <summary>
+    /// An idle board beside the empty window drawing one sprite at the same 60 frames a second, one after the other in
+    /// each round: CPU time over a minute of frames, frames drawn and resident memory.
+    /// </summary>
+    static void Idle(Runner runner, Table table, int runs)
+    {
+        const int Seconds = 30;
+        var game = new List<(double cpu, double wall, double frames, double ws, double heap)>();
+        var empty = new List<(double cpu, double wall, double frames, double ws, double heap)>();
+        var layered = new List<(double cpu, double wall, double frames, double ws, double heap)>();
+        int rounds = Math.Max(1, Math.Min(runs, 3));
+        for (int i = 0; i < rounds; i++)
+        {
+            var e = runner.RunIdleEmpty(Seconds);
+            if (e is { } one) empty.Add(one);
+            if (runner.RunIdleEmpty(Seconds, sprites: true) is { } drawn) layered.Add(drawn);
+            // 60 frames a second: settle 5 s (past the board's entrance), then measure the same span as the empty window.
+            var g = runner.RunGame($"idle{i}", TimeSpan.FromMinutes(3), "--max-fps", "60", "--frames", (60 * (Seconds + 5) + 30).ToString(Inv),
+                "--measure-from", "300", "--measure-frames", (60 * Seconds).ToString(Inv));
+            if (g.Report is { } r && r.GetProperty("measuredSeconds").GetDouble() > 0)
+                game.Add((r.GetProperty("measuredCpuSeconds").GetDouble(), r.GetProperty("measuredSeconds").GetDouble(), r.GetProperty("frames").GetDouble(),
+                    r.GetProperty("workingSetBytes").GetInt64() / 1048576.0, r.GetProperty("managedHeapBytes").GetInt64() / 1048576.0));
+        }
+        table.Section($"Idle board beside the empty window (540x960, 60 frames a second, {Seconds} s measured; median of {rounds} rounds, one after the other)");
+        if (game.Count == 0 || empty.Count == 0) { table.Add("idle", "no report", "", null); return; }
+        double Core(List<(double cpu, double wall, double frames, double ws, double heap)> l) => Median(l.Select(x => x.cpu / x.wall).ToList());
+        double Fps(List<(double cpu, double wall, double frames, double ws, double heap)> l) => Median(l.Select(x => x.frames / x.wall).ToList());
+        double gc = Core(game), ec = Core(empty);
+        table.Add("empty window drawing one sprite: cores busy (CPU s per s)", $"{ec:F3} ({ec * 60:F1} CPU s a minute), {Fps(empty):F1} frames/s", "", null);
+        table.Add("idle board: cores busy (CPU s per s)", $"{gc:F3} ({gc * 60:F1} CPU s a minute), {Fps(game):F1} frames/s", "<= 0.25", gc <= 0.25);
+        table.Add("ratio of the CPU, board / empty window", Fmt(gc / ec, "x", 2), "", null);
+        if (layered.Count > 0)
+        {
+            // Not the goal's yardstick: what software GL alone costs to fill a frame of game-like layers.
+            double lc = Core(layered);
+            table.Add("for scale: the empty window drawing 80 sprites (4 of them full-screen layers) a frame", $"{lc:F3} ({lc * 60:F1} CPU s a minute), {Fps(layered):F1} frames/s", "", null);
+        }
+        table.Add("frames drawn no faster than the display (60 Hz here)", $"{Fps(game):F1} frames/s", "<= 61", Fps(game) <= 61);
+        double gws = Median(game.Select(x => x.ws).ToList()), ews = Median(empty.Select(x => x.ws).ToList());
+        table.Add("empty window drawing one sprite: working set", $"{ews:F0} MB (managed {Median(empty.Select(x => x.heap).ToList()):F0} MB)", "", null);
+        table.Add("idle board: working set", $"{gws:F0} MB (managed {Median(game.Select(x => x.heap).ToList()):F0} MB)", "", null);
+        table.Add("ratio of the working set, board / empty window", Fmt(gws / ews, "x", 2), "<= 1.6x", gws / ews <= 1.6);
+    }
 
     /// <summary>The win road: autoplayed levels, the longest frame's update plus draw submission.</summary>
     static void Road(Runner runner, Table table, int runs)

@@ -121,6 +121,8 @@ public sealed class GameFixture : IDisposable
         // End the scene so single instances do not outlive this test's engine.
         foreach (var scene in Engine.Scenes.LoadedScenes().ToList())
             foreach (var root in scene.Roots.ToList()) root.Destroy();
+        // The ad network's event thread would otherwise keep the last event it ran, and with it this engine.
+        Engine.GetService<ReelWords.Services.OnlineServices>()?.Dispose();
         try { Directory.Delete(contentDir, true); } catch (IOException) { }
     }
 

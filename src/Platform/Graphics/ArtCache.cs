@@ -20,6 +20,42 @@ internal sealed class ArtCache
         store = new AtlasCache(root, AtlasCache.KeyFor(sources.Select(s => (s.Name, s.Bytes)).ToList(), glyphRows), log);
     }
 
+    const string PageLimitFile = "page-limit.txt";
+
+    /// <summary>The page limit a run before this one kept (null when none or unreadable: then the safe default stands).</summary>
+    public static int? ReadPageLimit(string root)
+    {
+        try
+        {
+            var path = Path.Combine(root, PageLimitFile);
+            if (!File.Exists(path)) return null;
+            return int.TryParse(File.ReadAllText(path).Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var v)
+                && v is >= MaxPageSize and <= LargestPageSize ? v : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Keeps the device's page limit for the next start, when it changed; off the frame thread, problems logged once.</summary>
+    public void RememberPageLimit(int limit)
+    {
+        if (ReadPageLimit(store.Root) == limit) return;
+        Task.Run(() =>
+        {
+            try
+            {
+                Directory.CreateDirectory(store.Root);
+                // Written aside and moved into place, so a start never reads half of it.
+                var temp = Path.Combine(store.Root, $".tmp-{PageLimitFile}-{Guid.NewGuid():N}");
+                File.WriteAllText(temp, limit.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                File.Move(temp, Path.Combine(store.Root, PageLimitFile), overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"The page limit could not be kept in '{store.Root}' ({e.Message}); the next start packs for small pages first");
+            }
+        });
+    }
+
     public CachedAtlas? TryLoad(float scale, int pageLimit) => store.TryLoad(scale, pageLimit);
 
     /// <summary>The sprites of a cached atlas over these sources (first load); null when the atlas does not fit this art.</summary>

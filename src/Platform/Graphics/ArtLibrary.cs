@@ -46,6 +46,13 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         get => pageLimit;
         set => pageLimit = Math.Clamp(value, MaxPageSize, LargestPageSize);
     }
+
+    /// <summary>Sets the device's page limit and keeps it beside the atlas cache for the next start.</summary>
+    public void SetDevicePageLimit(int maxTextureSize)
+    {
+        PageLimit = maxTextureSize;
+        cache?.RememberPageLimit(PageLimit);
+    }
     volatile int pageLimit = MaxPageSize;
 
     public float RasterScale { get; private set; }
@@ -88,6 +95,8 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         var sources = ArtSources.Read(root, log, Warn) ?? new();
         if (cacheRoot != null)
         {
+            // The device's page limit seen by the last run: the first raster is packed for it before this run's device is made.
+            if (ArtCache.ReadPageLimit(cacheRoot) is int remembered) PageLimit = remembered;
             cache = new ArtCache(cacheRoot, sources, GlyphRows, log);
             if (cache.TryLoad(scale, PageLimit) is { } hit && Adopt(hit, sources) is { } fromCache)
             {

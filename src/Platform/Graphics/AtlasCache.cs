@@ -75,8 +75,22 @@ internal sealed class AtlasCache
     /// <summary>The cached atlas at this scale, or null when there is none or it cannot be trusted (then one line is logged).</summary>
     public CachedAtlas? TryLoad(float scale, int pageLimit)
     {
-        var dir = FolderFor(scale, pageLimit);
-        if (!Directory.Exists(dir)) return null;
+        var exact = FolderFor(scale, pageLimit);
+        if (Directory.Exists(exact)) return TryRead(exact, scale, pageLimit);
+        // An atlas of one page no wider than the limit is what packing under this limit makes too (page sides are
+        // tried from small to large), so one kept under another limit serves.
+        if (!Directory.Exists(Root)) return null;
+        foreach (var other in new[] { ArtLibrary.MaxPageSize, 8192, ArtLibrary.LargestPageSize })
+        {
+            var dir = FolderFor(scale, other);
+            if (other == pageLimit || !Directory.Exists(dir)) continue;
+            if (TryRead(dir, scale, other) is { Pages: [var only] } single && only.Width <= pageLimit) return single;
+        }
+        return null;
+    }
+
+    CachedAtlas? TryRead(string dir, float scale, int pageLimit)
+    {
         try
         {
             return Read(dir, scale) with { PageLimit = pageLimit };

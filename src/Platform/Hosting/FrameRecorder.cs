@@ -60,6 +60,9 @@ public sealed class FrameRecorder
         open = true;
         frame = framesDrawn;
         frameStart = now;
+        // What the whole process spent while the measured frames ran (an idle board's cost to the machine).
+        if (frame == options.MeasureFromFrame) Stats.BeginCpuWindow(now);
+        else if (options.MeasureFrames > 0 && frame == options.MeasureFromFrame + options.MeasureFrames) Stats.EndCpuWindow(now);
         Array.Clear(partTicks);
         Array.Clear(partBytes);
         switches = quads = 0;
@@ -157,6 +160,7 @@ public sealed class FrameRecorder
         if (!open) return;
         Mark(FramePart.Loop);
         Finish(engine, Stopwatch.GetTimestamp() - frameStart);
+        Stats.EndCpuWindow(Stopwatch.GetTimestamp());
         open = false;
         if (probe != null) engine.Allocations = null;
     }

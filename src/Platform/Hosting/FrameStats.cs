@@ -40,6 +40,27 @@ public sealed class FrameStats
     public long FramesAll { get; private set; }
     /// <summary>Milliseconds from process start to the first frame where the game said it can be played.</summary>
     public double FirstInteractiveMs { get; internal set; } = -1;
+
+    long cpuWindowStart = -1, cpuWindowEnd = -1;
+    TimeSpan cpuAtStart, cpuAtEnd;
+
+    /// <summary>The process's CPU time (all threads) and the wall time over the measured frames; zero until both ends are seen.</summary>
+    public double MeasuredCpuSeconds => cpuWindowEnd > cpuWindowStart && cpuWindowStart >= 0 ? (cpuAtEnd - cpuAtStart).TotalSeconds : 0;
+    public double MeasuredSeconds => cpuWindowEnd > cpuWindowStart && cpuWindowStart >= 0 ? (cpuWindowEnd - cpuWindowStart) / (double)Stopwatch.Frequency : 0;
+
+    internal void BeginCpuWindow(long now)
+    {
+        if (cpuWindowStart >= 0) return;
+        cpuWindowStart = now;
+        cpuAtStart = Environment.CpuUsage.TotalTime;
+    }
+
+    internal void EndCpuWindow(long now)
+    {
+        if (cpuWindowStart < 0 || cpuWindowEnd >= 0) return;
+        cpuWindowEnd = now;
+        cpuAtEnd = Environment.CpuUsage.TotalTime;
+    }
     public long FirstInteractiveFrame { get; internal set; } = -1;
 
     /// <summary>Named start-up figures (ms) the game adds: art, database, scene build and so on.</summary>
@@ -162,6 +183,9 @@ public sealed class FrameStats
             using (var self = Process.GetCurrentProcess())
                 w.WriteNumber("workingSetBytes", self.WorkingSet64);
             w.WriteNumber("managedHeapBytes", GC.GetTotalMemory(false));
+            w.WriteNumber("measuredCpuSeconds", MeasuredCpuSeconds);
+            w.WriteNumber("measuredSeconds", MeasuredSeconds);
+            w.WriteNumber("gcHeapCommittedBytes", GC.GetGCMemoryInfo().TotalCommittedBytes);
             w.WriteNumber("gen0", GC.CollectionCount(0));
             w.WriteNumber("gen1", GC.CollectionCount(1));
             w.WriteNumber("gen2", GC.CollectionCount(2));

@@ -165,7 +165,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         {
             // Pages as large as the device takes: a big window's art then sits on one page.
             int maxTexture = SdlWindow.MaxTextureSize();
-            if (maxTexture > 0) Art.PageLimit = maxTexture;
+            if (maxTexture > 0) Art.SetDevicePageLimit(maxTexture);
             Recorder.Stats.Startup["maxTextureSize"] = maxTexture;
             // The raster scale follows the view the window gives (LoadContent runs before the engine's view has it).
             var probe = new View();

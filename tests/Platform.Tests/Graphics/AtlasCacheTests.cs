@@ -103,20 +103,50 @@ public sealed class AtlasCacheTests : IDisposable
     }
 
     [Fact]
-    public void AtlasPackedUnderAnotherPageLimit_IsNotTaken_AndBothAreKept()
+    public void AtlasOfOnePage_ServesAnyLargerPageLimit_ButOneOfManyPagesOnlyItsOwn()
     {
+        // This art fits one small page: the atlas kept under the default limit is what a bigger limit packs too.
         var (_, small, _) = Load();
         Assert.False(small.FromCache);
-        // A device that takes bigger pages packs its own atlas rather than one made for smaller pages.
         var (_, big, _) = Load(pageLimit: 8192);
-        Assert.False(big.FromCache);
-        Assert.Equal(8192, big.PageLimit);
-        var (_, bigAgain, _) = Load(pageLimit: 8192);
-        Assert.True(bigAgain.FromCache);
-        Assert.Equal(8192, bigAgain.PageLimit);
-        var (_, smallAgain, _) = Load();
-        Assert.True(smallAgain.FromCache);
-        SameAtlas(small, smallAgain);
+        Assert.True(big.FromCache);
+        SameAtlas(small, big);
+
+        // A many-page atlas is packed again for a device that takes bigger pages, and both are kept.
+        // Twenty 1000 px squares spill over two 4096 pages.
+        for (int i = 0; i < 20; i++)
+            File.WriteAllText(Path.Combine(ArtDir, "ui", $"big{i}.svg"), $"<svg {Svg} width='1000' height='1000'><rect width='1000' height='1000' fill='#3D7AF5'/></svg>");
+        var (_, spilled, _) = Load();
+        Assert.False(spilled.FromCache);
+        Assert.True(spilled.Pages.Length > 1);
+        var (_, packed, _) = Load(pageLimit: 16384);
+        Assert.False(packed.FromCache);
+        Assert.Single(packed.Pages);
+        Assert.True(Load(pageLimit: 16384).result.FromCache);
+        var (_, spilledAgain, _) = Load();
+        Assert.True(spilledAgain.FromCache);
+        SameAtlas(spilled, spilledAgain);
+    }
+
+    [Theory]
+    [InlineData("16384", 16384)]
+    [InlineData("not a number", ArtLibrary.MaxPageSize)]
+    [InlineData("99999999", ArtLibrary.MaxPageSize)]
+    [InlineData("-5", ArtLibrary.MaxPageSize)]
+    public void DevicePageLimit_IsKeptForTheNextStart_AndABadNoteIsIgnored(string note, int expected)
+    {
+        var (art, _, _) = Load();
+        art.SetDevicePageLimit(16384);
+        var file = Path.Combine(CacheDir, "page-limit.txt");
+        for (int i = 0; i < 200 && !File.Exists(file); i++) Thread.Sleep(25);
+        Assert.Equal("16384", File.ReadAllText(file));
+        File.WriteAllText(file, note);
+        // The next start packs its first raster (made before its window exists) for what was noted.
+        var (next, result, log) = Load();
+        Assert.Equal(expected, next.PageLimit);
+        // This art fits one small page, so the atlas kept before still serves whatever the limit.
+        Assert.True(result.FromCache);
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("page-limit"));
     }
 
     public static TheoryData<string> Damage => new() { "truncated pixels", "garbage table", "missing pixels", "missing table", "one pixel changed", "table of another scale" };
