@@ -98,14 +98,42 @@ public sealed class TutorialOrvik : Component
     public SceneObject? TutoHintText, nutbamHint, posMocHint;
     public SceneObject? TutoRandom, NutHDRandom, nutrandomMoc;
 
+    enum Mark { Piggy, HintText, RandomBox, Bomb }
+
+    // Marks that came due while another was on screen; they show one at a time, in the order they came.
+    readonly List<Mark> waiting = new(4);
+
     /// <summary>The first bonus word found: the piggy and what it is for.</summary>
-    public void ShowTutoPiggy() => ShowCoachMark(PiggyKey, TutoPiggy, ConHeoBam, conheoMoc);
+    public void ShowTutoPiggy() { if (!Wait(Mark.Piggy, PiggyKey)) ShowCoachMark(PiggyKey, TutoPiggy, ConHeoBam, conheoMoc); }
 
     /// <summary>A level opens with the text hints at hand (level 4 on).</summary>
-    public void ShowTutoHintText() => ShowCoachMark(HintTextKey, TutoHintText, nutbamHint, posMocHint);
+    public void ShowTutoHintText() { if (!Wait(Mark.HintText, HintTextKey)) ShowCoachMark(HintTextKey, TutoHintText, nutbamHint, posMocHint); }
 
     /// <summary>The random box (the free shuffle) shows on the board, from level 2 on.</summary>
-    public void ShowRandomBox() => ShowCoachMark(RandomBoxKey, TutoRandom, NutHDRandom, nutrandomMoc);
+    public void ShowRandomBox() { if (!Wait(Mark.RandomBox, RandomBoxKey)) ShowCoachMark(RandomBoxKey, TutoRandom, NutHDRandom, nutrandomMoc); }
+
+    /// <summary>True when <paramref name="mark"/> must wait for the mark on screen; it shows when that one closes.</summary>
+    bool Wait(Mark mark, string key)
+    {
+        if (Prefs.GetInt(key) == 1 || OpenCoachMark == null) return false;
+        if (!waiting.Contains(mark)) waiting.Add(mark);
+        return true;
+    }
+
+    /// <summary>A mark closed: the next one that came due while it showed takes its place.</summary>
+    void ShowNextWaiting()
+    {
+        if (waiting.Count == 0 || OpenCoachMark != null) return;
+        var next = waiting[0];
+        waiting.RemoveAt(0);
+        switch (next)
+        {
+            case Mark.Piggy: ShowTutoPiggy(); break;
+            case Mark.HintText: ShowTutoHintText(); break;
+            case Mark.RandomBox: ShowRandomBox(); break;
+            case Mark.Bomb: ShowTutoboom(); break;
+        }
+    }
 
     void ShowCoachMark(string key, SceneObject? overlay, SceneObject? pointer, SceneObject? marker)
     {
@@ -118,7 +146,7 @@ public sealed class TutorialOrvik : Component
     /// <summary>The bomb becomes usable: shows it with the player's stock, or with its coin price when there is none.</summary>
     public void ShowTutoboom()
     {
-        if (Prefs.GetInt(BombKey) == 1) return;
+        if (Prefs.GetInt(BombKey) == 1 || Wait(Mark.Bomb, BombKey)) return;
         Prefs.SetInt(BombKey, 1);
         var holder = Objbomcoin?.Parent;
         if (holder != null && posMoc != null) holder.Transform.Position = posMoc.Transform.Position;
@@ -137,10 +165,10 @@ public sealed class TutorialOrvik : Component
         }
     }
 
-    public void OffTutoPiggy() => TutoPiggy?.SetActive(false);
-    public void OffTutoBoom() => ObjHdBoom?.SetActive(false);
-    public void OffTutoHintText() => TutoHintText?.SetActive(false);
-    public void OffRanDomBox() => TutoRandom?.SetActive(false);
+    public void OffTutoPiggy() { TutoPiggy?.SetActive(false); ShowNextWaiting(); }
+    public void OffTutoBoom() { ObjHdBoom?.SetActive(false); ShowNextWaiting(); }
+    public void OffTutoHintText() { TutoHintText?.SetActive(false); ShowNextWaiting(); }
+    public void OffRanDomBox() { TutoRandom?.SetActive(false); ShowNextWaiting(); }
 
     /// <summary>The coach mark on screen, or null: it waits for a tap before the board takes presses again.</summary>
     public SceneObject? OpenCoachMark
@@ -161,6 +189,7 @@ public sealed class TutorialOrvik : Component
         var open = OpenCoachMark;
         if (open == null) return false;
         open.SetActive(false);
+        ShowNextWaiting();
         return true;
     }
 }

@@ -32,6 +32,8 @@ public static class HomeScene
         engine.Camera.Background = Color.FromHex("#1A0716");
         var options = engine.GetService<GameOptions>();
         var profile = engine.Service<SectionSettings>();
+        // While the menu shows, the board's code is compiled on a worker.
+        CodeWarmer.StartOnce(engine);
 
         // The long-lived services start with the first scene that is opened, whichever it is.
         var sound = SceneObject.Create(engine, "SoundController");
@@ -68,6 +70,12 @@ public static class HomeScene
         home.bgForSettingAndDailyGift.Owner.SetActive(false);
         home.background = ui.Dimmer(popupCanvas, "DimmerShop", 0f);
         home.background.Owner.SetActive(false);
+        // The daily gift and its gift box, over the settings' dimmer and the shop's.
+        var box = RewardScreens.BuildGiftBoxPopup(ui, popupCanvas, home.background, home.txtCoin);
+        var gift = RewardScreens.BuildDailyGift(ui, popupCanvas, home.bgForSettingAndDailyGift, home.txtCoin, box);
+        home.dailyGift = new HomeDailyGift(gift);
+        home.dailyGiftDay3 = box;
+        homeGame.veil = new HomeVeil(engine, RewardScreens.BuildLoadingVeil(ui));
         home.setting = BuildSetting(ui, popupCanvas, home, homeGame);
         BuildShop(ui, popupCanvas, home, homeGame);
 

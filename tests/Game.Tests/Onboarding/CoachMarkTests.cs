@@ -110,6 +110,29 @@ public class CoachMarkTests
     }
 
     [Fact]
+    public void MarksDueTogether_ShowOneAtATime_EachInTurn()
+    {
+        // A player who starts past level 12 meets the shuffle, the hints and the bomb on one board.
+        using var fx = Fresh(12, s => s.SetInt(SectionSettings.HintBoomKey, 2));
+        var guide = fx.Single<TutorialOrvik>()!;
+        fx.Host.StepUntil(() => fx.Gm.BoardReady, 5);
+        var all = new[] { guide.TutoRandom!, guide.TutoHintText!, guide.ObjHdBoom!, guide.TutoPiggy! };
+        var seen = new List<SceneObject>();
+        for (int i = 0; i < 5 && guide.OpenCoachMark is { } open; i++)
+        {
+            Assert.Single(all, m => m.ActiveSelf);
+            seen.Add(open);
+            fx.TapUi(open);
+            fx.Host.Step();
+        }
+        Assert.Null(guide.OpenCoachMark);
+        Assert.Equal(new[] { guide.TutoRandom!, guide.TutoHintText!, guide.ObjHdBoom! }.ToHashSet(), seen.ToHashSet());
+        Assert.Equal(3, seen.Count);
+        foreach (var key in new[] { TutorialOrvik.RandomBoxKey, TutorialOrvik.HintTextKey, TutorialOrvik.BombKey })
+            Assert.Equal(1, fx.Prefs.GetInt(key));
+    }
+
+    [Fact]
     public void TutorialManager_ALaterCopyTakesTheSlot_AndTheFlagsLiveInTheStore()
     {
         var host = TestGame.NewHost();

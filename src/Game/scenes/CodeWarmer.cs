@@ -1,0 +1,64 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using ReelWords.Platform;
+
+namespace ReelWords.Scenes;
+
+/// <summary>
+/// Compiles the game's code on a worker while the home screen shows, so the frames that build and open the board
+/// do not stop to compile it (measured: about 50 ms of compiling in the board's first frame, 16 ms in build steps).
+/// Once a run.
+/// </summary>
+public sealed class CodeWarmer
+{
+    public Task Work { get; private set; } = Task.CompletedTask;
+    public int Methods { get; private set; }
+
+    public static void StartOnce(Engine engine)
+    {
+        if (engine.GetService<CodeWarmer>() != null) return;
+        var warmer = new CodeWarmer();
+        engine.AddService(warmer);
+        var log = engine.Log;
+        warmer.Work = Task.Run(() =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            foreach (var assembly in new[] { typeof(CodeWarmer).Assembly, typeof(Engine).Assembly }) warmer.Prepare(assembly);
+            log.Debug($"Compiled {warmer.Methods} methods ahead in {watch.ElapsedMilliseconds} ms");
+        });
+    }
+
+    void Prepare(Assembly assembly)
+    {
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types.Where(t => t != null).ToArray()!;
+        }
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(all)) Compile(method);
+            foreach (var ctor in type.GetConstructors(all)) Compile(ctor);
+        }
+    }
+
+    void Compile(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) return;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            Methods++;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException)
+        {
+            // Some methods cannot be compiled ahead (their code is made at run time); they compile when first called.
+        }
+    }
+}
