@@ -177,7 +177,8 @@ public sealed class Setting : Component
     void LookChanged()
     {
         ShowLook();
-        if (Dimmer is { } dim && dim.Owner.ActiveSelf)
+        // Only while the panel is up: a press that lands after it closed must not bring its dimmer back.
+        if (IsOpen && Dimmer is { } dim && dim.Owner.ActiveSelf)
         {
             fade?.Kill();
             fade = dim.FadeTo(Readability.Look.Dimmer(0.25f), 0.2f);

@@ -167,6 +167,25 @@ public class ReadabilityTests
             Assert.Equal((false, true, 100), (fx.Engine.Single<Readability>()!.Look.HighContrast, fx.Engine.Single<Readability>()!.Look.ColourSafe, fx.Engine.Single<Readability>()!.Look.TextPercent));
     }
 
+    // Seen in the soak: a switch's press lands after its bounce, when the panel may already be closing; the
+    // dimmer it darkened for the new look stayed over the home screen and took every press.
+    [Fact]
+    public void ASwitchPressedAsThePanelCloses_LeavesNoDimmerBehind()
+    {
+        using var fx = Home(new MemoryKeyValueStore());
+        var setting = fx.Single<Setting>()!;
+        var dimmer = fx.Single<HomeController>()!.bgForSettingAndDailyGift!;
+        setting.OnOpen();
+        fx.Host.StepSeconds(0.4f);
+        setting.OnHighContrastButtonClick();
+        fx.Host.StepSeconds(0.3f);
+        Assert.Equal(0.7f, dimmer.Color.A, 2);
+        setting.OnClose();
+        setting.OnHighContrastButtonClick();
+        fx.Host.StepSeconds(0.5f);
+        Assert.False(dimmer.Owner.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false, "RAT", "world/mark_star", LookRole.Bonus)]
     [InlineData(false, "TRA", "world/mark_cross", LookRole.Wrong)]
