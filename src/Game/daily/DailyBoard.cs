@@ -1,0 +1,45 @@
+using ReelWords.Game;
+using ReelWords.Platform;
+
+namespace ReelWords.Daily;
+
+/// <summary>
+/// The daily scene's side of the board: it begins the round of the day picked (today unless a past day was
+/// chosen on the calendar), hands the puzzle to the puzzle controller, and on the win settles the round and opens
+/// the daily popup. The round's day is taken once, when the scene opens.
+/// </summary>
+public sealed class DailyBoard : Component, IDailyBoard
+{
+    public DailyRecord record = null!;
+    public DailyPuzzleSource? pool;
+    public DailyCompletePopup? popup;
+    /// <summary>The day this scene plays, taken by the builder when the scene opens.</summary>
+    public DateOnly day;
+
+    public DailyRound? Round { get; private set; }
+    public DailyResult? Result { get; private set; }
+    public Level? Puzzle { get; private set; }
+
+    protected override void Awake()
+    {
+        record.Picked = null;
+        Puzzle = pool?.PuzzleFor(day);
+        if (Puzzle == null)
+        {
+            Engine.Log.Error($"No daily puzzle for {day:yyyy-MM-dd}");
+            return;
+        }
+        Round = record.Begin(day);
+        Engine.Log.Info($"Daily scene of {day:yyyy-MM-dd} opened ({(Round.PaysPrize ? "for the prize" : "a replay")})");
+    }
+
+    public void Won(int piggyCoins)
+    {
+        if (Round == null) return;
+        var result = record.Finish(Round, piggyCoins);
+        Result = result;
+        Engine.Log.Info($"Daily scene of {Round.Day:yyyy-MM-dd} solved: {result.Total} coins, streak {result.Streak}{(result.Replay ? ", a replay" : "")}");
+        if (popup != null) popup.Open(Round.Day, Puzzle?.keyresult ?? "", result);
+        else Service<Core.SectionSettings>().Coin += record.TakeOwed();
+    }
+}
