@@ -35,13 +35,8 @@ public sealed class DailyCalendar : Component
 
     SceneLoad? load;
 
-    /// <summary>Open the panel on the first frame (a look at it with <c>--pose daily-calendar</c>).</summary>
+    /// <summary>Open the panel on the first frame (a look at it with <c>--pose daily-calendar</c>; the home entry opens it).</summary>
     public bool openAtStart;
-
-    protected override void Start()
-    {
-        if (openAtStart) Open();
-    }
 
     public void Open()
     {

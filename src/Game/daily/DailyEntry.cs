@@ -25,6 +25,7 @@ public sealed class DailyEntry : Component
             Engine.Log.Info($"Paid {owed} daily coins won before the game was closed");
         }
         Refresh();
+        if (calendar is { openAtStart: true }) calendar.Open();
     }
 
     public static string StateLine(DayState state) => state switch

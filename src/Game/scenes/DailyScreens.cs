@@ -174,6 +174,8 @@ public static class DailyScreens
         var today = record.Today;
         var last = pose == "daily-done" ? today : today.AddDays(-1);
         var prefs = engine.Service<Prefs>();
+        // A player with a streak has been here before: the home menu, not the first launch's film.
+        engine.Service<SectionSettings>().FirstOpen = false;
         for (var day = last.AddDays(-4); day <= last; day = day.AddDays(1))
         {
             var past = new DailyRecord(prefs, new FixedClock(day));
@@ -245,12 +247,12 @@ public static class DailyScreens
         calendar.stars = stars;
         calendar.checks = checks;
 
-        calendar.dayText = ui.Text(panel.Owner, "Day", "", 40, Top, new Vector2(0, -1270), new Vector2(860, 60), Ui.Ink);
-        var play = ui.Button(panel.Owner, "Play", "ui/button_green", Bottom, new Vector2(0, 150), new Vector2(520, 150), calendar.OnPlay, "Play", 66);
+        calendar.dayText = ui.Text(panel.Owner, "Day", "", 40, Top, new Vector2(0, -1250), new Vector2(860, 60), Ui.Ink);
+        var play = ui.Button(panel.Owner, "Play", "ui/button_green", Bottom, new Vector2(0, 185), new Vector2(520, 150), calendar.OnPlay, "Play", 66);
         play.image.Owner.Tag = "UI";
         calendar.playButton = play.image.Owner;
         calendar.playLabel = play.image.Owner.Children[0].GetComponent<Text>();
-        ui.Text(panel.Owner, "Footer", "Tap a day of the last 30 to replay it", 34, Bottom, new Vector2(0, 50), new Vector2(860, 50), Ui.Ink);
+        ui.Text(panel.Owner, "Footer", "Tap a day of the last 30 to replay it", 34, Bottom, new Vector2(0, 80), new Vector2(860, 50), Ui.Ink);
         root.SetActive(false);
         return calendar;
     }

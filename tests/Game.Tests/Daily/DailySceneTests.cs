@@ -12,8 +12,9 @@ public class DailySceneTests
         ? new Level { id = 10001, keyresult = "SCREEN", keyinlevel = "SCR\nEENX", wordinlevel = "SCREEN\nSCENE\nCREEN", HintA = "a", HintB = "b", HintC = "c" }
         : new Level { id = 10002, keyresult = "ACTORS", keyinlevel = "ACT\nORSX", wordinlevel = "ACTORS\nCASTOR\nCOSTAR", HintA = "a", HintB = "b", HintC = "c" };
 
-    internal static GameFixture Daily(SteppedClock clock, Action<MemoryKeyValueStore>? prepare = null, GameOptions? options = null, IKeyValueStore? store = null) =>
-        new(GameFixture.Standard(), prepare, options: options, store: store, scene: DailyScreens.SceneName, beforeScene: e =>
+    internal static GameFixture Daily(SteppedClock clock, Action<MemoryKeyValueStore>? prepare = null, GameOptions? options = null, IKeyValueStore? store = null,
+        string scene = DailyScreens.SceneName) =>
+        new(GameFixture.Standard(), prepare, options: options, store: store, scene: scene, beforeScene: e =>
         {
             e.AddService<IDailyClock>(clock);
             e.AddService(new DailyPuzzleSource(Puzzle));
