@@ -15,6 +15,8 @@ public sealed class DailyBoard : Component, IDailyBoard
     public DailyCompletePopup? popup;
     /// <summary>The day this scene plays, taken by the builder when the scene opens.</summary>
     public DateOnly day;
+    /// <summary>The day's marquee over the board: its date and what solving it pays.</summary>
+    public Platform.UI.Text? dateText, lineText;
 
     public DailyRound? Round { get; private set; }
     public DailyResult? Result { get; private set; }
@@ -30,7 +32,19 @@ public sealed class DailyBoard : Component, IDailyBoard
             return;
         }
         Round = record.Begin(day);
+        if (dateText != null) dateText.Value = DailyDate.Caption(day);
+        if (lineText != null) lineText.Value = Line(Round, record.Streak);
         Engine.Log.Info($"Daily scene of {day:yyyy-MM-dd} opened ({(Round.PaysPrize ? "for the prize" : "a replay")})");
+    }
+
+    /// <summary>The marquee's second line: the prize and the streak, or that a replay pays none.</summary>
+    public static string Line(DailyRound round, int streak)
+    {
+        if (!round.PaysPrize) return "A replay: no prize";
+        int next = streak + 1;
+        int bonus = DailyPrize.MilestoneBonus(next);
+        string prize = "Prize " + (DailyPrize.Coins + bonus).ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins";
+        return streak > 0 ? prize + "  ·  " + streak.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-day streak" : prize;
     }
 
     public void Won(int piggyCoins)

@@ -21,4 +21,7 @@ public static class DailyDate
 
     /// <summary>"24 December", for captions.</summary>
     public static string Caption(DateOnly day) => day.ToString("d MMMM", CultureInfo.InvariantCulture);
+
+    /// <summary>"24 Dec", for the top bar.</summary>
+    public static string Short(DateOnly day) => day.ToString("d MMM", CultureInfo.InvariantCulture);
 }

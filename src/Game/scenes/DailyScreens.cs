@@ -77,15 +77,23 @@ public static class DailyScreens
     };
 
     /// <summary>The daily board and its popup on the top canvas (with the flying coins above it).</summary>
-    public static DailyBoard BuildBoard(Ui ui, SceneObject canvas, GamePlayMenu menu)
+    public static DailyBoard BuildBoard(Ui ui, SceneObject screen, SceneObject canvas, GamePlayMenu menu)
     {
         var engine = ui.Engine;
         var record = Record(engine);
         var day = record.DayToOpen;
-        menu.boardCaption = "Daily · " + DailyDate.Caption(day);
+        menu.boardCaption = "Daily · " + DailyDate.Short(day);
         var obj = SceneObject.Create(engine, "DailyBoard");
         var board = obj.AddComponent(new DailyBoard { record = record, pool = Pool(engine), day = day });
         board.popup = BuildPopup(ui, canvas, record);
+
+        // Where a level's film set stands, the day's marquee: the date, and what solving it pays.
+        var marquee = ui.Image(screen, "DailyMarquee", "ui/panel", Top, new Vector2(0, -470), new Vector2(820, 380));
+        var header = ui.Image(marquee.Owner, "Header", "ui/panel_header", Top, new Vector2(0, 20), new Vector2(600, 120));
+        ui.Text(header.Owner, "Title", "Today's scene", 52, Centre, new Vector2(0, 6), new Vector2(540, 90), Ui.Cream);
+        ui.Image(marquee.Owner, "Calendar", "ui/calendar", Centre, new Vector2(-280, -40), new Vector2(130, 130));
+        board.dateText = ui.Text(marquee.Owner, "Date", DailyDate.Caption(day), 60, Centre, new Vector2(60, 10), new Vector2(560, 84), Ui.Ink);
+        board.lineText = ui.Text(marquee.Owner, "Line", "", 40, Centre, new Vector2(60, -80), new Vector2(580, 64), Ui.Ink);
         return board;
     }
 
@@ -103,7 +111,7 @@ public static class DailyScreens
         var header = ui.Image(card.Owner, "Header", "ui/panel_header", Top, new Vector2(0, 20), new Vector2(760, 150));
         popup.titleText = ui.Text(header.Owner, "Title", "Daily scene solved!", 58, Centre, new Vector2(0, 8), new Vector2(700, 110), Ui.Cream);
         ui.Image(card.Owner, "Calendar", "ui/calendar", Top, new Vector2(-300, -190), new Vector2(120, 120));
-        popup.dateText = ui.Text(card.Owner, "Date", "", 52, Top, new Vector2(40, -190), new Vector2(620, 80), Ui.Ink, TextAnchor.MiddleLeft);
+        popup.dateText = ui.Text(card.Owner, "Date", "", 52, Top, new Vector2(70, -190), new Vector2(560, 80), Ui.Ink, TextAnchor.MiddleLeft);
 
         var answerCard = ui.Image(card.Owner, "AnswerCard", "ui/hint_card", Top, new Vector2(0, -360), new Vector2(780, 150));
         popup.answerText = ui.Text(answerCard.Owner, "Answer", "", 76, Centre, new Vector2(0, 4), new Vector2(740, 130), Ui.Cream);
@@ -121,10 +129,10 @@ public static class DailyScreens
         home.image.Owner.Tag = "UI";
         popup.homeButton = home.image.Owner;
 
-        // The coin counter the coins fly into, above the card.
-        var pill = ui.Image(panel, "CoinCounter", "ui/coin_pill", Top, new Vector2(0, -110), new Vector2(340, 104));
-        var icon = ui.Image(pill.Owner, "Coin", "ui/coin", new Vector2(0, 0.5f), new Vector2(26, 2), new Vector2(110, 110));
-        popup.coinText = ui.Text(pill.Owner, "Count", "0", 60, Centre, new Vector2(36, 2), new Vector2(230, 96), Ui.Cream);
+        // The coin counter the coins fly into, over the top bar's own.
+        var pill = ui.Image(panel, "CoinCounter", "ui/coin_pill", TopRight, new Vector2(-190, -100), new Vector2(300, 90));
+        var icon = ui.Image(pill.Owner, "Coin", "ui/coin", new Vector2(0, 0.5f), new Vector2(20, 2), new Vector2(96, 96));
+        popup.coinText = ui.Text(pill.Owner, "Count", "0", 52, Centre, new Vector2(30, 2), new Vector2(190, 80), Ui.Cream);
         popup.coinIcon = icon.Transform;
         popup.coinCounter = pill.Transform;
 

@@ -117,7 +117,7 @@ public static class GameplayScene
         GameplayScreen.BuildMessage(ui, popups, menu);
         if (daily)
         {
-            foreach (var _ in DailySteps(scene, ui, top, menu, gm, pools, piggy, hints)) yield return null;
+            foreach (var _ in DailySteps(scene, ui, screen, top, menu, gm, pools, piggy, hints)) yield return null;
             yield break;
         }
         var (milestoneParent, milestoneDimmer) = RewardScreens.BuildMilestoneLayer(ui);
@@ -212,7 +212,7 @@ public static class GameplayScene
     }
 
     /// <summary>The rest of the daily scene: the daily board and its popup, the shop, the keys and the scene's services.</summary>
-    static System.Collections.IEnumerable DailySteps(Scene scene, Ui ui, SceneObject top, GamePlayMenu menu, GameManager gm,
+    static System.Collections.IEnumerable DailySteps(Scene scene, Ui ui, SceneObject screen, SceneObject top, GamePlayMenu menu, GameManager gm,
         ObjectPoolManager pools, ObjetPiggyBouns piggy, ObjHintText hints)
     {
         var engine = scene.Engine;
@@ -220,7 +220,7 @@ public static class GameplayScene
         // The daily puzzles' bonus words and unpaid count live under the daily keys, never a level's.
         piggy.storeKeyPrefix = Daily.DailyRecord.FoundKeyPrefix;
         piggy.unpaidKey = Daily.DailyRecord.UnpaidKey;
-        var board = DailyScreens.BuildBoard(ui, top, menu);
+        var board = DailyScreens.BuildBoard(ui, screen, top, menu);
         yield return null;
         BuildSaveNotice(engine, ui);
         var managers = SceneObject.Create(engine, "Managers");
