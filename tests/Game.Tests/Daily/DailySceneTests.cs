@@ -13,8 +13,8 @@ public class DailySceneTests
         : new Level { id = 10002, keyresult = "ACTORS", keyinlevel = "ACT\nORSX", wordinlevel = "ACTORS\nCASTOR\nCOSTAR", HintA = "a", HintB = "b", HintC = "c" };
 
     internal static GameFixture Daily(SteppedClock clock, Action<MemoryKeyValueStore>? prepare = null, GameOptions? options = null, IKeyValueStore? store = null,
-        string scene = DailyScreens.SceneName) =>
-        new(GameFixture.Standard(), prepare, options: options, store: store, scene: scene, beforeScene: e =>
+        string scene = DailyScreens.SceneName, bool guideDone = true) =>
+        new(GameFixture.Standard(), prepare, guideDone: guideDone, options: options, store: store, scene: scene, beforeScene: e =>
         {
             e.AddService<IDailyClock>(clock);
             e.AddService(new DailyPuzzleSource(Puzzle));
@@ -64,8 +64,16 @@ public class DailySceneTests
         Assert.Equal(DailyDate.Key(day) + ":0:0", fx.Prefs.GetString(DailyRecord.UnpaidKey, ""));
 
         fx.TapUi(popup.homeButton!);
-        fx.Host.Step(3);
-        Assert.Equal(HomeScene.Name, fx.ActiveScene);
+        Assert.True(fx.Host.StepUntil(() => fx.ActiveScene == HomeScene.Name, 2), "Home did not go home");
+    }
+
+    [Fact]
+    public void ANewPlayer_BeforeTheFirstLevelsGuide_CanPlayTheDailyBoard()
+    {
+        using var fx = Daily(new SteppedClock(2026, 12, 24), guideDone: false);
+        fx.WaitForBoard();
+        fx.Spell(fx.Gm.TuKhoa);
+        Assert.True(fx.Host.StepUntil(() => fx.Single<DailyCompletePopup>()!.IsOpen, 6), "the tiles did not take the answer");
     }
 
     [Fact]
