@@ -156,11 +156,10 @@ public static class DailyScreens
         button.image.Owner.Tag = "UI";
         ui.Image(button.image.Owner, "Icon", "ui/calendar", Centre, new Vector2(0, 4), new Vector2(112, 112));
         // The streak's flame with its count, and a dot while today's puzzle waits.
-        var flame = ui.Image(button.image.Owner, "Streak", "ui/flame", TopRight, new Vector2(-6, -10), new Vector2(64, 80));
+        var flame = ui.Image(button.image.Owner, "Streak", "ui/flame", TopRight, new Vector2(-4, -14), new Vector2(76, 96));
         entry.streakBadge = flame.Owner;
-        entry.streakText = ui.Text(flame.Owner, "Count", "0", 34, Centre, new Vector2(0, -12), new Vector2(64, 44), Ui.Ink);
-        var dot = ui.Image(button.image.Owner, "New", "ui/price_tag", TopLeft, new Vector2(18, -18), new Vector2(44, 44));
-        dot.Color = Ui.Orange;
+        entry.streakText = ui.Text(flame.Owner, "Count", "0", 40, Centre, new Vector2(0, -14), new Vector2(76, 50), Ui.Ink);
+        var dot = ui.Image(button.image.Owner, "New", "ui/dot_on", TopLeft, new Vector2(22, -22), new Vector2(46, 46));
         entry.newBadge = dot.Owner;
         var check = ui.Image(button.image.Owner, "Done", "ui/check", new Vector2(0, 0), new Vector2(30, 30), new Vector2(64, 64));
         entry.doneBadge = check.Owner;
