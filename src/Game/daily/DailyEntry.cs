@@ -46,5 +46,12 @@ public sealed class DailyEntry : Component
         if (streakText != null) streakText.Value = streak.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnClick() => calendar?.Open();
+    /// <summary>Whether the home menu takes presses now (not once Play has started the way to the board).</summary>
+    public Func<bool>? menuReady;
+
+    public void OnClick()
+    {
+        if (menuReady != null && !menuReady()) return;
+        calendar?.Open();
+    }
 }

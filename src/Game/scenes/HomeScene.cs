@@ -79,6 +79,7 @@ public static class HomeScene
         home.setting = BuildSetting(ui, popupCanvas, home, homeGame);
         BuildShop(ui, popupCanvas, home, homeGame);
         var daily = DailyScreens.BuildHomeEntry(ui, menu, popupCanvas, options?.Pose);
+        daily.menuReady = () => home.MenuReady;
 
         // The chapter's film and the world map, the intro dialog over them.
         var chapters = ChapterPopups.Build(ui, scene, introCanvas, home: true);

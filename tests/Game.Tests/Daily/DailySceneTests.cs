@@ -77,6 +77,53 @@ public class DailySceneTests
     }
 
     [Fact]
+    public void FromHome_TheEntryShowsToday_AndTheCalendarOpensAPastDayForAReplay()
+    {
+        var clock = new SteppedClock(2026, 12, 24);
+        using var fx = Daily(clock, s =>
+        {
+            s.SetInt(SectionSettings.FirstOpenKey, 0);
+            // A win whose coins never flew (the game closed): the home screen pays them.
+            s.SetInt(DailyRecord.OwedKey, 35);
+        }, scene: HomeScene.Name);
+        fx.Host.StepSeconds(1f);
+        var entry = fx.Single<DailyEntry>()!;
+        Assert.Equal(135, fx.Profile.Coin);
+        Assert.Equal("New puzzle!", entry.stateText!.Value);
+        Assert.False(entry.streakBadge!.ActiveSelf);
+
+        fx.TapUi(entry.Owner.Children[0]);
+        var calendar = fx.Single<DailyCalendar>()!;
+        Assert.True(fx.Host.StepUntil(() => calendar.IsOpen, 2), "the entry did not open the calendar");
+        Assert.Equal("December 2026", calendar.monthText!.Value);
+        // 1 December 2026 is a Tuesday: the 10th sits in the second row's Thursday.
+        int cell = calendar.Month!.Lead + 9;
+        fx.TapUi(calendar.cells[cell].Owner);
+        fx.Host.Step(2);
+        Assert.Equal(new DateOnly(2026, 12, 10), calendar.Selected);
+        Assert.Equal("Replay", calendar.playLabel!.Value);
+        // A day after today does not open.
+        fx.TapUi(calendar.cells[calendar.Month.Lead + 27].Owner);
+        fx.Host.Step(2);
+        Assert.Equal(new DateOnly(2026, 12, 10), calendar.Selected);
+
+        fx.TapUi(calendar.playButton!);
+        Assert.True(fx.Host.StepUntil(() => fx.ActiveScene == DailyScreens.SceneName, 10), "Play did not open the daily scene");
+        fx.WaitForBoard();
+        var board = fx.Single<DailyBoard>()!;
+        Assert.Equal(new DateOnly(2026, 12, 10), board.Round!.Day);
+        Assert.False(board.Round.PaysPrize);
+        Assert.Equal("Daily · 10 Dec", fx.Single<Menus.GamePlayMenu>()!.textLevel!.Value);
+        Assert.Equal(DayState.New, fx.Engine.Service<DailyRecord>().TodayState);
+
+        // The top bar's button goes home, where today still waits.
+        fx.TapUi(fx.Engine.FindObject("HomeButton")!);
+        Assert.True(fx.Host.StepUntil(() => fx.ActiveScene == HomeScene.Name, 2), "the top bar's button did not go home");
+        fx.Host.Step(2);
+        Assert.Equal("New puzzle!", fx.Single<DailyEntry>()!.stateText!.Value);
+    }
+
+    [Fact]
     public void MidnightDuringPlay_TheSceneEndsAsTheDayItBegan()
     {
         var clock = new SteppedClock(new DateTime(2026, 12, 24, 23, 59, 0));
