@@ -67,7 +67,14 @@ public static class DailyScreens
         return source;
     }
 
-    static DailyPuzzleSource? ReadPool(ResourceLoader loader, ILog log) => null;
+    /// <summary>The shipped pool, read and ordered; a missing or broken file logs its line and gives none (the board says so).</summary>
+    static DailyPuzzleSource? ReadPool(ResourceLoader loader, ILog log)
+    {
+        var puzzles = DailyPuzzles.Parse(loader.LoadText(DailyPool.ResourceName), log);
+        loader.Release(DailyPool.ResourceName);
+        if (puzzles.Count == 0) return null;
+        return new DailyPuzzleSource(puzzles.PickFor);
+    }
 
     /// <summary>The daily board's top-bar button: back to the home screen.</summary>
     public static Action HomeButton(Scene scene) => () =>
