@@ -124,6 +124,25 @@ public class DailySceneTests
     }
 
     [Fact]
+    public void NoPuzzle_SaysSo_ChangesNothing_AndTheTopBarStillGoesHome()
+    {
+        var clock = new SteppedClock(2026, 12, 24);
+        using var fx = new GameFixture(GameFixture.Standard(), scene: DailyScreens.SceneName, beforeScene: e =>
+        {
+            e.AddService<IDailyClock>(clock);
+            e.AddService(new DailyPuzzleSource(_ => null));
+        });
+        fx.Host.StepSeconds(1f);
+        Assert.True(fx.Log.Contains("No daily puzzle for 2026-12-24", LogLevel.Error));
+        Assert.True(fx.Single<Menus.GamePlayMenu>()!.messagePanel!.ActiveSelf);
+        var record = fx.Engine.Service<DailyRecord>();
+        Assert.Equal(DayState.New, record.TodayState);
+        Assert.Empty(fx.Gm.ClickBt);
+        fx.TapUi(fx.Engine.FindObject("HomeButton")!);
+        Assert.True(fx.Host.StepUntil(() => fx.ActiveScene == HomeScene.Name, 2), "the top bar's button did not go home");
+    }
+
+    [Fact]
     public void MidnightDuringPlay_TheSceneEndsAsTheDayItBegan()
     {
         var clock = new SteppedClock(new DateTime(2026, 12, 24, 23, 59, 0));
