@@ -168,4 +168,34 @@ public class CoachMarkTests
         Assert.False(first.isShow);
         Assert.False(first.Owner.ActiveSelf);
     }
+
+    static Platform.Graphics.Rect Box(SceneObject o)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        ((Platform.UI.RectTransform)o.Transform).GetWorldCorners(c);
+        return new Platform.Graphics.Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2160)]
+    [InlineData(1200, 1600)]
+    [InlineData(1920, 1080)]
+    public void FirstWinCharacter_StandsBelowTheChaptersProgressBar(int width, int height)
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(TutorialOrvik.GuideDoneKey, 1), width, height);
+        fx.WaitForBoard();
+        var win = fx.Single<Rewards.WinPopup>()!;
+        var first = fx.Single<Level1Tutorial>()!;
+        win.Owner.SetActive(true);
+        win.levelProgress!.Owner.Parent!.SetActive(true);
+        first.OnShow();
+        fx.Host.Step();
+        var bar = Box(win.levelProgress.Owner.Parent!);
+        foreach (var name in new[] { "Bubble", "Ok", "Presenter" })
+        {
+            var part = Box(first.Owner.Find(name)!);
+            Assert.True(part.YMax <= bar.Y + 1, $"at {width}x{height} the first-win {name} reaches up to {part.YMax:F0}, over the progress bar's bottom at {bar.Y:F0}");
+        }
+    }
 }
