@@ -24,7 +24,7 @@ public static class GuideScreens
     {
         var marks = ui.Fill(canvas, "CoachMarks");
 
-        guide.conheoMoc = Marker(ui, marks, "PiggyMarker", menu.piggySpot, new Vector2(0, 150));
+        guide.conheoMoc = Marker(ui, marks, "PiggyMarker", menu.piggySpot, Vector2.Zero);
         guide.TutoPiggy = Overlay(ui, marks, "TutoPiggy", PiggyLine, guide.conheoMoc, guide.OffTutoPiggy, out var piggyFocus);
         guide.ConHeoBam = piggyFocus;
         ui.Image(piggyFocus, "Piggy", "ui/piggy", Centre, Vector2.Zero, new Vector2(200, 180));
