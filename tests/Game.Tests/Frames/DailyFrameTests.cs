@@ -55,14 +55,18 @@ public class DailyFrameTests(Xunit.Abstractions.ITestOutputHelper output)
         calendar.OnPlay();
         var times = new List<double>();
         int frames = 0, entered = -1;
-        while (frames++ < 600)
+        // The load waits for its worker in real time; the frames meanwhile are timed all the same.
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 30)
         {
+            frames++;
             if (entered < 0 && fx.ActiveScene == DailyScreens.SceneName) entered = frames;
             long start = Stopwatch.GetTimestamp();
             fx.Host.Step();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (times[^1] > 10) output.WriteLine($"frame {frames}: {times[^1]:F2} ms, scene {fx.ActiveScene}");
             if (fx.ActiveScene == DailyScreens.SceneName && fx.Single<GameManager>() is { BoardReady: true, BlockAll: false }) break;
+            if (entered < 0) Thread.Sleep(1);
         }
         Assert.Equal(DailyScreens.SceneName, fx.ActiveScene);
         Assert.True(fx.Gm.BoardReady, "the daily board never became ready");
