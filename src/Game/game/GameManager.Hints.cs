@@ -183,6 +183,7 @@ public sealed partial class GameManager
     {
         if (BlockAll || BlockBoom) return;
         BlockBoom = true;
+        GetService<EventDispacher>()?.Dispatch(EventName.On_Tool_Used, PlayTool.Bomb);
         Hd.Clear();
         ListKhoa.Clear();
         foreach (var c in TuKhoa) ListKhoa.Add(c.ToString());
@@ -270,6 +271,7 @@ public sealed partial class GameManager
         if (BlockAll) return;
         Sound?.PlaySFX(Sound.sfxButtonRotateText);
         BlockBoom = true;
+        GetService<EventDispacher>()?.Dispatch(EventName.On_Tool_Used, PlayTool.Shuffle);
         controllerSugget(false);
         var gather = posTuLai?.Position ?? Vector3.Zero;
         if (!randomStart && currentPlayLevel == 2)
