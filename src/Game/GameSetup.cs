@@ -272,6 +272,7 @@ public static class GameSetup
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            ScreenshotFolder = dataDir,
             FullScreen = options.FullScreen,
             FixedDelta = options.FixedDelta,
             MaxFramesPerSecond = options.FrameCap,

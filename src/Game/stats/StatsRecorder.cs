@@ -15,23 +15,22 @@ public sealed class StatsRecorder : IFrameSystem
     public const float MostUnsavedSeconds = 300f;
 
     readonly PlayStatistics stats;
+    readonly SectionSettings profile;
     readonly Engine engine;
-    readonly Callback<Level> onLevelOpened;
     readonly Callback<Verdict, string> onWordJudged;
     readonly Callback<PlayTool> onToolUsed;
     readonly Callback<int> onCoinsMoved;
-    int openLevel;
     float unsavedSeconds;
     DateOnly noted;
 
     /// <summary>Where the calendar day comes from (the player's local day).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
-    public StatsRecorder(PlayStatistics stats, EventDispacher events, Engine engine)
+    public StatsRecorder(PlayStatistics stats, SectionSettings profile, EventDispacher events, Engine engine)
     {
         this.stats = stats;
+        this.profile = profile;
         this.engine = engine;
-        events.AddListener(EventName.On_Level_Opened, onLevelOpened = level => openLevel = level.id);
         events.AddListener(EventName.On_Word_Judged, onWordJudged = WordJudged);
         events.AddListener(EventName.On_Tool_Used, onToolUsed = ToolUsed);
         events.AddListener(EventName.On_Coins_Moved, onCoinsMoved = CoinsMoved);
@@ -45,7 +44,7 @@ public sealed class StatsRecorder : IFrameSystem
     public static StatsRecorder Install(Engine engine)
     {
         var stats = new PlayStatistics(engine.Service<Prefs>());
-        var recorder = new StatsRecorder(stats, engine.Service<EventDispacher>(), engine);
+        var recorder = new StatsRecorder(stats, engine.Service<SectionSettings>(), engine.Service<EventDispacher>(), engine);
         engine.AddService(stats);
         engine.AddSystem(recorder);
         return recorder;
@@ -89,7 +88,8 @@ public sealed class StatsRecorder : IFrameSystem
 
     void WordJudged(Verdict verdict, string word)
     {
-        if (verdict == Verdict.Correct) stats.LevelSolved(openLevel);
+        // The answer is judged on the level open on the board.
+        if (verdict == Verdict.Correct) stats.LevelSolved(profile.PlayingLevel);
         else if (verdict == Verdict.Bonus) stats.BonusWordFound(word);
         else return;
         Flush();
