@@ -21,13 +21,15 @@ public sealed class HomeKeys : Component
             switch (keys[i])
             {
                 case Key.Escape:
-                    if (homeGame?.objShop is { ActiveSelf: true }) homeGame.BackShop();
+                    // A dictionary page over the statistics closes by itself, and the statistics stay.
+                    if (home.statistics is { IsOpen: true } statistics) statistics.OnClose();
+                    else if (homeGame?.objShop is { ActiveSelf: true }) homeGame.BackShop();
                     else home.OnClosePopup();
                     break;
                 case Key.Enter:
                 case Key.Space:
                     if (GetService<IntroTutorial>() is { isShow: true } intro) intro.OnButtonClick();
-                    else if (home.MenuReady && home.setting is not { IsOpen: true } && homeGame?.objShop is not { ActiveSelf: true })
+                    else if (home.MenuReady && home.setting is not { IsOpen: true } && home.statistics is not { IsOpen: true } && homeGame?.objShop is not { ActiveSelf: true })
                     {
                         if (homeGame != null && !HomeController.IsChapterStart(Service<Core.SectionSettings>().LastLevel)) homeGame.ClickPlay();
                         else home.ClickPlay();
