@@ -20,6 +20,7 @@ public class FolderDependencyTests
         ("progression", "ReelWords.Progression", 3),
         ("rewards", "ReelWords.Rewards", 3),
         ("stats", "ReelWords.Stats", 3),
+        ("daily", "ReelWords.Daily", 3),
         ("menus", "ReelWords.Menus", 4),
         ("diagnostics", "ReelWords.Diagnostics", 5),
         ("scenes", "ReelWords.Scenes", 6),
