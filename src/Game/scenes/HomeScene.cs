@@ -86,6 +86,8 @@ public static class HomeScene
         var dictionary = DictionaryScreen.Build(ui, statisticsCanvas);
         statistics.dictionary = dictionary;
         home.statistics = statistics;
+        var daily = DailyScreens.BuildHomeEntry(ui, menu, popupCanvas, options?.Pose);
+        daily.menuReady = () => home.MenuReady;
 
         // The chapter's film and the world map, the intro dialog over them.
         var chapters = ChapterPopups.Build(ui, scene, introCanvas, home: true);
@@ -106,6 +108,8 @@ public static class HomeScene
         services.Add<IDictionaryPanel>(dictionary);
         services.Add(home.introTutorial);
         services.Add<IGameSceneStarter>(home);
+        services.Add(daily);
+        if (daily.calendar != null) services.Add(daily.calendar);
         homeObj.AddComponent(new HomeKeys());
         if (options is { Autoplay: true }) services.Add(homeObj.AddComponent(new AutoPlayer()));
     }
