@@ -384,6 +384,8 @@ public sealed partial class GameManager : Component
     public void OnDialoglastChap()
     {
         if (DialogSplastChap == null) return;
+        // A coach mark shown as the level opened waits for the chapter's line to be read.
+        GetService<TutorialOrvik>()?.StandAside();
         DialogSplastChap.SetActive(true);
         if (ShowSplastChap != null)
         {
@@ -401,5 +403,6 @@ public sealed partial class GameManager : Component
         autoOffDialoglastChap = null;
         DialogSplastChap?.SetActive(false);
         BtSplastChap?.SetActive(true);
+        GetService<TutorialOrvik>()?.ShowNextWaiting();
     }
 }
