@@ -207,6 +207,10 @@ def check(entries, levels, level_records, common, offensive, british):
         for w in bonus:
             if w in offensive or words.unfit(w.lower(), offensive):
                 bad(f"accepts the unfit word {w}")
+        for text in comments:
+            m = re.search(r"(\d+) more words", text)
+            if m and int(m.group(1)) != len(bonus):
+                bad(f"'{text}' but the tiles spell {len(bonus)} other words")
         need = needs(len(ans), figures)
         if need is None:
             bad("no chapter has shorter answers on average")
