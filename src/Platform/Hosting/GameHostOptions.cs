@@ -13,12 +13,16 @@ namespace ReelWords.Platform.Hosting;
 public sealed class GameHostOptions
 {
     public string Title { get; init; } = "Game";
+    /// <summary>An SVG file drawn as the window's icon (null: the system's).</summary>
+    public string? IconPath { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Quit after this many frames (0 = run until closed).</summary>
     public int Frames { get; init; }
     /// <summary>Write the last drawn frame to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Where F12 saves a screenshot of the window (null: F12 does nothing).</summary>
+    public string? ScreenshotFolder { get; init; }
     public bool FullScreen { get; init; }
     /// <summary>Fixed frame delta for reproducible runs (0 = real time).</summary>
     public float FixedDelta { get; init; }
