@@ -486,7 +486,9 @@ def draft(count, entries, levels, level_records, common, offensive, british):
         hints = draft_hints(ans, wn, core, british, taken)
         if hints is None:
             continue
-        kind = wn.senses(ans.lower())[0]["part"]
+        # "Something you do" only for a word that is first a verb and nothing but a noun besides (not DESOLATE, PLEASE).
+        parts = [x["part"] for x in wn.senses(ans.lower())]
+        kind = "verb" if parts[0] == "verb" and not {"adj", "adv"} & set(parts) else parts[0]
         rows = lay_out(ans, spare, offensive, common_set, random.Random(ans))
         if rows is None:
             continue
