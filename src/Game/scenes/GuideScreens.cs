@@ -143,7 +143,7 @@ public static class GuideScreens
         var bubble = ui.Image(root, "Bubble", "ui/speech_bubble", Bottom, new Vector2(150, 720), new Vector2(760, 320));
         ui.Text(bubble.Owner, "Line", "That's a wrap, director! Every scene you solve brings our film closer to the premiere.", 44, Centre,
             new Vector2(0, 20), new Vector2(660, 250), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
-        ui.Button(root, "Ok", "ui/button_green", Bottom, new Vector2(150, 470), new Vector2(380, 130), first.OnButtonClick, "Action!", 54);
+        Ui.FocusFirst(ui.Button(root, "Ok", "ui/button_green", Bottom, new Vector2(150, 470), new Vector2(380, 130), first.OnButtonClick, "Action!", 54).image.Owner);
         root.SetActive(false);
         return first;
     }

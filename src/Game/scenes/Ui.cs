@@ -91,6 +91,9 @@ public sealed class Ui
         });
     }
 
+    /// <summary>Makes a control the one the keyboard focus lands on first when its screen or popup comes up.</summary>
+    public static void FocusFirst(SceneObject control) => control.AddComponent(new Focusable { Order = -1 });
+
     /// <summary>A bouncing button: an image that takes presses and runs <paramref name="action"/> after the bounce.</summary>
     public (Button button, BaseButton bounce, Image image) Button(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position,
         Vector2? size, Action action, string? label = null, float labelSize = 52)
