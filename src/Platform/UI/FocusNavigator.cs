@@ -66,6 +66,13 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
     Vector2 pressAt;
     float idleSearch;
     bool revealIfUnused;
+    bool seeking;
+    Vector2 seekPoint, seekFoundAt;
+    SceneObject? seekFound;
+    // Where the focused control was when it got the focus.
+    Vector2 spot;
+    float seekLeft, settleLeft;
+    const float SeekSeconds = 1f, SettleSeconds = 8f;
 
     FocusNavigator(Engine engine) => this.engine = engine;
 
@@ -112,6 +119,7 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
     {
         visible = false;
         hasFocus = false;
+        seeking = false;
         focus = default;
         kept.Clear();
     }
@@ -124,7 +132,7 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         {
             if (candidates[i].Obj != control) continue;
             visible = true;
-            SetFocus(candidates[i]);
+            SetFocus(candidates[i], byPlayer: true);
             return true;
         }
         return false;
@@ -178,7 +186,7 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
             if (PassedBy(first.Obj, key)) return false;
             // The first move shows where the focus is.
             visible = true;
-            SetFocus(first);
+            SetFocus(first, byPlayer: true);
             return true;
         }
         if (PassedBy(focus.Obj, key)) return false;
@@ -191,7 +199,7 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
             Key.BackTab => (at + candidates.Count - 1) % candidates.Count,
             _ => Toward(at, key),
         };
-        SetFocus(candidates[next]);
+        SetFocus(candidates[next], byPlayer: true);
         return true;
     }
 
@@ -232,9 +240,16 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
             Hide();
             return;
         }
+        float dt = clock.UnscaledDeltaTime;
+        if (seeking)
+        {
+            Seek(dt);
+            return;
+        }
         if (hasFocus)
         {
             Follow();
+            if (hasFocus && settleLeft > 0) Settle(dt);
             return;
         }
         // Nothing focused (a screen without controls, a popup still opening): look again now and then.
@@ -249,7 +264,49 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
     {
         kept.Clear();
         hasFocus = false;
+        seeking = false;
         focus = default;
+    }
+
+    void Seek(float dt)
+    {
+        seekLeft -= dt;
+        Gather();
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (!c.Box.Contains(seekPoint)) continue;
+            // Only once it has come to rest there: a page sliding in carries other controls over the place first.
+            if (c.Obj == seekFound && Vector2.DistanceSquared(c.Box.Center, seekFoundAt) < 1f)
+            {
+                SetFocus(c);
+                return;
+            }
+            seekFound = c.Obj;
+            seekFoundAt = c.Box.Center;
+            break;
+        }
+        if (seekLeft > 0) return;
+        seeking = false;
+        if (candidates.Count > 0) SetFocus(candidates[Nearest(seekPoint)]);
+    }
+
+    void Settle(float dt)
+    {
+        settleLeft -= dt;
+        idleSearch -= dt;
+        if (idleSearch > 0) return;
+        idleSearch = 0.2f;
+        Gather();
+        int first = 0;
+        for (int i = 1; i < candidates.Count; i++)
+            if (candidates[i].Order < candidates[first].Order) first = i;
+        if (candidates.Count > 0 && candidates[first].Order < focus.Order)
+        {
+            float left = settleLeft;
+            SetFocus(candidates[first]);
+            settleLeft = left;
+        }
     }
 
     /// <summary>Keeps the focus on a control that is still there, or moves it to where it belongs now.</summary>
@@ -268,9 +325,12 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         }
         if (OutOfView(lost))
         {
-            // Scrolled or paged away: the nearest control in view.
-            Gather();
-            if (candidates.Count > 0) SetFocus(candidates[Nearest(lost.Box.Center)]);
+            // Scrolled or paged away: the control that comes to the same place (the same level of the next page),
+            // or the nearest one once the view has settled.
+            seeking = true;
+            seekFound = null;
+            seekPoint = spot;
+            seekLeft = SeekSeconds;
             return;
         }
         // Covered: something opened over it.
@@ -305,10 +365,15 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         return true;
     }
 
-    void SetFocus(in Candidate c)
+    /// <summary>Puts the focus on a control; one placed for the player (not moved by them) may still go to a
+    /// control that comes first and shows a little later (a popup's main button growing in).</summary>
+    void SetFocus(in Candidate c, bool byPlayer = false)
     {
         focus = c;
         hasFocus = true;
+        seeking = false;
+        spot = c.Box.Center;
+        settleLeft = byPlayer ? 0 : SettleSeconds;
     }
 
     /// <summary>

@@ -183,6 +183,25 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void APopupsMainButtonGrowingInLater_TakesTheFocus_UnlessThePlayerMovedIt()
+    {
+        foreach (bool playerMoves in new[] { false, true })
+        {
+            var f = new Fixture();
+            f.Buttons["Q"].AddComponent(new Focusable { Order = -1 });
+            f.Buttons["Q"].SetActive(false);
+            f.Key(Key.Tab);
+            f.Popup.SetActive(true);
+            f.Step();
+            Assert.Equal("P", f.Focused);
+            if (playerMoves) f.Key(Key.Tab);
+            f.Buttons["Q"].SetActive(true);
+            f.Step(30);
+            Assert.Equal(playerMoves ? "P" : "Q", f.Focused);
+        }
+    }
+
+    [Fact]
     public void NestedPopups_GiveTheFocusBackOneByOne()
     {
         var f = new Fixture();
@@ -257,7 +276,7 @@ public class FocusNavigatorTests
     }
 
     [Fact]
-    public void AControlScrolledOutOfItsView_HandsTheFocusToTheNearestInView()
+    public void AControlScrolledOutOfItsView_HandsTheFocusToTheOneInItsPlace_OrTheNearest()
     {
         var f = new Fixture();
         var view = UIKit.Centered(f.Engine, "View", f.Screen.Owner, new(1000, 200), new(0, 0));
@@ -268,11 +287,15 @@ public class FocusNavigatorTests
         f.Add(content, "L2", new(300, 0));
         f.Step();
         Assert.Equal("A B L1", f.Walk(Key.Tab, Key.Tab, Key.Tab));
+        // L2 comes to where L1 was: it takes the focus.
         content.Rt().AnchoredPosition = new Vector2(-500, 0);
-        f.Step();
+        f.Step(3);
         Assert.Equal("L2", f.Focused);
+        // Nothing comes to where L2 was: once the view has settled, the nearest control takes it.
         content.Rt().AnchoredPosition = new Vector2(-2000, 0);
-        f.Step();
+        f.Step(10);
+        Assert.Null(f.Focused);
+        f.Step(60);
         Assert.True(f.Focused is "A" or "C", f.Focused);
     }
 
