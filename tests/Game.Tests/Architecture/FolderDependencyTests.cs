@@ -20,6 +20,7 @@ public class FolderDependencyTests
         ("progression", "ReelWords.Progression", 3),
         ("rewards", "ReelWords.Rewards", 3),
         ("menus", "ReelWords.Menus", 4),
+        ("daily", "ReelWords.Daily", 4),
         ("diagnostics", "ReelWords.Diagnostics", 5),
         ("scenes", "ReelWords.Scenes", 6),
         ("", "ReelWords", 7),
@@ -51,6 +52,9 @@ public class FolderDependencyTests
     [InlineData("ReelWords.Scenes", "ReelWords.Diagnostics", true)]
     [InlineData("ReelWords.Game", "ReelWords.Rewards", false)]
     [InlineData("ReelWords.Menus", "ReelWords", false)]
+    [InlineData("ReelWords.Daily", "ReelWords.Rewards", true)]
+    [InlineData("ReelWords.Daily", "ReelWords.Menus", false)]
+    [InlineData("ReelWords.Scenes", "ReelWords.Daily", true)]
     public void TheRule_ReadsAsTheReadmeSays(string from, string to, bool allowed) =>
         Assert.Equal(allowed, Allowed(LayerOf(from)!.Value, LayerOf(to)!.Value));
 
