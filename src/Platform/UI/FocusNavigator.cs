@@ -318,9 +318,10 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         focus = default;
         if (Gone(lost))
         {
-            // A popup closed: back to the control that was focused under it.
+            // A popup closed: back to the control that was focused under it. Otherwise a control that took the
+            // place of the lost one (an on switch swapped for its off twin) keeps the focus where it was.
             Gather();
-            if (!TakeKept()) TakeFirst();
+            if (!TakeKept() && !TakeAt(lost.Box.Center)) TakeFirst();
             return;
         }
         if (OutOfView(lost))
@@ -353,6 +354,20 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
             if (i < 0) continue;
             kept.RemoveRange(k, kept.Count - k);
             SetFocus(candidates[i]);
+            return true;
+        }
+        return false;
+    }
+
+    bool TakeAt(Vector2 point)
+    {
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (!candidates[i].Box.Contains(point)) continue;
+            var c = candidates[i];
+            SetFocus(c);
+            // Still where the player put it.
+            settleLeft = 0;
             return true;
         }
         return false;

@@ -202,6 +202,23 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void AControlSwappedForItsTwinInTheSamePlace_KeepsTheFocusThere()
+    {
+        var f = new Fixture();
+        var off = f.Add(f.Screen.Owner, "Off", new(250, 300));
+        off.SetActive(false);
+        f.Buttons["B"].GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            f.Buttons["B"].SetActive(false);
+            off.SetActive(true);
+        });
+        f.Walk(Key.Tab, Key.Tab);
+        f.Key(Key.Enter);
+        f.Step(2);
+        Assert.Equal("Off", f.Focused);
+    }
+
+    [Fact]
     public void NestedPopups_GiveTheFocusBackOneByOne()
     {
         var f = new Fixture();
