@@ -109,12 +109,19 @@ public sealed partial class GameManager : Component
     /// <summary>True when the open level was found unplayable (its board is not laid out and a message says so).</summary>
     public bool LevelUnplayable { get; private set; }
 
-    protected override void Awake() => LoadData();
+    protected override void Awake()
+    {
+        LoadData();
+        Engine.ApplicationPause += onApplicationPause ??= OnApplicationPause;
+    }
+
+    Action<bool>? onApplicationPause;
 
     // The profile's current chapter follows the open level only while this controller lives.
     protected override void OnDestroy()
     {
         if (GetService<SectionSettings>() is { } profile) profile.PlayingLevel = 0;
+        if (onApplicationPause != null) Engine.ApplicationPause -= onApplicationPause;
     }
 
     void LoadData()
@@ -377,6 +384,8 @@ public sealed partial class GameManager : Component
     public void OnDialoglastChap()
     {
         if (DialogSplastChap == null) return;
+        // A coach mark shown as the level opened waits for the chapter's line to be read.
+        GetService<TutorialOrvik>()?.StandAside();
         DialogSplastChap.SetActive(true);
         if (ShowSplastChap != null)
         {
@@ -394,5 +403,6 @@ public sealed partial class GameManager : Component
         autoOffDialoglastChap = null;
         DialogSplastChap?.SetActive(false);
         BtSplastChap?.SetActive(true);
+        GetService<TutorialOrvik>()?.ShowNextWaiting();
     }
 }

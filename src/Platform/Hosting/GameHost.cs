@@ -437,10 +437,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
     {
         (Keys.Back, Key.Backspace), (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space),
         (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.F11, Key.F11),
-        (Keys.Tab, Key.Tab),
+        (Keys.F12, Key.None), (Keys.Tab, Key.Tab),
     };
     readonly bool[] keyHeld = new bool[KeyMap.Length];
-    bool fullScreenAsked;
+    bool fullScreenAsked, screenshotAsked;
     SdlMouseButtons? mouseButtons;
     readonly (bool down, int x, int y)[] buttonEvents = new (bool, int, int)[64];
 
@@ -456,6 +456,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             keyHeld[i] = true;
             if (mapped == Key.Tab && (Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift))) mapped = Key.BackTab;
             if (mapped == Key.F11) fullScreenAsked = true;
+            else if (KeyMap[i].key == Keys.F12) screenshotAsked = true;
             // (Keys pressed while the window opens, before the engine is handed over, go nowhere.)
             else if (engine != null) engine.Input.QueueKey(mapped);
             return;
@@ -555,6 +556,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         }
         else Recorder.Mark(FramePart.Clear);
         Recorder.FrameDrawn();
+        if (screenshotAsked)
+        {
+            screenshotAsked = false;
+            if (visible) SaveScreenshotInBackground();
+        }
         CheckProbes();
         if ((options.Frames > 0 && FramesDrawn >= options.Frames) || quitRequested)
         {
@@ -607,6 +613,28 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         figuresFinished = true;
         Recorder.End(engine);
         if (options.BenchReportPath != null) Recorder.Write(options.BenchReportPath, engine.Log);
+    }
+
+    /// <summary>
+    /// F12: the frame just drawn goes into the screenshot folder as a PNG. Only the read-back happens on the frame
+    /// thread; naming, encoding and writing are a worker's.
+    /// </summary>
+    void SaveScreenshotInBackground()
+    {
+        var folder = options.ScreenshotFolder;
+        if (folder == null) return;
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var pixels = new XColor[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            ScreenshotFile.SaveInBackground(folder, pixels, w, h, DateTime.Now, engine.Log);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"The screenshot could not be taken: {e.Message}");
+        }
     }
 
     /// <summary>Reads back what was drawn and writes it as PNG.</summary>
