@@ -538,15 +538,17 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         // atlas while no drawing is pending (see SpriteBatchContext).
         if (visible)
         {
-            context.Begin(view.X, view.Y);
+            // The bars of a window wider or taller than the view first, in window pixels; then the view in its own.
+            context.Begin(0, 0);
+            if ((view.X > 0 || view.Y > 0) && engine.GetService<IViewSurround>() is { } surround) surround.DrawSurround(context, view, engine.Camera);
+            context.BeginView(view.X, view.Y, view.Width, view.Height);
             engine.Rendering.Draw(context, engine.Camera);
         }
         Recorder.Mark(FramePart.Draw);
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        device.Clear(XColor.Black);
         if (visible)
         {
-            device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+            // (A clear fills the whole back buffer whatever the viewport: the bars start in the view's colour.)
             var bg = engine.Camera.Background;
             device.Clear(new XColor(bg.R, bg.G, bg.B));
             Recorder.Mark(FramePart.Clear);
@@ -554,7 +556,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             Recorder.Mark(FramePart.Draw);
             Recorder.Drawn(context.TextureSwitches, context.QuadCount, context.TextTicks, context.FlushTicks);
         }
-        else Recorder.Mark(FramePart.Clear);
+        else
+        {
+            device.Clear(XColor.Black);
+            Recorder.Mark(FramePart.Clear);
+        }
         Recorder.FrameDrawn();
         if (screenshotAsked)
         {
