@@ -37,6 +37,8 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         public int Order;
         /// <summary>The graphic a press at the centre hits (interface controls only).</summary>
         public RaycastHit Hit;
+        /// <summary>The clipped scroll view the control lies outside of, which scrolls it into view when focused.</summary>
+        public ScrollRect? Scroll;
     }
 
     sealed class ByOrderThenTop : IComparer<Candidate>
@@ -66,6 +68,8 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
     Vector2 pressAt;
     float idleSearch;
     bool revealIfUnused;
+    ScrollRect? checkedScroll;
+    bool checkedScrollOpen;
     bool seeking;
     Vector2 seekPoint, seekFoundAt;
     SceneObject? seekFound;
@@ -382,8 +386,13 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
 
     /// <summary>Puts the focus on a control; one placed for the player (not moved by them) may still go to a
     /// control that comes first and shows a little later (a popup's main button growing in).</summary>
-    void SetFocus(in Candidate c, bool byPlayer = false)
+    void SetFocus(Candidate c, bool byPlayer = false)
     {
+        if (c.Scroll != null && c.Obj.Transform is RectTransform rt)
+        {
+            c.Scroll.ScrollIntoView(rt);
+            if (c.Canvas != null) c.Box = ViewBox(rt, c.Canvas);
+        }
         focus = c;
         hasFocus = true;
         seeking = false;
@@ -471,6 +480,7 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
     void Gather()
     {
         candidates.Clear();
+        checkedScroll = null;
         var ui = engine.GetService<UISystem>();
         if (ui != null)
         {
@@ -498,6 +508,11 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
             {
                 // A backdrop that closes its dialog (about the whole view) comes after the dialog's own buttons.
                 if (c.Box.Width * c.Box.Height >= BackdropShare * engine.View.Width * engine.View.Height) c.Order += BackdropOrder;
+                candidates.Add(c);
+            }
+            else if (ScrolledAway(obj) is { } scroll)
+            {
+                c.Scroll = scroll;
                 candidates.Add(c);
             }
         }
@@ -577,6 +592,40 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         if (UISystem.FindHandler<IPointerDownHandler>(top) != c.Obj && UISystem.FindHandler<IPointerClickHandler>(top) != c.Obj) return false;
         c.Hit = hits[0];
         return true;
+    }
+
+    /// <summary>
+    /// The clipped scroll view holding a control that lies out of its view, when the view itself can be pressed
+    /// (so scrolling would bring the control within reach); null otherwise.
+    /// </summary>
+    ScrollRect? ScrolledAway(SceneObject obj)
+    {
+        for (var o = obj.Parent; o != null; o = o.Parent)
+        {
+            var scroll = o.GetComponent<ScrollRect>();
+            if (scroll == null || !scroll.IsActiveAndEnabled || scroll.Content == null) continue;
+            var view = scroll.Viewport ?? o.Transform as RectTransform;
+            if (view == null || view.Owner.GetComponent<RectMask2D>() is not { } mask || !mask.IsActiveAndEnabled) return null;
+            if (scroll == checkedScroll) return checkedScrollOpen ? scroll : null;
+            checkedScroll = scroll;
+            checkedScrollOpen = false;
+            var ui = engine.GetService<UISystem>();
+            var canvas = Canvas.FindCanvasAbove(view.Owner);
+            if (ui == null || canvas == null) return null;
+            var centre = ViewBox(view, canvas).Center;
+            if (!InView(centre)) return null;
+            ui.Raycast(centre, hits);
+            checkedScrollOpen = hits.Count > 0 && IsUnder(hits[0].Object, view.Owner);
+            return checkedScrollOpen ? scroll : null;
+        }
+        return null;
+    }
+
+    static bool IsUnder(SceneObject? obj, SceneObject root)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o == root) return true;
+        return false;
     }
 
     bool InView(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= engine.View.Width && p.Y <= engine.View.Height;

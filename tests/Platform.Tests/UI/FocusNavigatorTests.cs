@@ -316,6 +316,32 @@ public class FocusNavigatorTests
         Assert.True(f.Focused is "A" or "C", f.Focused);
     }
 
+    [Fact]
+    public void ControlsOutsideAClippedList_AreReachedByScrollingThemIntoView()
+    {
+        var f = new Fixture();
+        foreach (var b in f.Buttons.Values) b.SetActive(false);
+        // A list 350 high showing two rows of 150 at a time, ten rows in all.
+        var view = UIKit.Centered(f.Engine, "View", f.Screen.Owner, new(600, 350));
+        view.AddComponent<Image>();
+        view.AddComponent<RectMask2D>();
+        var content = UIKit.Element(f.Engine, "Content", view, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(600, 1500), Vector2.Zero);
+        for (int i = 0; i < 10; i++) f.Add(content, "Row" + i, new(0, -75 - i * 150)).Rt().SetAnchors(new(0.5f, 1), new(0.5f, 1));
+        var scroll = view.AddComponent(new ScrollRect { Content = content.Rt(), Horizontal = false });
+        f.Step();
+        Assert.Equal("Row0 Row1 Row2", f.Walk(Key.Tab, Key.Down, Key.Down));
+        // Row 2 came up into the view, whole, and no further.
+        Assert.InRange(content.Rt().AnchoredPosition.Y, 99f, 101f);
+        f.Key(Key.Enter);
+        f.Step();
+        Assert.Equal(1, f.Clicks.GetValueOrDefault("Row2"));
+        f.Walk(Key.BackTab, Key.BackTab, Key.BackTab);
+        Assert.Equal("Row9", f.Focused);
+        // Back past the first row (scrolled back down) to the last, which sits on the view's bottom edge.
+        Assert.InRange(content.Rt().AnchoredPosition.Y, 1149f, 1151f);
+        Assert.Equal(0f, scroll.Velocity.Y);
+    }
+
     sealed class Presses : Component, Input.IPointerHandler
     {
         public int Down, Up;
