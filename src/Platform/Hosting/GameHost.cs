@@ -143,7 +143,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         {
             displays = Array.Empty<PixelRect>();
         }
-        planned = WindowFit.Start(displays, pointer, kept?.Load(), given, fullScreen, minWidth, minHeight, out placeWindow);
+        var left = kept?.Load();
+        planned = WindowFit.Start(displays, pointer, left, given, fullScreen, minWidth, minHeight, out placeWindow);
+        if (given == null && left is { } was && was.Bounds != planned.Bounds)
+            log.Info($"The window was left at {was.Width} x {was.Height} ({was.X}, {was.Y}), which the displays now cannot show; it opens at {planned.Width} x {planned.Height} ({planned.X}, {planned.Y})");
         plannedDisplay = placeWindow ? WindowFit.DisplayOf(planned.Bounds, displays) : null;
         placementFile = kept;
         windowed = planned with { FullScreen = false };
