@@ -140,6 +140,7 @@ public static class HomeScene
 
         var play = ui.Button(menu, "Play", "ui/button_green", Bottom, new Vector2(0, 400), new Vector2(600, 190), home.ClickPlay, "Play", 96);
         play.image.Owner.Tag = "UI";
+        Ui.FocusFirst(play.image.Owner);
         home.btnPlay = play.button;
         homeGame.BtPlay = play.button;
 
@@ -256,7 +257,7 @@ public static class HomeScene
         ui.Image(offer.Owner, "Popcorn", "ui/popcorn", new Vector2(0, 0.5f), new Vector2(130, 10), new Vector2(140, 160));
         ui.Text(offer.Owner, "Amount", "+25", 88, new Vector2(0, 0.5f), new Vector2(480, 60), new Vector2(360, 110), Ui.Gold, TextAnchor.MiddleLeft);
         ui.Text(offer.Owner, "How", "Watch a short trailer", 40, new Vector2(0, 0.5f), new Vector2(480, -30), new Vector2(440, 60), Ui.Cream, TextAnchor.MiddleLeft);
-        ui.Button(panel.Owner, "Watch", "ui/button_green", Bottom, new Vector2(0, 130), new Vector2(520, 150), shop.OnClickFreeCoins, "Watch  ▶", 62);
+        Ui.FocusFirst(ui.Button(panel.Owner, "Watch", "ui/button_green", Bottom, new Vector2(0, 130), new Vector2(520, 150), shop.OnClickFreeCoins, "Watch  ▶", 62).image.Owner);
         shop.dialogShop = panel.Owner;
         homeGame.objShop = root;
         homeGame.DialogShop = panel.Owner;
