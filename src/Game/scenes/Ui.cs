@@ -95,6 +95,8 @@ public sealed class Ui
         return text;
     }
 
+    public const string CloseSprite = "ui/button_close";
+
     /// <summary>Makes a control the one the keyboard focus lands on first when its screen or popup comes up.</summary>
     public static void FocusFirst(SceneObject control) => control.AddComponent(new Focusable { Order = -1 });
 
@@ -109,6 +111,8 @@ public sealed class Ui
         var img = Image(parent, name, sprite, anchor, position, size, raycast: true);
         var button = img.Owner.AddComponent(new Button { TargetGraphic = img, Transition = ButtonTransition.None });
         var bounce = img.Owner.AddComponent(new BaseButton());
+        // A popup's close button is what Escape (a gamepad's B) presses when nothing else takes the key.
+        if (sprite == CloseSprite) img.Owner.AddComponent(new Focusable { Cancel = true });
         bounce.completedAnimCallback.Add(action);
         if (label != null)
         {

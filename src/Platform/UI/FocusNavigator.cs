@@ -67,7 +67,7 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
     bool pressHeld;
     Vector2 pressAt;
     float idleSearch;
-    bool revealIfUnused;
+    bool revealIfUnused, cancelIfUnused;
     ScrollRect? checkedScroll;
     bool checkedScrollOpen;
     bool seeking;
@@ -175,6 +175,10 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
                 // A hidden focus leaves Enter to the screen; if the screen has no use for it, the focus shows.
                 if (!visible) revealIfUnused = true;
                 return false;
+            case Key.Escape:
+                // The screen's own Escape comes first; unused, it presses the topmost close or back control.
+                cancelIfUnused = true;
+                return false;
             default:
                 return false;
         }
@@ -219,6 +223,24 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         return true;
     }
 
+    /// <summary>Presses the reachable control marked <see cref="Focusable.Cancel"/> that is drawn topmost.</summary>
+    void PressCancel()
+    {
+        if (pressHeld) return;
+        Gather();
+        int best = -1;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (c.Canvas == null || c.Scroll != null || c.Obj.GetComponent<Focusable>() is not { Cancel: true }) continue;
+            if (best < 0 || c.Hit.IsAbove(candidates[best].Hit)) best = i;
+        }
+        if (best < 0) return;
+        pressAt = candidates[best].Box.Center;
+        pressHeld = true;
+        engine.Input.SetPointer(Finger, true, pressAt);
+    }
+
     static bool PassedBy(SceneObject obj, Key key)
     {
         for (var o = obj; o != null; o = o.Parent)
@@ -231,6 +253,11 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
 
     void IFrameSystem.Advance(Clock clock)
     {
+        if (cancelIfUnused)
+        {
+            cancelIfUnused = false;
+            if (!engine.Input.WasUsed(Key.Escape)) PressCancel();
+        }
         if (revealIfUnused)
         {
             revealIfUnused = false;

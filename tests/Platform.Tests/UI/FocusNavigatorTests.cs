@@ -240,6 +240,42 @@ public class FocusNavigatorTests
         Assert.Equal("B", f.Focused);
     }
 
+    sealed class UsesEscape : Component
+    {
+        protected override void Update()
+        {
+            var keys = Engine.Input.KeysPressed;
+            for (int i = 0; i < keys.Count; i++)
+                if (keys[i] == Key.Escape) Engine.Input.MarkUsed(Key.Escape);
+        }
+    }
+
+    [Fact]
+    public void AnEscapeNoScreenUsed_PressesTheTopmostCloseControl_FocusShownOrNot()
+    {
+        var f = new Fixture();
+        f.Buttons["A"].AddComponent(new Focusable { Cancel = true });
+        f.Buttons["Q"].AddComponent(new Focusable { Cancel = true });
+        var screenKeys = SceneObject.Create(f.Engine, "Keys").AddComponent(new UsesEscape());
+        f.Popup.SetActive(true);
+        f.Step();
+        f.Key(Key.Escape);
+        f.Step(2);
+        Assert.Empty(f.Clicks);
+        screenKeys.Enabled = false;
+        // The popup's close control, not the covered one of the screen under it.
+        f.Key(Key.Escape);
+        f.Step(2);
+        Assert.Equal(1, f.Clicks.GetValueOrDefault("Q"));
+        Assert.Single(f.Clicks);
+        Assert.False(f.Focus.IsVisible);
+        f.Popup.SetActive(false);
+        f.Step();
+        f.Key(Key.Escape);
+        f.Step(2);
+        Assert.Equal(1, f.Clicks.GetValueOrDefault("A"));
+    }
+
     [Fact]
     public void AMousePress_HidesTheFocus_AndTheNextMoveShowsItAgain()
     {
