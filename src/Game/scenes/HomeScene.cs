@@ -204,6 +204,13 @@ public static class HomeScene
             var size = ui.Button(panel.Owner, "TextSize" + percent.ToString(CultureInfo.InvariantCulture), "ui/button_gray", Top, new Vector2((i - 1) * 250, -960),
                 new Vector2(230, 100), () => setting.OnTextSizeButtonClick(percent), percent.ToString(CultureInfo.InvariantCulture) + " %", 46);
             setting.textSizeButtons[i] = size.image;
+            // Dark labels: they read on the grey faces as well as on the orange one.
+            if (size.image.Owner.Children.FirstOrDefault(c => c.Name == "Label") is { } label && label.GetComponent<Text>() is { } text)
+            {
+                text.Color = Ui.Ink;
+                label.GetComponent<LookStyle>()!.builtColour = LookStyle.Rgb(Ui.Ink);
+                label.GetComponent<LookStyle>()!.role = LookRole.Ink;
+            }
             // The chosen size shows a check as well as its colour.
             setting.textSizeMarks[i] = ui.Image(size.image.Owner, "Chosen", "ui/check", new Vector2(1, 1), new Vector2(-14, -10), new Vector2(56, 56)).Owner;
         }
