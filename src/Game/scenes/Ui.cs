@@ -104,6 +104,9 @@ public sealed class Ui
     public static LookStyle Style(SceneObject o, Color built) =>
         o.AddComponent(new LookStyle { role = Look.RoleOf(LookStyle.Rgb(built)), builtColour = LookStyle.Rgb(built) });
 
+    /// <summary>Keeps the keyboard focus from landing on a control by itself (one that plays an ad or spends coins).</summary>
+    public static void NeverFocusFirst(SceneObject control) => control.AddComponent(new Focusable { NeverFirst = true });
+
     /// <summary>A bouncing button: an image that takes presses and runs <paramref name="action"/> after the bounce.</summary>
     public (Button button, BaseButton bounce, Image image) Button(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position,
         Vector2? size, Action action, string? label = null, float labelSize = 52)

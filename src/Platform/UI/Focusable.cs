@@ -13,6 +13,10 @@ public sealed class Focusable : Component
     /// <summary>Lower orders come first in the Tab order; the first one is where the focus lands on a new screen.</summary>
     public int Order { get; set; }
 
+    /// <summary>The focus never lands on it by itself (a button that spends coins or plays an ad), so an Enter
+    /// pressed in a hurry does not press it; the player can still move to it.</summary>
+    public bool NeverFirst { get; set; }
+
     /// <summary>Never focus this control.</summary>
     public bool Excluded { get; set; }
 
