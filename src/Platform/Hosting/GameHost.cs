@@ -415,6 +415,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         int mx = mouse.X, my = mouse.Y;
         if (mouseButtons != null && mouseButtons.TryGetPosition(out int ex, out int ey)) (mx, my) = (ex, ey);
         engine.Input.SetPointer(0, mouse.LeftButton == ButtonState.Pressed && IsActive, view.WindowToView(mx, my));
+        // The wheel's value counts 120 a notch since the start.
+        int wheel = mouse.ScrollWheelValue;
+        if (wheel != lastWheel && IsActive) engine.Input.QueueWheel((wheel - lastWheel) / 120f);
+        lastWheel = wheel;
         var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
         foreach (var t in touches)
         {
@@ -442,6 +446,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
     };
     readonly bool[] keyHeld = new bool[KeyMap.Length];
     bool fullScreenAsked, screenshotAsked;
+    int lastWheel;
     SdlMouseButtons? mouseButtons;
     readonly (bool down, int x, int y)[] buttonEvents = new (bool, int, int)[64];
 
