@@ -436,9 +436,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
     {
         (Keys.Back, Key.Backspace), (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space),
         (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.F11, Key.F11),
+        (Keys.F12, Key.None),
     };
     readonly bool[] keyHeld = new bool[KeyMap.Length];
-    bool fullScreenAsked;
+    bool fullScreenAsked, screenshotAsked;
     SdlMouseButtons? mouseButtons;
     readonly (bool down, int x, int y)[] buttonEvents = new (bool, int, int)[64];
 
@@ -451,6 +452,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             if (keyHeld[i]) return;
             keyHeld[i] = true;
             if (KeyMap[i].mapped == Key.F11) fullScreenAsked = true;
+            else if (KeyMap[i].key == Keys.F12) screenshotAsked = true;
             // (Keys pressed while the window opens, before the engine is handed over, go nowhere.)
             else if (engine != null) engine.Input.QueueKey(KeyMap[i].mapped);
             return;
@@ -508,15 +510,17 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         // atlas while no drawing is pending (see SpriteBatchContext).
         if (visible)
         {
-            context.Begin(view.X, view.Y);
+            // The bars of a window wider or taller than the view first, in window pixels; then the view in its own.
+            context.Begin(0, 0);
+            if ((view.X > 0 || view.Y > 0) && engine.GetService<IViewSurround>() is { } surround) surround.DrawSurround(context, view, engine.Camera);
+            context.BeginView(view.X, view.Y, view.Width, view.Height);
             engine.Rendering.Draw(context, engine.Camera);
         }
         Recorder.Mark(FramePart.Draw);
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        device.Clear(XColor.Black);
         if (visible)
         {
-            device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+            // (A clear fills the whole back buffer whatever the viewport: the bars start in the view's colour.)
             var bg = engine.Camera.Background;
             device.Clear(new XColor(bg.R, bg.G, bg.B));
             Recorder.Mark(FramePart.Clear);
@@ -524,8 +528,17 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             Recorder.Mark(FramePart.Draw);
             Recorder.Drawn(context.TextureSwitches, context.QuadCount, context.TextTicks, context.FlushTicks);
         }
-        else Recorder.Mark(FramePart.Clear);
+        else
+        {
+            device.Clear(XColor.Black);
+            Recorder.Mark(FramePart.Clear);
+        }
         Recorder.FrameDrawn();
+        if (screenshotAsked)
+        {
+            screenshotAsked = false;
+            if (visible) SaveScreenshotInBackground();
+        }
         CheckProbes();
         if ((options.Frames > 0 && FramesDrawn >= options.Frames) || quitRequested)
         {
@@ -578,6 +591,28 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         figuresFinished = true;
         Recorder.End(engine);
         if (options.BenchReportPath != null) Recorder.Write(options.BenchReportPath, engine.Log);
+    }
+
+    /// <summary>
+    /// F12: the frame just drawn goes into the screenshot folder as a PNG. Only the read-back happens on the frame
+    /// thread; naming, encoding and writing are a worker's.
+    /// </summary>
+    void SaveScreenshotInBackground()
+    {
+        var folder = options.ScreenshotFolder;
+        if (folder == null) return;
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var pixels = new XColor[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            ScreenshotFile.SaveInBackground(folder, pixels, w, h, DateTime.Now, engine.Log);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"The screenshot could not be taken: {e.Message}");
+        }
     }
 
     /// <summary>Reads back what was drawn and writes it as PNG.</summary>
