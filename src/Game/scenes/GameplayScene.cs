@@ -38,21 +38,16 @@ public static class GameplayScene
     /// </summary>
     public static Task Prepare(Engine engine)
     {
-        // The board's build and first frames also want the home screen's warm-up done (its compiling and the data
-        // files' first read): the curtains stay closed for it, two seconds at most.
-        var warming = (engine.GetService<CodeWarmer>()?.Work ?? Task.CompletedTask).WaitAsync(TimeSpan.FromSeconds(2))
-            .ContinueWith(static _ => { }, TaskScheduler.Default);
         var preloads = engine.GetService<Preloads>();
         var root = engine.GetService<ResourceLoader>()?.Root;
-        if (preloads == null || root == null) return warming;
+        if (preloads == null || root == null) return Task.CompletedTask;
         var log = engine.Log;
-        var parse = Task.Run(() =>
+        return Task.Run(() =>
         {
             // A loader of its own: the scene's is the frame thread's.
             var levels = LevelDatabase.Parse(new ResourceLoader(root, log).LoadText(LevelDatabase.ResourceName), log);
             preloads.Start(LevelDatabase.ResourceName, () => levels);
         });
-        return Task.WhenAll(parse, warming);
     }
 
     /// <summary>Builds the whole scene at once (a blocking load).</summary>
