@@ -24,6 +24,9 @@ public sealed class PointerInput
     readonly List<char> text = new();
     readonly List<Key> pendingKeys = new();
     readonly List<char> pendingText = new();
+    readonly List<Key> usedKeys = new();
+    readonly PadKeys padKeys = new();
+    PadState pad;
     readonly List<Collider2D> colliders = new();
     readonly List<IPointerHandler> handlerScratch = new();
     readonly List<int> endedScratch = new();
@@ -31,6 +34,12 @@ public sealed class PointerInput
     internal PointerInput(Engine engine) => this.engine = engine;
 
     public IInterfacePointerRouter? InterfaceRouter { get; set; }
+    /// <summary>Sees the keys first each frame and may take some (see <see cref="IKeyRouter"/>).</summary>
+    public IKeyRouter? KeyRouter { get; set; }
+    /// <summary>The gamepad's state as last reported.</summary>
+    public PadState Pad => pad;
+    /// <summary>How the gamepad's buttons and stick become keys (repeat timings, stick threshold).</summary>
+    public PadKeys PadKeys => padKeys;
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
     /// <summary>Keys pressed this frame, in order.</summary>
@@ -46,6 +55,7 @@ public sealed class PointerInput
     {
         if (down != LastReported(fingerId) && edges.Count < MaxEdges) edges.Add((fingerId, down, viewPosition));
         raw[fingerId] = (down, viewPosition);
+        if (fingerId == 0) hover = viewPosition;
     }
 
     /// <summary>Whether the finger was last reported down: its latest queued change, else whether a touch is under way.</summary>
@@ -64,22 +74,56 @@ public sealed class PointerInput
         foreach (var id in idScratch) SetPointer(id, false, raw[id].pos);
     }
 
+    float pendingWheel;
+
+    /// <summary>Mouse-wheel notches turned this frame; positive when rolled away from the player (to scroll up).</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>The host reports wheel notches turned since the last frame.</summary>
+    public void QueueWheel(float notches) => pendingWheel += notches;
+
+    /// <summary>Where the mouse last was in the view (view pixels, y up), pressed or not.</summary>
+    public Vector2 HoverPosition => hover;
+    Vector2 hover;
+
     public void QueueKey(Key key) => pendingKeys.Add(key);
+
+    /// <summary>A component says it acted on a key of this frame (so nothing else treats it as unused).</summary>
+    public void MarkUsed(Key key)
+    {
+        if (!usedKeys.Contains(key)) usedKeys.Add(key);
+    }
+
+    /// <summary>Whether a component acted on the key this frame (see <see cref="MarkUsed"/>).</summary>
+    public bool WasUsed(Key key) => usedKeys.Contains(key);
+
+    /// <summary>The host reports the gamepad for the coming frame; its buttons and stick arrive as keys.</summary>
+    public void SetPad(in PadState state) => pad = state;
     public void QueueText(char c) => pendingText.Add(c);
 
     internal void RegisterCollider(Collider2D c) => colliders.Add(c);
     internal void UnregisterCollider(Collider2D c) => colliders.Remove(c);
+    /// <summary>Every enabled world collider.</summary>
+    internal IReadOnlyList<Collider2D> Colliders => colliders;
 
     public Touch? GetTouch(int index) => index >= 0 && index < touches.Count ? touches[index] : null;
 
     internal void Dispatch()
     {
+        if (Enabled) padKeys.Update(pad, engine.Clock.UnscaledDeltaTime, pendingKeys);
+        else padKeys.Reset();
+        usedKeys.Clear();
+        var router = KeyRouter;
+        router?.BeginFrame();
         keys.Clear();
-        keys.AddRange(pendingKeys);
+        for (int i = 0; i < pendingKeys.Count; i++)
+            if (router == null || !router.TakeKey(pendingKeys[i])) keys.Add(pendingKeys[i]);
         pendingKeys.Clear();
         text.Clear();
         text.AddRange(pendingText);
         pendingText.Clear();
+        Wheel = Enabled ? pendingWheel : 0;
+        pendingWheel = 0;
 
         // Touches that ended last frame are gone now.
         for (int i = touches.Count - 1; i >= 0; i--)
