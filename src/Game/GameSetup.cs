@@ -272,6 +272,7 @@ public static class GameSetup
             FullScreen = options.FullScreen,
             FixedDelta = options.FixedDelta,
             MaxFramesPerSecond = options.FrameCap,
+            DrawEveryFrame = options.DrawEveryFrame,
             MinWidth = GameOptions.MinWidth,
             MinHeight = GameOptions.MinHeight,
             BenchReportPath = options.BenchReport,

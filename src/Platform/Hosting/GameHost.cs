@@ -9,6 +9,7 @@ using ReelWords.Platform.Input;
 using ReelWords.Platform.Services;
 using SkiaSharp;
 using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
 
 namespace ReelWords.Platform.Hosting;
 
@@ -145,8 +146,20 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         StartupClock.Mark(log, "window open");
         base.Initialize();
         if (options.MinWidth > 0 && options.MinHeight > 0) SdlWindow.SetMinimumSize(Window.Handle, options.MinWidth, options.MinHeight);
-        Window.ClientSizeChanged += (_, _) => SyncView();
-        Activated += (_, _) => engine?.SetApplicationPaused(false);
+        // No more frames than the display shows (vsync does it too, where the driver honours it; Xvfb does not).
+        int refresh = SdlWindow.RefreshRate(Window.Handle);
+        Recorder.Stats.Startup["displayRefresh"] = refresh;
+        if (refresh > 0 && pacer.FramesPerSecond > refresh) pacer.FramesPerSecond = refresh;
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            SyncView();
+            gate.Activity();
+        };
+        Activated += (_, _) =>
+        {
+            engine?.SetApplicationPaused(false);
+            gate.Activity();
+        };
         Deactivated += (_, _) => engine?.SetApplicationPaused(true);
         Window.TextInput += (_, e) =>
         {
@@ -211,6 +224,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
 
     void MakeTextures(ArtLibrary.RasterResult result)
     {
+        context?.ForgetShown();
         foreach (var t in pages) t.Dispose();
         pages.Clear();
         foreach (var page in result.Pages)
@@ -255,6 +269,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         float dt = options.FixedDelta > 0 ? options.FixedDelta : (float)gameTime.ElapsedGameTime.TotalSeconds;
         Recorder.BeforeUpdate(engine);
         engine.Frame(dt);
+        if (engine.Input.Active) gate.Activity();
         Recorder.AfterUpdate(engine);
         base.Update(gameTime);
         Recorder.Mark(FramePart.Loop);
@@ -295,6 +310,12 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         // The button as polled, but the place from SDL's own motion events: the polled place can stick while held.
         int mx = mouse.X, my = mouse.Y;
         if (mouseButtons != null && mouseButtons.TryGetPosition(out int ex, out int ey)) (mx, my) = (ex, ey);
+        // A pointer moving over the window (buttons light up under it) counts as the player being there.
+        if (mx != lastMouseX || my != lastMouseY)
+        {
+            (lastMouseX, lastMouseY) = (mx, my);
+            gate.Activity();
+        }
         engine.Input.SetPointer(0, mouse.LeftButton == ButtonState.Pressed && IsActive, view.WindowToView(mx, my));
         var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
         foreach (var t in touches)
@@ -392,20 +413,41 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             engine.Rendering.Draw(context, engine.Camera);
         }
         Recorder.Mark(FramePart.Draw);
-        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        device.Clear(XColor.Black);
-        if (visible)
+        var bg = engine.Camera.Background;
+        var clear = new XColor(bg.R, bg.G, bg.B);
+        var area = new XRect(view.X, view.Y, view.Width, view.Height);
+        bool last = (options.Frames > 0 && FramesDrawn + 1 >= options.Frames) || quitRequested;
+        var pp = device.PresentationParameters;
+        // The last frame of a run is drawn for its screenshot; with nothing in view there is nothing to compare.
+        repeated = gate.Hold(visible && context.RepeatsLastFrame(clear, area), pp.BackBufferWidth, pp.BackBufferHeight,
+            mustShow: last || !visible || options.DrawEveryFrame);
+        if (repeated)
         {
-            device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
-            var bg = engine.Camera.Background;
-            device.Clear(new XColor(bg.R, bg.G, bg.B));
+            context.Discard();
             Recorder.Mark(FramePart.Clear);
-            context.End();
-            Recorder.Mark(FramePart.Draw);
-            Recorder.Drawn(context.TextureSwitches, context.QuadCount, context.TextTicks, context.FlushTicks);
+            Recorder.Drawn(context.TextureSwitches, context.QuadCount, context.TextTicks, 0);
         }
-        else Recorder.Mark(FramePart.Clear);
-        Recorder.FrameDrawn();
+        else
+        {
+            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            device.Clear(XColor.Black);
+            if (visible)
+            {
+                device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+                device.Clear(clear);
+                Recorder.Mark(FramePart.Clear);
+                context.DrawnOn(clear, area);
+                context.End();
+                Recorder.Mark(FramePart.Draw);
+                Recorder.Drawn(context.TextureSwitches, context.QuadCount, context.TextTicks, context.FlushTicks);
+            }
+            else
+            {
+                context.ForgetShown();
+                Recorder.Mark(FramePart.Clear);
+            }
+        }
+        Recorder.FrameDrawn(!repeated);
         CheckProbes();
         if ((options.Frames > 0 && FramesDrawn >= options.Frames) || quitRequested)
         {
@@ -418,10 +460,15 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         base.Draw(gameTime);
     }
 
+    // The frame just recorded keeps the picture on screen: nothing is drawn or presented for it.
+    bool repeated;
+    readonly PresentGate gate = new();
+    int lastMouseX = int.MinValue, lastMouseY = int.MinValue;
+
     protected override void EndDraw()
     {
         Recorder.Mark(FramePart.Loop);
-        base.EndDraw();
+        if (!repeated) base.EndDraw();
         Recorder.Presented(log);
         // After presenting, so "first interactive" means the frame is on screen.
         if (!exiting) CheckProbes();
