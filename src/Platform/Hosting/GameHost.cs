@@ -216,12 +216,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         engine.View.SetWindowSize(b.Width, b.Height);
     }
 
-    void Upload(ArtLibrary.RasterResult result)
-    {
-        MakeTextures(result);
-        Apply(result);
-    }
-
     void MakeTextures(ArtLibrary.RasterResult result)
     {
         context?.ForgetShown();
@@ -275,13 +269,31 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         Recorder.Mark(FramePart.Loop);
     }
 
-    /// <summary>Takes a finished re-raster, or starts one when the window's size asks for another scale.</summary>
+    /// <summary>
+    /// Takes a finished re-raster in strips, or starts one when the window's size asks for another scale. The new
+    /// pages go up a few rows a frame while the old ones still draw, and replace them once whole: a page of a big
+    /// window is hundreds of MB of texels, far more than one frame can upload under software GL.
+    /// </summary>
     void FollowRasterScale(ArtLibrary art)
     {
-        if (pendingRaster is { IsCompleted: true } done)
+        if (upload != null)
+        {
+            if (upload.Step(UploadBudgetTicks))
+            {
+                var finished = upload;
+                upload = null;
+                context?.ForgetShown();
+                foreach (var t in pages) t.Dispose();
+                pages.Clear();
+                pages.AddRange(finished.Textures);
+                Apply(finished.Result);
+                engine.Log.Debug($"Art pages uploaded in {finished.Frames} frames ({finished.Milliseconds:F0} ms of uploading, {finished.MakeMilliseconds:F0} ms of it making the textures)");
+            }
+        }
+        else if (pendingRaster is { IsCompleted: true } done)
         {
             pendingRaster = null;
-            if (done.IsCompletedSuccessfully) Upload(done.Result);
+            if (done.IsCompletedSuccessfully) upload = new PageUpload(GraphicsDevice, done.Result);
             else engine.Log.Error($"Re-rasterising art failed: {done.Exception?.GetBaseException().Message}");
         }
         else if (pendingRaster == null && engine.View.Height > 0)
@@ -291,6 +303,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             if (want != art.RasterScale || art.WantsBiggerPages) StartRaster(art, want);
         }
     }
+
+    PageUpload? upload;
+    // Uploading a frame may take: a few ms, so the frame with it still fits in 16.
+    static readonly long UploadBudgetTicks = Stopwatch.Frequency * 4 / 1000;
 
     // Its own method: a lambda's captures in the frame's code would cost an allocation every frame.
     void StartRaster(ArtLibrary art, float scale) => pendingRaster = Task.Run(() => art.Rasterize(scale));
