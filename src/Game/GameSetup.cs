@@ -200,11 +200,30 @@ public static class GameSetup
         if (!TryHoldDataDir(options, log, out var held, out var lockProblem)) return ExitDataDirInUse;
         using var dataLock = held;
         StartupClock.Mark(log, "options read");
+        var dataDir = options.ResolveDataDir();
+        // The window is made first: its size comes from the display it opens on (or as the player left it),
+        // and the art is rasterised for that size.
+        GameHost? host = early;
+        try
+        {
+            if (host == null)
+            {
+                host = new GameHost(log);
+                if (NoDisplay(host, log)) return ExitNoWindow;
+            }
+        }
+        catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
+        {
+            log.Error($"The game window could not be opened: {e.Message}");
+            return ExitNoWindow;
+        }
+        var placement = host.PlanWindow(options.SizeGiven ? (options.Width, options.Height) : null, options.FullScreen,
+            new WindowPlacementFile(Path.Combine(dataDir, WindowPlacementFile.FileName), log), GameOptions.MinWidth, GameOptions.MinHeight);
+        var (startWidth, startHeight) = host.PlannedClientSize;
         // Everything but the window is prepared on workers while the frame thread opens the window: the save store
         // (SQLite's native library), the font (fc-match, a child process), the audio device, the art, the data files
         // of the first scene and then the engine with that scene built. The frame thread takes the engine over when
         // its textures are up. The sound bank waits until the board can be played, so it does not crowd the start.
-        var dataDir = options.ResolveDataDir();
         var store = new PendingStore(Task.Run(() => OpenStore(dataDir, log, lockProblem)));
         using var online = OnlineServices.Create(options.Services, log, dataDir);
         var fonts = new FontLibrary(log);
@@ -227,7 +246,7 @@ public static class GameSetup
         var audio = new Lazy<IAudioBackend>(() => BoundedAudio(audioReady, log));
         var art = new ArtLibrary(log) { GlyphRows = GameHost.GlyphRows };
         var probe = new View();
-        probe.SetWindowSize(options.Width, options.Height);
+        probe.SetWindowSize(startWidth, startHeight);
         float scale = ArtLibrary.ScaleFor(probe.Height);
         // A start with unchanged art reads the atlas rasterised by an earlier run from the cache folder.
         var cacheFolder = options.ResolveCacheDir();
@@ -251,7 +270,7 @@ public static class GameSetup
             engine.AddService(fonts);
             engine.AddService<IAudioBackend>(audio.Value);
             // The window is asked for this size; the host gives the engine the real one when it takes over.
-            engine.View.SetWindowSize(options.Width, options.Height);
+            engine.View.SetWindowSize(startWidth, startHeight);
             Systems.SetDefaultFont(engine, fontReady.GetAwaiter().GetResult());
             // The scene looks its sprites up by name: the art must be read (not yet on the GPU).
             artReady.Wait();
@@ -265,11 +284,11 @@ public static class GameSetup
         var hostOptions = new GameHostOptions
         {
             Title = "ReelWords",
-            Width = options.Width,
-            Height = options.Height,
+            Width = placement.Width,
+            Height = placement.Height,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
-            FullScreen = options.FullScreen,
+            FullScreen = placement.FullScreen,
             FixedDelta = options.FixedDelta,
             MaxFramesPerSecond = options.FrameCap,
             DrawEveryFrame = options.DrawEveryFrame,
@@ -285,18 +304,8 @@ public static class GameSetup
             Progress = () => InActiveScene<AutoPlayer>(engineReady)?.LevelsWon ?? 0,
             QuitProbe = options.AutoplayLevels > 0 ? () => InActiveScene<AutoPlayer>(engineReady)?.LevelsWon >= options.AutoplayLevels : null,
         };
-        GameHost? host = early;
         try
         {
-            if (host == null)
-            {
-                host = new GameHost(log);
-                if (NoDisplay(host, log))
-                {
-                    host = null;
-                    return ExitNoWindow;
-                }
-            }
             host.Configure(engineReady, hostOptions, (e, h) =>
             {
                 h.Recorder.Stats.Startup["sceneBuildMs"] = sceneMs;

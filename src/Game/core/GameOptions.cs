@@ -12,6 +12,12 @@ public sealed class GameOptions
     public string? Screenshot { get; set; }
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+    /// <summary>
+    /// Whether a size was asked for (command line, environment or settings file); without one the window opens
+    /// fitted to the display, or as the player left it.
+    /// </summary>
+    public bool SizeGiven => sizeGiven;
+    bool sizeGiven;
     public bool FullScreen { get; set; }
     /// <summary>A TTF file to use instead of the system font.</summary>
     public string? Font { get; set; }
@@ -155,6 +161,7 @@ public sealed class GameOptions
         {
             throw new FormatException(e.Message, e);
         }
+        options.sizeGiven = config[nameof(Width)] != null || config[nameof(Height)] != null;
         options.Clamp();
         return options;
     }

@@ -166,15 +166,7 @@ public sealed class EpisodesScroller : Component
 
     IEnumerator Snap(float destination)
     {
-        float start = Position;
-        float t = 0;
-        while (t < speed)
-        {
-            t += Clock.DeltaTime;
-            float u = t / speed - 1;
-            Position = start + (destination - start) * (u * u * u + 1);
-            yield return null;
-        }
+        if (scrollRect != null) yield return scrollRect.GlideHorizontalTo(destination, speed);
         snapping = null;
         ActiveDot(nextIndex);
     }

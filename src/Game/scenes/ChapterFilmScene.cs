@@ -20,15 +20,7 @@ public static class ChapterFilmScene
     {
         var engine = scene.Engine;
         var ui = new Ui(engine);
-        engine.Camera.OrthographicSize = 9.6f;
-        engine.Camera.Background = Color.FromHex("#1A0716");
-        var backdrop = SceneObject.Create(engine, "Backdrop");
-        backdrop.AddComponent(new SpriteRenderer { Sprite = ui.Sprite("world/backdrop"), SortingOrder = -100 });
-        backdrop.AddComponent(new Menus.CoverCamera());
-
-        var sound = SceneObject.Create(engine, "SoundController");
-        var controller = sound.AddComponent(new SoundController());
-        controller.bgSoundSource = sound.AddComponent(new AudioSource { Loop = true });
+        PreviewStage.Dress(engine, ui, withSound: true);
 
         var canvas = ui.Canvas("ChapterCanvas", 1, 1, out _);
         var built = ChapterPopups.Build(ui, scene, canvas, home: true);

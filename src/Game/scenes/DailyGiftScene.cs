@@ -21,14 +21,7 @@ public static class DailyGiftScene
     {
         var engine = scene.Engine;
         var ui = new Ui(engine);
-        engine.Camera.OrthographicSize = 9.6f;
-        engine.Camera.Background = Color.FromHex("#1A0716");
-        var backdrop = SceneObject.Create(engine, "Backdrop");
-        backdrop.AddComponent(new SpriteRenderer { Sprite = ui.Sprite("world/backdrop"), SortingOrder = -100 });
-        backdrop.AddComponent(new Menus.CoverCamera());
-        var sound = SceneObject.Create(engine, "SoundController");
-        var controller = sound.AddComponent(new SoundController());
-        controller.bgSoundSource = sound.AddComponent(new AudioSource { Loop = true });
+        PreviewStage.Dress(engine, ui, withSound: true);
 
         var canvas = ui.Canvas("HomeCanvas", 1, 1, out var scaler);
         canvas.AddComponent(new FitCanvas { scaler = scaler });

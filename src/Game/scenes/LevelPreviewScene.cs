@@ -22,11 +22,7 @@ public static class LevelPreviewScene
     {
         var engine = scene.Engine;
         var ui = new Ui(engine);
-        engine.Camera.OrthographicSize = 9.6f;
-        engine.Camera.Background = Color.FromHex("#1A0716");
-        var backdrop = SceneObject.Create(engine, "Backdrop");
-        backdrop.AddComponent(new SpriteRenderer { Sprite = ui.Sprite("world/backdrop"), SortingOrder = -100 });
-        backdrop.AddComponent(new CoverCamera());
+        PreviewStage.Dress(engine, ui, withSound: false);
 
         var parent = SceneObject.Create(engine, "LevelAnim");
         parent.Transform.LocalPosition = new Vector3(0, GameplayScene.FilmSetY, 0);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -52,6 +53,20 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
     public const int GlyphRows = 256;
     bool quitRequested;
     volatile bool stopAsked;
+    // The placement the start chose, and what is kept of the player's changes to it.
+    WindowPlacement planned;
+    bool placeWindow;
+    PixelRect? plannedDisplay;
+    WindowPlacementFile? placementFile;
+    WindowPlacement windowed;
+    bool keptFullScreen, placementChanged;
+    long placementChangedAt;
+    Task? placementSave;
+    int placementCheck;
+    /// <summary>Frames between two looks at where the window is (moves send the game no event).</summary>
+    const int PlacementCheckFrames = 30;
+    /// <summary>A change is kept once the window has stayed put this long (a drag sends many).</summary>
+    static readonly TimeSpan PlacementSettle = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Asks the game to close as if its window were closed (from any thread, e.g. a stop signal): the next update
@@ -111,6 +126,37 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
     }
 
     /// <summary>
+    /// Chooses the window this start opens (see <see cref="WindowFit.Start"/>) from the displays there are, the
+    /// pointer's place and what <paramref name="kept"/> holds, and remembers the player's later changes there
+    /// (null: nothing kept). Call before <see cref="Configure"/>, whose options then carry the planned size.
+    /// </summary>
+    public WindowPlacement PlanWindow((int Width, int Height)? given, bool fullScreen, WindowPlacementFile? kept, int minWidth, int minHeight)
+    {
+        PixelRect[] displays;
+        (int, int)? pointer = null;
+        try
+        {
+            displays = SdlWindow.Displays();
+            if (SdlWindow.MousePosition(out int mx, out int my)) pointer = (mx, my);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        {
+            displays = Array.Empty<PixelRect>();
+        }
+        planned = WindowFit.Start(displays, pointer, kept?.Load(), given, fullScreen, minWidth, minHeight, out placeWindow);
+        plannedDisplay = placeWindow ? WindowFit.DisplayOf(planned.Bounds, displays) : null;
+        placementFile = kept;
+        windowed = planned with { FullScreen = false };
+        keptFullScreen = planned.FullScreen;
+        log.Debug($"Window: {planned.Width} x {planned.Height} at {planned.X}, {planned.Y}{(planned.FullScreen ? ", full screen" : "")} on a display of {(plannedDisplay is { } d ? $"{d.Width} x {d.Height}" : "unknown size")}");
+        return planned;
+    }
+
+    /// <summary>The size the window's inside will have at start: the display's in full screen.</summary>
+    public (int Width, int Height) PlannedClientSize =>
+        planned.FullScreen && plannedDisplay is { } d ? (d.Width, d.Height) : (planned.Width, planned.Height);
+
+    /// <summary>
     /// Gives the host its settings and its engine, which may still be being prepared (its first scene built on a
     /// worker while the window opens); <paramref name="onReady"/> runs once the host has taken it over.
     /// </summary>
@@ -145,7 +191,14 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
     {
         StartupClock.Mark(log, "window open");
         base.Initialize();
-        if (options.MinWidth > 0 && options.MinHeight > 0) SdlWindow.SetMinimumSize(Window.Handle, options.MinWidth, options.MinHeight);
+        if (options.MinWidth > 0 && options.MinHeight > 0)
+        {
+            // A display smaller than the smallest window still gets a window it can hold.
+            int minW = plannedDisplay is { } d ? Math.Min(options.MinWidth, d.Width) : options.MinWidth;
+            int minH = plannedDisplay is { } e ? Math.Min(options.MinHeight, e.Height) : options.MinHeight;
+            SdlWindow.SetMinimumSize(Window.Handle, minW, minH);
+        }
+        if (placeWindow && !graphics.IsFullScreen) Window.Position = new Point(planned.X, planned.Y);
         // No more frames than the display shows (vsync does it too, where the driver honours it; Xvfb does not).
         int refresh = SdlWindow.RefreshRate(Window.Handle);
         Recorder.Stats.Startup["displayRefresh"] = refresh;
@@ -265,6 +318,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         engine.Frame(dt);
         if (engine.Input.Active) gate.Activity();
         Recorder.AfterUpdate(engine);
+        if (placementFile != null && ++placementCheck >= PlacementCheckFrames)
+        {
+            placementCheck = 0;
+            FollowPlacement();
+        }
         base.Update(gameTime);
         Recorder.Mark(FramePart.Loop);
     }
@@ -302,6 +360,54 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             // A first raster packed before the device's limit was known is packed again onto fewer pages.
             if (want != art.RasterScale || art.WantsBiggerPages) StartRaster(art, want);
         }
+    }
+
+    /// <summary>Notes where the player moved or sized the window, and keeps it once it has settled.</summary>
+    void FollowPlacement()
+    {
+        if (graphics.IsFullScreen != keptFullScreen)
+        {
+            keptFullScreen = graphics.IsFullScreen;
+            NotePlacementChange();
+        }
+        if (!graphics.IsFullScreen)
+        {
+            var b = Window.ClientBounds;
+            // Minimised windows have no size worth keeping.
+            if (b.Width > 0 && b.Height > 0 && (b.X != windowed.X || b.Y != windowed.Y || b.Width != windowed.Width || b.Height != windowed.Height))
+            {
+                windowed = new WindowPlacement(b.X, b.Y, b.Width, b.Height, false);
+                NotePlacementChange();
+            }
+        }
+        if (placementChanged && Stopwatch.GetElapsedTime(placementChangedAt) >= PlacementSettle && placementSave is null or { IsCompleted: true })
+        {
+            placementChanged = false;
+            StartPlacementSave(windowed with { FullScreen = keptFullScreen });
+        }
+    }
+
+    void NotePlacementChange()
+    {
+        placementChanged = true;
+        placementChangedAt = Stopwatch.GetTimestamp();
+    }
+
+    // Off the frame thread: a file write can stall. Its own method for the same reason as StartRaster.
+    void StartPlacementSave(WindowPlacement p)
+    {
+        var file = placementFile!;
+        placementSave = Task.Run(() => file.Save(p));
+    }
+
+    /// <summary>At exit: the last change, if it was not kept yet.</summary>
+    void FinishPlacement()
+    {
+        if (placementFile == null) return;
+        placementSave?.Wait(TimeSpan.FromSeconds(2));
+        FollowPlacement();
+        if (placementChanged) placementFile.Save(windowed with { FullScreen = keptFullScreen });
+        placementChanged = false;
     }
 
     PageUpload? upload;
@@ -406,6 +512,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         }
         graphics.IsFullScreen = !graphics.IsFullScreen;
         graphics.ApplyChanges();
+        // Back in a window: where the player had it, not wherever the system centres it.
+        if (!graphics.IsFullScreen && windowed.Width > 0 && placementFile != null) Window.Position = new Point(windowed.X, windowed.Y);
         SyncView();
     }
 
@@ -508,6 +616,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
     {
         mouseButtons?.Dispose();
         mouseButtons = null;
+        FinishPlacement();
         FinishFigures();
         base.OnExiting(sender, args);
     }

@@ -4,8 +4,8 @@ namespace ReelWords.Platform.Hosting;
 
 /// <summary>
 /// What the window needs from SDL that MonoGame does not offer: which video driver SDL started
-/// with (with no display it quietly takes an invisible one), a smallest size for resizing, the GL
-/// context's largest texture and the display's refresh rate. SDL is the
+/// with (with no display it quietly takes an invisible one), a smallest size for resizing, the displays and
+/// their usable bounds and refresh rate, and the GL context's largest texture. SDL is the
 /// library MonoGame already loaded; each call does nothing where it cannot be found.
 /// </summary>
 internal static class SdlWindow
@@ -90,6 +90,53 @@ internal static class SdlWindow
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate int GetDisplayMode(int displayIndex, out DisplayMode mode);
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct SdlRect
+    {
+        public int X, Y, W, H;
+    }
+
+    /// <summary>
+    /// The usable part of every display (without task bars and docks where the system tells), in desktop pixels;
+    /// empty when SDL cannot be asked. The first one is the primary display.
+    /// </summary>
+    public static PixelRect[] Displays()
+    {
+        var count = Export("SDL_GetNumVideoDisplays");
+        var usable = Export("SDL_GetDisplayUsableBounds");
+        var whole = Export("SDL_GetDisplayBounds");
+        if (count == IntPtr.Zero || (usable == IntPtr.Zero && whole == IntPtr.Zero)) return Array.Empty<PixelRect>();
+        int n = Marshal.GetDelegateForFunctionPointer<GetCount>(count)();
+        var found = new List<PixelRect>();
+        for (int i = 0; i < n; i++)
+        {
+            SdlRect r = default;
+            bool ok = usable != IntPtr.Zero && Marshal.GetDelegateForFunctionPointer<GetBounds>(usable)(i, out r) == 0 && r.W > 0 && r.H > 0;
+            if (!ok && whole != IntPtr.Zero) ok = Marshal.GetDelegateForFunctionPointer<GetBounds>(whole)(i, out r) == 0 && r.W > 0 && r.H > 0;
+            if (ok) found.Add(new PixelRect(r.X, r.Y, r.W, r.H));
+        }
+        return found.ToArray();
+    }
+
+    /// <summary>The pointer's place on the desktop, for the display a window opens on; false when unknown.</summary>
+    public static bool MousePosition(out int x, out int y)
+    {
+        x = y = 0;
+        var f = Export("SDL_GetGlobalMouseState");
+        if (f == IntPtr.Zero) return false;
+        Marshal.GetDelegateForFunctionPointer<GetMouse>(f)(out x, out y);
+        return true;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int GetCount();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int GetBounds(int display, out SdlRect rect);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate uint GetMouse(out int x, out int y);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate IntPtr GetProc(IntPtr name);

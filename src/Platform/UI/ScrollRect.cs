@@ -71,6 +71,23 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         set => SetNormalized(value, 1);
     }
 
+    /// <summary>
+    /// A routine that moves the content to a horizontal normalised position over the given seconds, quick at
+    /// first and settling at the end (the snap of paged lists).
+    /// </summary>
+    public System.Collections.IEnumerator GlideHorizontalTo(float destination, float seconds)
+    {
+        float start = HorizontalNormalizedPosition;
+        float t = 0;
+        while (t < seconds)
+        {
+            t += Owner.Engine.Clock.DeltaTime;
+            float u = Math.Min(t / seconds, 1f) - 1;
+            HorizontalNormalizedPosition = start + (destination - start) * (u * u * u + 1);
+            yield return null;
+        }
+    }
+
     /// <summary>Stops a glide or a spring-back.</summary>
     public void StopMovement() => velocity = Vector2.Zero;
 

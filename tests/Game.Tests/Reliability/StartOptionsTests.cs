@@ -46,6 +46,15 @@ public sealed class StartOptionsTests : IDisposable
         foreach (var option in new[] { "--data-dir DIR", "--frames N", "--max-fps N", "--autoplay", "--font FILE" }) Assert.Contains(option, usage);
     }
 
+    [Fact]
+    public void WindowSize_IsGivenOnlyWhenAsked_OtherwiseTheWindowIsFitted()
+    {
+        Assert.False(GameOptions.Load(new[] { "--frames", "3" }, dir).SizeGiven);
+        Assert.True(GameOptions.Load(new[] { "--height", "1000" }, dir).SizeGiven);
+        File.WriteAllText(Path.Combine(dir, GameOptions.SettingsFile), "{\"Width\": 600}");
+        Assert.True(GameOptions.Load(Array.Empty<string>(), dir).SizeGiven);
+    }
+
     [Theory]
     [InlineData("{\"Width\": 5", "appsettings.json cannot be read: ")]
     [InlineData("[1, 2]", "appsettings.json cannot be read: ")]
