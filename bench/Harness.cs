@@ -166,6 +166,18 @@ public sealed partial class Runner : IDisposable
     /// <summary>The empty window made to upload one atlas page and draw <paramref name="frames"/> frames of sprites.</summary>
     public RunResult RunDrawnEmpty(int frames) => Run(apps.Empty, new[] { "--draw", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) }, null, TimeSpan.FromMinutes(1));
 
+    [GeneratedRegex(@"Frame times: longest ([\d.]+) ms, over 16 ms (\d+) of (\d+)")]
+    private static partial Regex FrameTimesLine();
+
+    /// <summary>The empty window drawing <paramref name="frames"/> frames of 80 sprites as fast as it can: its longest frame (ms) and how many went over 16 ms.</summary>
+    public (double longest, int over16, int frames)? RunEmptyFrameTimes(int frames)
+    {
+        var r = RunDrawnEmpty(frames);
+        var m = FrameTimesLine().Match(r.Log);
+        if (!m.Success) { Console.Error.WriteLine($"The empty window gave no frame times:\n{r.Log}"); return null; }
+        return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+    }
+
     [GeneratedRegex(@"Idle: cpu ([\d.]+) s over ([\d.]+) s, frames (\d+), working set (\d+), managed (\d+)")]
     private static partial Regex IdleLine();
 
@@ -232,7 +244,15 @@ public sealed partial class Runner : IDisposable
 
     public void RestorePrimedCaches(string? caches) => primedCaches = caches;
 
-    static void CopyTree(string from, string to)
+    /// <summary>A data folder kept between runs that starts with the primed caches (a usual start); the caller removes it.</summary>
+    public string NewDataDirWithCaches()
+    {
+        var dir = NewDataDir();
+        if (primedCaches != null && Directory.Exists(primedCaches)) CopyTree(primedCaches, Path.Combine(dir, "cache"));
+        return dir;
+    }
+
+    public static void CopyTree(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), true);

@@ -7,7 +7,7 @@ namespace ReelWords.Bench;
 /// <summary>
 /// Runs the performance figures and prints one table. Whole-process figures run the published game in a real
 /// window (under an X server of its own when there is no display); micro-benchmarks run in this process.
-/// Usage: dotnet run -c Release --project bench -- [all|cold|frames|big|idle|road|levels|memory|micro] [--runs N] [--levels N]
+/// Usage: dotnet run -c Release --project bench -- [all|cold|frames|big|idle|road|switch|levels|memory|micro] [--runs N] [--levels N]
 /// </summary>
 public static class Program
 {
@@ -19,7 +19,7 @@ public static class Program
         int runs = IntArg(args, "--runs", 5);
         int levels = IntArg(args, "--levels", 270);
         bool Want(string part) => which == "all" || which == part;
-        var known = new[] { "all", "cold", "frames", "big", "idle", "road", "levels", "memory", "micro" };
+        var known = new[] { "all", "cold", "frames", "big", "idle", "road", "switch", "levels", "memory", "micro" };
         if (Array.IndexOf(known, which) < 0)
         {
             Console.Error.WriteLine($"Unknown part '{which}'; use one of {string.Join(", ", known)}");
@@ -29,7 +29,7 @@ public static class Program
         var table = new Table();
         if (Want("micro")) Micro.Run(table);
 
-        if (Want("cold") || Want("frames") || Want("big") || Want("idle") || Want("road") || Want("levels") || Want("memory"))
+        if (Want("cold") || Want("frames") || Want("big") || Want("idle") || Want("road") || Want("switch") || Want("levels") || Want("memory"))
         {
             var apps = Publisher.Publish();
             using var display = Display.Ensure();
@@ -41,6 +41,7 @@ public static class Program
             if (Want("big")) BigWindows(runner, table);
             if (Want("idle")) Idle(runner, table, runs);
             if (Want("road")) Road(runner, table, runs);
+            if (Want("switch")) SwitchBench.Run(runner, table, runs);
             if (Want("levels")) LevelList(runner, table, runs);
             if (Want("memory")) Memory(runner, table, levels);
         }
@@ -397,7 +398,7 @@ public static class Program
         if (r.TryGetProperty("framesOver16Ms", out var over)) table.Add("frames over 16 ms start to start (the median run)", $"{over.GetInt64()} of {r.GetProperty("framesAll").GetInt64()}", "0", over.GetInt64() == 0);
     }
 
-    static string[] FrameCells(JsonElement f)
+    internal static string[] FrameCells(JsonElement f)
     {
         double D(string key) => f.GetProperty(key).GetDouble();
         int I(string key) => f.GetProperty(key).GetInt32();

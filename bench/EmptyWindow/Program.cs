@@ -10,6 +10,8 @@ namespace ReelWords.Bench.EmptyWindow;
 /// draws <c>FRAMES</c> frames of 80 sprites from it and reports the last one. With <c>--idle SECONDS</c> it draws
 /// one sprite a frame at 60 frames a second (the game's cap) for two seconds and then SECONDS more, and reports the CPU
 /// time and memory of those SECONDS (with <c>--draw 1</c> as well, each frame is the 80 sprites). <c>--size WxH</c> sets the window's size.
+/// A run with <c>--draw</c> also reports its longest frame, start to start, past the first two (the yardstick of a
+/// game's frames on the same machine at the same moment).
 /// </summary>
 public sealed class EmptyGame : Game
 {
@@ -18,6 +20,8 @@ public sealed class EmptyGame : Game
     readonly double idleSeconds;
     int frames;
     long idleFrom = -1, idleFromFrame;
+    long lastFrameEnd = -1, over16;
+    double longestMs;
     TimeSpan idleCpuFrom;
     Texture2D? atlas;
     SpriteBatch? batch;
@@ -108,8 +112,18 @@ public sealed class EmptyGame : Game
             }
             return;
         }
-        if (++frames == Math.Max(1, drawFrames))
+        long end = Stopwatch.GetTimestamp();
+        if (++frames > 2 && lastFrameEnd >= 0)
         {
+            double ms = Stopwatch.GetElapsedTime(lastFrameEnd, end).TotalMilliseconds;
+            longestMs = Math.Max(longestMs, ms);
+            if (ms > 16) over16++;
+        }
+        lastFrameEnd = end;
+        if (frames == Math.Max(1, drawFrames))
+        {
+            if (drawFrames > 2)
+                Console.WriteLine(FormattableString.Invariant($"Frame times: longest {longestMs:F2} ms, over 16 ms {over16} of {drawFrames - 2}"));
             using var self = Process.GetCurrentProcess();
             Console.WriteLine($"First interactive frame: {frames} at {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after process start");
             Console.Out.Flush();

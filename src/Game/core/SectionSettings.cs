@@ -46,6 +46,7 @@ public sealed class SectionSettings
         engine.AddService(prefs);
         engine.AddService(events);
         engine.AddService(profile);
+        engine.AddService(new Readability(prefs));
         return profile;
     }
 

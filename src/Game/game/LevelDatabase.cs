@@ -20,12 +20,18 @@ public static class LevelDatabase
     /// Parses the database text. Records that break the format are left out, each with one log line naming
     /// the record; a text that is not a JSON array gives an empty list and one log line.
     /// </summary>
-    public static List<Level> Parse(string? text, ILog log)
+    public static List<Level> Parse(string? text, ILog log) => Parse(text, log, ResourceName, "Level");
+
+    /// <summary>
+    /// <see cref="Parse(string?, ILog)"/> for another file of level records (the daily puzzles): the log lines name
+    /// the file as <paramref name="source"/> and each record as <paramref name="record"/> and its id.
+    /// </summary>
+    public static List<Level> Parse(string? text, ILog log, string source, string record)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            return ParseRecords(text, log);
+            return ParseRecords(text, log, new Naming(source, record));
         }
         finally
         {
@@ -36,12 +42,15 @@ public static class LevelDatabase
     /// <summary>How long the last <see cref="Parse"/> took (a start-up figure).</summary>
     public static double LastParseMilliseconds { get; private set; }
 
-    static List<Level> ParseRecords(string? text, ILog log)
+    /// <summary>How the log lines name the file and its records.</summary>
+    readonly record struct Naming(string Source, string Record);
+
+    static List<Level> ParseRecords(string? text, ILog log, Naming name)
     {
         var levels = new List<Level>();
         if (text == null)
         {
-            log.Error("Level database 'words' is missing");
+            log.Error($"Level database '{name.Source}' is missing");
             return levels;
         }
         JsonDocument doc;
@@ -52,13 +61,13 @@ public static class LevelDatabase
         }
         catch (JsonException e)
         {
-            log.Error($"Level database 'words' is not valid JSON: {e.Message}");
+            log.Error($"Level database '{name.Source}' is not valid JSON: {e.Message}");
             return levels;
         }
         catch (ArgumentException e)
         {
             // Half of a surrogate pair in the text: the reader cannot even start.
-            log.Error($"Level database 'words' holds a broken character: {e.Message}");
+            log.Error($"Level database '{name.Source}' holds a broken character: {e.Message}");
             return levels;
         }
         using (doc)
@@ -66,7 +75,7 @@ public static class LevelDatabase
             var root = doc.RootElement.GetProperty("GetAllCustomersResult");
             if (root.ValueKind != JsonValueKind.Array)
             {
-                log.Error("Level database 'words' is not a JSON array");
+                log.Error($"Level database '{name.Source}' is not a JSON array");
                 return levels;
             }
             int position = 0;
@@ -76,12 +85,12 @@ public static class LevelDatabase
                 Level? level;
                 try
                 {
-                    level = ReadRecord(item, position, log);
+                    level = ReadRecord(item, position, log, name);
                 }
                 catch (InvalidOperationException e)
                 {
                     // An escaped half of a surrogate pair ("\ud800") cannot be read as text.
-                    log.Error($"Level database record {position} holds a broken character ({e.Message}); skipped");
+                    log.Error($"Level database '{name.Source}' record {position} holds a broken character ({e.Message}); skipped");
                     level = null;
                 }
                 if (level != null) levels.Add(level);
@@ -90,16 +99,16 @@ public static class LevelDatabase
         return levels;
     }
 
-    static Level? ReadRecord(JsonElement item, int position, ILog log)
+    static Level? ReadRecord(JsonElement item, int position, ILog log, Naming name)
     {
         if (item.ValueKind != JsonValueKind.Object)
         {
-            log.Error($"Level database record {position} is not an object; skipped");
+            log.Error($"Level database '{name.Source}' record {position} is not an object; skipped");
             return null;
         }
         if (!item.TryGetProperty("id", out var idValue) || !int.TryParse(Textual(idValue), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
         {
-            log.Error($"Level database record {position} has no integer \"id\"; skipped");
+            log.Error($"Level database '{name.Source}' record {position} has no integer \"id\"; skipped");
             return null;
         }
         var values = new string[TextKeys.Length];
@@ -107,7 +116,7 @@ public static class LevelDatabase
         {
             if (!item.TryGetProperty(TextKeys[k], out var v) || v.ValueKind is JsonValueKind.Null or JsonValueKind.Undefined)
             {
-                log.Error($"Level {id}: \"{TextKeys[k]}\" is missing or null; skipped");
+                log.Error($"{name.Record} {id}: \"{TextKeys[k]}\" is missing or null; skipped");
                 return null;
             }
             values[k] = Textual(v);
@@ -128,13 +137,13 @@ public static class LevelDatabase
         };
         if (level.keyresult.Length == 0)
         {
-            log.Error($"Level {id}: the answer \"keyresult\" is empty; skipped");
+            log.Error($"{name.Record} {id}: the answer \"keyresult\" is empty; skipped");
             return null;
         }
         var unplayable = SpellingProblem(level.keyresult, level.keyinlevel);
         if (unplayable != null)
         {
-            log.Error($"Level {id} cannot be played: {unplayable}; skipped");
+            log.Error($"{name.Record} {id} cannot be played: {unplayable}; skipped");
             return null;
         }
         level.HintC = level.HintC.Replace(level.keyresult, AnswerColorOpen + level.keyresult + AnswerColorClose, StringComparison.Ordinal);

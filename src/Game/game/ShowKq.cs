@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using ReelWords.Audio;
+using ReelWords.Core;
 using ReelWords.Menus;
 using ReelWords.Platform;
 using ReelWords.Platform.Tweens;
@@ -19,6 +20,9 @@ public sealed class ShowKq : Component, IPointerHandler
     public bool BlockClick = true;
     public Sprite?[] sprme = new Sprite?[5];
     public SpriteRenderer? sprmeShow;
+    /// <summary>The verdict's symbol (a star, a cross, a check) and its sprites by face.</summary>
+    public SpriteRenderer? markme;
+    public Sprite?[] markSprites = new Sprite?[5];
     public bool ChekDown;
     public Vector2 ScaleMe;
     public float ScaleClick;
@@ -116,9 +120,28 @@ public sealed class ShowKq : Component, IPointerHandler
         else if (kind == 2) SetFace(FaceWrong);
     }
 
+    /// <summary>The role whose colour paints a face (the three verdicts), or none.</summary>
+    public static LookRole RoleOfFace(int face) => face switch
+    {
+        FaceBonus => LookRole.Bonus,
+        FaceWrong => LookRole.Wrong,
+        FaceCorrect => LookRole.Correct,
+        _ => LookRole.None,
+    };
+
+    /// <summary>The symbol shown, null while the slot shows no verdict.</summary>
+    public Sprite? Mark => markme != null && markme.Owner.ActiveSelf ? markme.Sprite : null;
+
     void SetFace(int face)
     {
         Face = face;
         if (face < sprme.Length && sprme[face] != null) Renderer.Sprite = sprme[face];
+        var tint = GetService<Readability>()?.Look.Colour(RoleOfFace(face)) is uint rgb ? LookStyle.FromRgb(rgb, 1f) : Color.White;
+        Renderer.Color = tint.WithAlpha(Renderer.Color.A);
+        if (markme == null) return;
+        var mark = face < markSprites.Length ? markSprites[face] : null;
+        markme.Sprite = mark;
+        markme.Color = tint;
+        if (markme.Owner.ActiveSelf != (mark != null)) markme.Owner.SetActive(mark != null);
     }
 }

@@ -140,6 +140,7 @@ public sealed class HomeController : Component, IGameSceneStarter
             if (!btnPlay.Interactable) return;
             btnPlay.Interactable = false;
         }
+        Engine.Marks.Note("home play");
         var sound = GetService<SoundController>();
         var graphic = fadeSceneSkeletonGraphic;
         if (graphic?.SkeletonData == null)
@@ -167,6 +168,7 @@ public sealed class HomeController : Component, IGameSceneStarter
     {
         if (e.Name != TransitionEvent) return;
         if (fadeSceneSkeletonGraphic != null) fadeSceneSkeletonGraphic.TimeScale = 0;
+        Engine.Marks.Note("curtains closed");
         AfterTransition();
     }
 

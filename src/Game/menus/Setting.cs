@@ -8,7 +8,10 @@ using ReelWords.Services;
 
 namespace ReelWords.Menus;
 
-/// <summary>The home scene's settings panel: music, sound effects, full screen, rating and the studio's pages.</summary>
+/// <summary>
+/// The home scene's settings panel: music, sound effects, full screen, the look (high contrast, a
+/// colour-blind-safe palette, the text size), rating and the studio's pages.
+/// </summary>
 public sealed class Setting : Component
 {
     public const string MusicEnableKey = "MusicEnable";
@@ -21,6 +24,14 @@ public sealed class Setting : Component
     public SceneObject? soundEnableObj, soundDisableObj;
     /// <summary>The desktop's full-screen switch; its row is hidden where the host has no window.</summary>
     public SceneObject? fullScreenRow, fullScreenOnObj, fullScreenOffObj;
+
+    /// <summary>The two states of the look's switches, and the text-size buttons in the order of <see cref="Look.TextSizes"/>.</summary>
+    public SceneObject? highContrastOnObj, highContrastOffObj, colourSafeOnObj, colourSafeOffObj;
+    public Image?[] textSizeButtons = new Image?[Look.TextSizes.Length];
+    public SceneObject?[] textSizeMarks = new SceneObject?[Look.TextSizes.Length];
+    public Sprite? textSizeChosen, textSizeOther;
+
+    Readability Readability => Service<Readability>();
 
     Tween? fade;
 
@@ -76,6 +87,7 @@ public sealed class Setting : Component
         soundDisableObj?.SetActive(!sound);
         musicEnableObj?.SetActive(music);
         musicDisableObj?.SetActive(!music);
+        ShowLook();
         var window = GetService<IWindowMode>();
         fullScreenRow?.SetActive(window != null);
         if (window != null)
@@ -126,6 +138,48 @@ public sealed class Setting : Component
         window.SetFullScreen(on);
         fullScreenOnObj?.SetActive(on);
         fullScreenOffObj?.SetActive(!on);
+    }
+
+    void ShowLook()
+    {
+        var look = GetService<Readability>()?.Look ?? Look.Standard;
+        highContrastOnObj?.SetActive(look.HighContrast);
+        highContrastOffObj?.SetActive(!look.HighContrast);
+        colourSafeOnObj?.SetActive(look.ColourSafe);
+        colourSafeOffObj?.SetActive(!look.ColourSafe);
+        for (int i = 0; i < textSizeButtons.Length; i++)
+        {
+            bool chosen = Look.TextSizes[i] == look.TextPercent;
+            if (textSizeButtons[i] is { } b) b.Sprite = chosen ? textSizeChosen : textSizeOther;
+            if (i < textSizeMarks.Length) textSizeMarks[i]?.SetActive(chosen);
+        }
+    }
+
+    public void OnHighContrastButtonClick()
+    {
+        Readability.SetHighContrast(!Readability.Look.HighContrast);
+        LookChanged();
+    }
+
+    public void OnColourSafeButtonClick()
+    {
+        Readability.SetColourSafe(!Readability.Look.ColourSafe);
+        LookChanged();
+    }
+
+    public void OnTextSizeButtonClick(int percent)
+    {
+        Readability.SetTextPercent(percent);
+        LookChanged();
+    }
+
+    // The whole home screen, this panel included, shows the new look in the same frame.
+    void LookChanged()
+    {
+        ShowLook();
+        LookStyle.PaintAll(Engine);
+        var sound = GetService<SoundController>();
+        sound?.PlaySFX(sound.sfxMainButton);
     }
 
     public void OnRateButtonClick() => GetService<Bridge>()?.btnRate();

@@ -6,12 +6,14 @@ using ReelWords.Platform.UI;
 
 namespace ReelWords.Progression;
 
-/// <summary>One level button of a chapter card, coloured by the level's state.</summary>
+/// <summary>One level button of a chapter card, coloured by the level's state and marked with its symbol (a check, a play sign, a lock).</summary>
 public sealed class LevelItemView : Component
 {
     public Text? levelIdText;
     public Image? levelImage;
     public Sprite? passedSprite, notPassedSprite, progressingSprite;
+    public Image? stateMark;
+    public Sprite? passedMark, progressingMark, lockedMark;
     public Color passedInk = Color.FromHex("#3A1630"), progressingInk = Color.FromHex("#FFF4DE"), lockedInk = Color.FromHex("#BFAFBA");
     public Level? level;
     /// <summary>Handed in by the card.</summary>
@@ -34,7 +36,15 @@ public sealed class LevelItemView : Component
         var profile = Profile;
         bool passed = level.Passed(profile), processing = level.Processing(profile);
         if (levelImage != null) levelImage.Sprite = passed ? passedSprite : processing ? progressingSprite : notPassedSprite;
-        if (levelIdText != null) levelIdText.Color = passed ? passedInk : processing ? progressingInk : lockedInk;
+        var look = GetService<Readability>()?.Look;
+        var role = passed ? LookRole.PassedLevel : processing ? LookRole.CurrentLevel : LookRole.LockedLevel;
+        if (levelIdText != null)
+        {
+            levelIdText.Color = look?.Colour(role) is uint rgb ? LookStyle.FromRgb(rgb, 1f) : passed ? passedInk : processing ? progressingInk : lockedInk;
+            var outline = look?.Outline(role);
+            levelIdText.OutlineWidth = outline == null ? 0f : 3f;
+        }
+        if (stateMark != null) stateMark.Sprite = passed ? passedMark : processing ? progressingMark : lockedMark;
     }
 
     public void OnLevelButtonClick()

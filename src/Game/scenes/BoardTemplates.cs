@@ -19,6 +19,7 @@ public static class BoardTemplates
         var letter = o.CreateChild("Letter");
         letter.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
         letter.AddComponent(new WorldText { Font = ui.Font, Size = 0.5f, Color = LetterInk, SortingOrder = 11 });
+        Ui.Style(letter, LetterInk);
         o.AddComponent(new ClickBox());
         return o;
     });
@@ -31,6 +32,13 @@ public static class BoardTemplates
         var letter = o.CreateChild("Letter");
         letter.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         var text = letter.AddComponent(new WorldText { Font = ui.Font, Size = 0.48f, Color = LetterInk, SortingOrder = 6 });
+        Ui.Style(letter, LetterInk);
+        // The verdict's symbol in the slot's corner, so it never rests on colour alone.
+        var mark = o.CreateChild("Mark");
+        mark.Transform.LocalPosition = new Vector3(0.28f, 0.36f, 0);
+        mark.Transform.LocalScale = new Vector3(0.56f, 0.56f, 1);
+        var markRenderer = mark.AddComponent(new SpriteRenderer { SortingOrder = 7 });
+        mark.SetActive(false);
         var cursor = o.CreateChild("Cursor");
         cursor.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
         cursor.AddComponent(new SpriteRenderer { Sprite = ui.Sprite("world/cursor"), SortingOrder = 6 });
@@ -40,11 +48,14 @@ public static class BoardTemplates
             txtme = text,
             DangShow = cursor,
             sprmeShow = renderer,
+            // The verdict faces are one white face that the look's palette tints.
             sprme = new[]
             {
-                ui.Sprite("world/slot_empty"), ui.Sprite("world/slot_selected"), ui.Sprite("world/slot_bonus"),
-                ui.Sprite("world/slot_wrong"), ui.Sprite("world/slot_correct"),
+                ui.Sprite("world/slot_empty"), ui.Sprite("world/slot_selected"), ui.Sprite("world/slot_lit"),
+                ui.Sprite("world/slot_lit"), ui.Sprite("world/slot_lit"),
             },
+            markme = markRenderer,
+            markSprites = new[] { null, null, ui.Sprite("world/mark_star"), ui.Sprite("world/mark_cross"), ui.Sprite("world/mark_check") },
         });
         return o;
     });
@@ -86,6 +97,7 @@ public static class BoardTemplates
         var label = SceneObject.Create(e, "Word", frame, new RectTransform());
         ((RectTransform)label.Transform).StretchToParent();
         label.AddComponent(new Text { Font = ui.Font, FontSize = 44, Color = Ui.Cream, Alignment = TextAnchor.MiddleCenter, RaycastTarget = false });
+        Ui.Style(label, Ui.Cream);
         return o;
     });
 }

@@ -1,13 +1,17 @@
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using ReelWords.Core;
 using ReelWords.Platform;
+using ReelWords.Progression;
 
 namespace ReelWords.Scenes;
 
 /// <summary>
 /// Compiles the game's code on a worker while the home screen shows, so the frames that build and open the board
 /// do not stop to compile it (measured: about 50 ms of compiling in the board's first frame, 16 ms in build steps).
-/// Once a run.
+/// Then it reads the board's data files once, so the JSON reader has made its converters for their types before
+/// the board's build reads them on the frame thread (the first read of a type cost 8-15 ms there). Once a run.
 /// </summary>
 public sealed class CodeWarmer
 {
@@ -20,12 +24,23 @@ public sealed class CodeWarmer
         var warmer = new CodeWarmer();
         engine.AddService(warmer);
         var log = engine.Log;
+        var root = engine.GetService<ResourceLoader>()?.Root;
+        int level = Math.Max(1, engine.GetService<SectionSettings>()?.LastLevel ?? 1);
         warmer.Work = Task.Run(() =>
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
             foreach (var assembly in new[] { typeof(CodeWarmer).Assembly, typeof(Engine).Assembly }) warmer.Prepare(assembly);
             log.Debug($"Compiled {warmer.Methods} methods ahead in {watch.ElapsedMilliseconds} ms");
+            if (root != null) ReadBoardData(new ResourceLoader(root, log), level);
         });
+    }
+
+    /// <summary>The files the board's build and its first level read, read here and let go (a loader of its own: the scene's is the frame thread's).</summary>
+    static void ReadBoardData(ResourceLoader loader, int level)
+    {
+        loader.LoadAsset<AnimationChapterLevelResources>(LevelManager.ChapterListPath);
+        loader.LoadAsset<ChapterLevels>(LevelManager.ChapterPath + SectionSettings.ChapterOf(level).ToString(CultureInfo.InvariantCulture));
+        loader.LoadAsset<LevelTemplate>(LevelManager.LevelTemplatePath + level.ToString(CultureInfo.InvariantCulture));
     }
 
     void Prepare(Assembly assembly)

@@ -162,7 +162,7 @@ public static class HomeScene
         var catcher = root.AddComponent(new Image { Color = Color.Black.WithAlpha(0f), RaycastTarget = true });
         root.AddComponent(new Button { TargetGraphic = catcher, Transition = ButtonTransition.None }).OnClick.AddListener(home.OnClosePopup);
 
-        var panel = ui.Image(root, "Dialog", "ui/panel", Centre, new Vector2(0, 20), new Vector2(900, 1260), raycast: true);
+        var panel = ui.Image(root, "Dialog", "ui/panel", Centre, new Vector2(0, -10), new Vector2(900, 1500), raycast: true);
         setting.dialogSetting = panel.Owner;
         homeGame.objSetting = root;
         homeGame.DialogSetting = panel.Owner;
@@ -170,18 +170,33 @@ public static class HomeScene
         ui.Text(header.Owner, "Title", "Settings", 64, Centre, new Vector2(0, 8), new Vector2(600, 100), Ui.Cream);
         ui.Button(panel.Owner, "Close", "ui/button_close", TopRight, new Vector2(-30, -30), new Vector2(110, 110), setting.OnClose);
 
-        (setting.musicEnableObj, setting.musicDisableObj) = ToggleRow(ui, panel.Owner, "Music", -220, setting.OnMusicButtonClick);
-        (setting.soundEnableObj, setting.soundDisableObj) = ToggleRow(ui, panel.Owner, "Sound effects", -370, setting.OnSoundButtonClick);
-        var full = ui.Node(panel.Owner, "FullScreenRow", Top, new Vector2(0, -520), new Vector2(780, 130));
+        // Rows 130 apart: the sound, the window, then the look.
+        (setting.musicEnableObj, setting.musicDisableObj) = ToggleRow(ui, panel.Owner, "Music", -200, setting.OnMusicButtonClick);
+        (setting.soundEnableObj, setting.soundDisableObj) = ToggleRow(ui, panel.Owner, "Sound effects", -330, setting.OnSoundButtonClick);
+        var full = ui.Node(panel.Owner, "FullScreenRow", Top, new Vector2(0, -460), new Vector2(780, 130));
         (setting.fullScreenOnObj, setting.fullScreenOffObj) = ToggleRow(ui, full, "Full screen (F11)", -65, setting.OnFullScreenButtonClick, centred: true);
         setting.fullScreenRow = full;
+        (setting.highContrastOnObj, setting.highContrastOffObj) = ToggleRow(ui, panel.Owner, "High contrast", -590, setting.OnHighContrastButtonClick);
+        (setting.colourSafeOnObj, setting.colourSafeOffObj) = ToggleRow(ui, panel.Owner, "Colour-blind safe", -720, setting.OnColourSafeButtonClick);
+        ui.Text(panel.Owner, "TextSizeLabel", "Text size", 52, Top, new Vector2(-120, -850), new Vector2(520, 90), Ui.Ink, TextAnchor.MiddleLeft);
+        setting.textSizeChosen = ui.Sprite("ui/button_orange");
+        setting.textSizeOther = ui.Sprite("ui/button_gray");
+        for (int i = 0; i < Look.TextSizes.Length; i++)
+        {
+            int percent = Look.TextSizes[i];
+            var size = ui.Button(panel.Owner, "TextSize" + percent.ToString(CultureInfo.InvariantCulture), "ui/button_gray", Top, new Vector2((i - 1) * 250, -960),
+                new Vector2(230, 100), () => setting.OnTextSizeButtonClick(percent), percent.ToString(CultureInfo.InvariantCulture) + " %", 46);
+            setting.textSizeButtons[i] = size.image;
+            // The chosen size shows a check as well as its colour.
+            setting.textSizeMarks[i] = ui.Image(size.image.Owner, "Chosen", "ui/check", new Vector2(1, 1), new Vector2(-14, -10), new Vector2(56, 56)).Owner;
+        }
 
-        var rate = ui.Button(panel.Owner, "Rate", "ui/button_orange", Top, new Vector2(0, -720), new Vector2(560, 140), setting.OnRateButtonClick, "Rate us", 56);
+        var rate = ui.Button(panel.Owner, "Rate", "ui/button_orange", Top, new Vector2(0, -1110), new Vector2(560, 140), setting.OnRateButtonClick, "Rate us", 56);
         ui.Image(rate.image.Owner, "Star", "ui/star", new Vector2(0, 0.5f), new Vector2(70, 8), new Vector2(80, 80));
-        ui.Text(panel.Owner, "Follow", "Follow the studio", 44, Top, new Vector2(0, -870), new Vector2(700, 60), Ui.Ink);
-        ui.Button(panel.Owner, "Social", "ui/button_blue", Top, new Vector2(-270, -990), new Vector2(240, 110), setting.OnSocialPageButtonClick, "Social", 40);
-        ui.Button(panel.Owner, "Photos", "ui/button_blue", Top, new Vector2(0, -990), new Vector2(240, 110), setting.OnPhotoPageButtonClick, "Photos", 40);
-        ui.Button(panel.Owner, "News", "ui/button_blue", Top, new Vector2(270, -990), new Vector2(240, 110), setting.OnNewsFeedButtonClick, "News", 40);
+        ui.Text(panel.Owner, "Follow", "Follow the studio", 44, Top, new Vector2(0, -1250), new Vector2(700, 60), Ui.Ink);
+        ui.Button(panel.Owner, "Social", "ui/button_blue", Top, new Vector2(-270, -1365), new Vector2(240, 110), setting.OnSocialPageButtonClick, "Social", 40);
+        ui.Button(panel.Owner, "Photos", "ui/button_blue", Top, new Vector2(0, -1365), new Vector2(240, 110), setting.OnPhotoPageButtonClick, "Photos", 40);
+        ui.Button(panel.Owner, "News", "ui/button_blue", Top, new Vector2(270, -1365), new Vector2(240, 110), setting.OnNewsFeedButtonClick, "News", 40);
         root.SetActive(false);
         return setting;
     }

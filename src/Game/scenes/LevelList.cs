@@ -103,6 +103,11 @@ public static class LevelList
                 notPassedSprite = ui.Sprite("ui/level_button_locked"),
             });
             item.levelIdText = ui.Text(img.Owner, "Id", "", 56, Centre, new Vector2(0, 4), new Vector2(ButtonSize, ButtonSize), Ui.Ink);
+            // The state's symbol in the corner: the colours are not the only sign.
+            item.stateMark = ui.Image(img.Owner, "Mark", "ui/badge_lock", new Vector2(1, 0), new Vector2(-14, 18), new Vector2(58, 58));
+            item.passedMark = ui.Sprite("ui/badge_check");
+            item.progressingMark = ui.Sprite("ui/badge_play");
+            item.lockedMark = ui.Sprite("ui/badge_lock");
             img.Owner.AddComponent(new Button { TargetGraphic = img, Transition = ButtonTransition.None }).OnClick.AddListener(item.OnLevelButtonClick);
             img.Owner.Tag = "UI";
             view.levelsItemView.Add(item);

@@ -79,7 +79,7 @@ public sealed class Ui
         Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool wrap = false)
     {
         var o = Node(parent, name, anchor, position, box);
-        return o.AddComponent(new Text
+        var text = o.AddComponent(new Text
         {
             Value = value,
             Font = Font,
@@ -89,7 +89,13 @@ public sealed class Ui
             Wrap = wrap,
             RaycastTarget = false,
         });
+        Style(o, text.Color);
+        return text;
     }
+
+    /// <summary>Paints an object in the player's look (colour, outline, text size) by the role of its built colour.</summary>
+    public static LookStyle Style(SceneObject o, Color built) =>
+        o.AddComponent(new LookStyle { role = Look.RoleOf(LookStyle.Rgb(built)), builtColour = LookStyle.Rgb(built) });
 
     /// <summary>A bouncing button: an image that takes presses and runs <paramref name="action"/> after the bounce.</summary>
     public (Button button, BaseButton bounce, Image image) Button(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position,
@@ -101,7 +107,8 @@ public sealed class Ui
         bounce.completedAnimCallback.Add(action);
         if (label != null)
         {
-            var box = img.RectTransform!.SizeDelta;
+            // Inside the face's rounded ends: a label grown for the text size stops there.
+            var box = img.RectTransform!.SizeDelta * new Vector2(0.86f, 1f);
             Text(img.Owner, "Label", label, labelSize, new Vector2(0.5f, 0.5f), new Vector2(0, 6), box, Cream);
         }
         return (button, bounce, img);

@@ -118,6 +118,7 @@ public sealed class SceneManager
         {
             // Built: the creation steps, a budget a frame, with the scene still out of play. Its activation
             // steps (drawing, presses, updates) wait for it to be let in.
+            if (load.Awoken < load.Waiting.Count) engine.Marks.Note("scene waking");
             using (engine.Lifecycle.BeginBatch())
             {
                 building = load.Staged;
@@ -139,6 +140,7 @@ public sealed class SceneManager
             }
             return;
         }
+        engine.Marks.Note("scene build steps");
         using (engine.Lifecycle.BeginBatch())
         {
             var staged = load.Staged!;
@@ -187,6 +189,7 @@ public sealed class SceneManager
         {
             engine.Lifecycle.ReturnPending(load.Waiting);
         }
+        engine.Marks.Note("scene let in");
         engine.Log.Info($"Scene '{scene.Name}' loaded");
         engine.Log.Debug($"Scene '{scene.Name}' was built over frames and let in in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
     }

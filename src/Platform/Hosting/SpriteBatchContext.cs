@@ -359,7 +359,10 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
         }
     }
 
-    public override float LineHeight(Font font, float size)
+    public override float LineHeight(Font font, float size) => Line(font, size);
+
+    /// <summary>Distance between two baselines at a size.</summary>
+    internal static float Line(Font font, float size)
     {
         if (font.Handle is not FontSystem system) return size;
         return system.GetFont(MeasureSize).LineHeight * size / MeasureSize;

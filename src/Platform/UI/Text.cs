@@ -33,6 +33,8 @@ public sealed class Text : Graphic
     float minSize = 10f;
     float maxSize = 40f;
     bool richText = true;
+    float grownSize;
+    float outlineWidth;
 
     bool layoutDirty = true;
     Font? laidFont;
@@ -117,6 +119,28 @@ public sealed class Text : Graphic
         set { if (maxSize != value) { maxSize = value; layoutDirty = true; } }
     }
 
+    /// <summary>
+    /// A larger size wanted for readability (0: none). The text takes the largest size up to this one at which it
+    /// still fits: the rectangle's width (or the width it already took at <see cref="FontSize"/>), and for wrapped
+    /// text also the height, without breaking a word the smaller size kept whole. Never less than
+    /// <see cref="FontSize"/>; ignored with <see cref="BestFit"/>.
+    /// </summary>
+    public float GrownSize
+    {
+        get => grownSize;
+        set { if (grownSize != value) { grownSize = value; layoutDirty = true; } }
+    }
+
+    /// <summary>Width of a ring drawn around the glyphs in <see cref="OutlineColor"/> (0: none), in canvas units.</summary>
+    public float OutlineWidth
+    {
+        get => outlineWidth;
+        set => outlineWidth = Math.Max(0f, value);
+    }
+
+    /// <summary>The outline's colour (its alpha times the text's).</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
+
     /// <summary>Whether colour markup is read (otherwise it is shown as typed).</summary>
     public bool RichTextEnabled
     {
@@ -178,7 +202,7 @@ public sealed class Text : Graphic
         lines.Clear();
         pieces.Clear();
         if (shown.Length == 0) return;
-        usedSize = bestFit ? FindBestSize(context, f, rect) : fontSize;
+        usedSize = bestFit ? FindBestSize(context, f, rect) : grownSize > fontSize ? FindGrownSize(context, f, rect) : fontSize;
         if (usedSize <= 0) return;
         BreakLines(context, f, usedSize, rect.Width);
 
@@ -231,6 +255,36 @@ public sealed class Text : Graphic
             else hi = mid - 1;
         }
         return best;
+    }
+
+    float FindGrownSize(DrawContext context, Font f, Rect rect)
+    {
+        // What the built size takes is allowed in any case: a text that already overflowed may keep doing so.
+        BreakLines(context, f, fontSize, rect.Width);
+        bool baseBroke = brokeWord;
+        float width = rect.Width, height = rect.Height;
+        for (int i = 0; i < lines.Count; i++) width = Math.Max(width, lines[i].Width);
+        height = Math.Max(height, lines.Count * context.LineHeight(f, fontSize) * lineSpacing);
+        if (FitsGrown(context, f, grownSize, rect, width, height, baseBroke)) return grownSize;
+        int lo = (int)MathF.Floor(fontSize) + 1, hi = (int)MathF.Ceiling(grownSize) - 1;
+        float best = fontSize;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (FitsGrown(context, f, mid, rect, width, height, baseBroke)) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        return best;
+    }
+
+    bool FitsGrown(DrawContext context, Font f, float size, Rect rect, float width, float height, bool baseBroke)
+    {
+        BreakLines(context, f, size, rect.Width);
+        if (brokeWord && !baseBroke) return false;
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].Width > width + 0.5f) return false;
+        // One line may stand taller than a tight box; wrapped lines must stay inside it.
+        return !wrap || lines.Count * context.LineHeight(f, size) * lineSpacing <= height + 0.5f;
     }
 
     bool Fits(DrawContext context, Font f, float size, Rect rect)
@@ -313,6 +367,7 @@ public sealed class Text : Graphic
         if (!EnsureLayout(context)) return;
         var f = laidFont!;
         var plain = Final(Color, groupAlpha);
+        if (outlineWidth > 0f) DrawOutline(context, f, localToView, groupAlpha);
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
@@ -320,6 +375,33 @@ public sealed class Text : Graphic
             var c = run.HasColor ? Final(run.Color.WithAlpha(run.Color.A * Color.A), groupAlpha) : plain;
             if (c.A <= 0f) continue;
             context.DrawText(f, usedSize, shown, p.Start, p.Length, p.TopLeft, localToView, c);
+        }
+    }
+
+    // Eight copies around each piece, under the text: a ring that reads on any background.
+    void DrawOutline(DrawContext context, Font f, in Matrix3x2 localToView, float groupAlpha)
+    {
+        var ring = Final(OutlineColor.WithAlpha(OutlineColor.A * Color.A), groupAlpha);
+        if (ring.A <= 0f) return;
+        float d = outlineWidth, e = outlineWidth * 0.7071f;
+        for (int k = 0; k < 8; k++)
+        {
+            var offset = k switch
+            {
+                0 => new Vector2(d, 0),
+                1 => new Vector2(-d, 0),
+                2 => new Vector2(0, d),
+                3 => new Vector2(0, -d),
+                4 => new Vector2(e, e),
+                5 => new Vector2(-e, e),
+                6 => new Vector2(e, -e),
+                _ => new Vector2(-e, -e),
+            };
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                var p = pieces[i];
+                context.DrawText(f, usedSize, shown, p.Start, p.Length, p.TopLeft + offset, localToView, ring);
+            }
         }
     }
 }

@@ -105,6 +105,43 @@ public class TextLayoutTests
         Assert.Equal(size, call.Size);
     }
 
+    [Theory]
+    [InlineData("abcd", 100, 10, false, 15f, 15f)]        // one line may stand taller than a tight box
+    [InlineData("abcd", 25, 10, false, 20f, 12f)]         // grows only as far as the width holds
+    [InlineData("abcd", 10, 10, false, 20f, 10f)]         // already wider than its box: keeps its size
+    [InlineData("aaaa aaaa", 40, 25, true, 15f, 12f)]     // wrapped lines must stay inside the height
+    [InlineData("abcdefgh", 40, 100, true, 15f, 10f)]     // a size more would break the word
+    [InlineData("abcd", 100, 10, false, 5f, 10f)]         // never below the built size
+    public void GrownSize_TakesTheLargestSizeThatStillFits(string value, float width, float height, bool wrap, float grown, float used)
+    {
+        var f = new Fixture(value, new(width, height), size: 10, wrap: wrap);
+        f.Text.GrownSize = grown;
+        var calls = f.Draw();
+        Assert.Equal(used, f.Text.UsedFontSize);
+        Assert.All(calls, c => Assert.Equal(used, c.Size));
+        Assert.Equal(value.Replace(" ", ""), string.Concat(calls.Select(c => c.Piece)).Replace(" ", ""));
+    }
+
+    [Fact]
+    public void Outline_DrawsARingOfCopiesUnderTheText()
+    {
+        var f = new Fixture("ab", new(100, 20), wrap: false);
+        f.Text.OutlineWidth = 2;
+        f.Text.OutlineColor = Color.Black;
+        var calls = f.Draw();
+        Assert.Equal(9, calls.Count);
+        var main = calls[^1];
+        Assert.Equal(Color.White, main.Color);
+        var ring = calls.Take(8).ToList();
+        Assert.All(ring, c => Assert.Equal(Color.Black, c.Color));
+        // Every copy sits 2 units from the text, all around it.
+        Assert.All(ring, c => Assert.Equal(2f, Vector2.Distance(c.TopLeft, main.TopLeft), 3));
+        Assert.Equal(8, ring.Select(c => c.TopLeft).Distinct().Count());
+
+        f.Text.OutlineWidth = 0;
+        Assert.Single(f.Draw());
+    }
+
     [Fact]
     public void Layout_IsKeptUntilTextSizeOrRectChange()
     {
