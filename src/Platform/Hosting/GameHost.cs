@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -345,6 +346,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
                 pages.Clear();
                 pages.AddRange(finished.Textures);
                 Apply(finished.Result);
+                tidyDue = true;
                 engine.Log.Debug($"Art pages uploaded in {finished.Frames} frames ({finished.Milliseconds:F0} ms of uploading, {finished.MakeMilliseconds:F0} ms of it making the textures)");
             }
         }
@@ -572,6 +574,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             }
         }
         Recorder.FrameDrawn(!repeated);
+        if (tidyDue && repeated && gate.Idle) Tidy();
         CheckProbes();
         if ((options.Frames > 0 && FramesDrawn >= options.Frames) || quitRequested)
         {
@@ -582,6 +585,24 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    // Start-up and a re-raster leave tens of MB of garbage (a page's pixels, the sound bank's reading) that steady
+    // frames, allocating nothing, would never collect.
+    bool tidyDue = true;
+
+    /// <summary>
+    /// Collects that garbage and gives its memory back to the system, once the player has left the game alone and the
+    /// picture rests: the collection holds the frame thread for tens of milliseconds, which a still picture does not show.
+    /// </summary>
+    void Tidy()
+    {
+        tidyDue = false;
+        long t0 = Stopwatch.GetTimestamp();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Recorder.Stats.Startup["tidyMs"] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        log.Debug($"Memory tidied in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms: managed heap {GC.GetTotalMemory(false) >> 20} MB");
     }
 
     // The frame just recorded keeps the picture on screen: nothing is drawn or presented for it.
