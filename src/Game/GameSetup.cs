@@ -283,6 +283,7 @@ public static class GameSetup
         var hostOptions = new GameHostOptions
         {
             Title = "ReelWords",
+            IconPath = Path.Combine(AppContext.BaseDirectory, "reelwords.svg"),
             Width = placement.Width,
             Height = placement.Height,
             Frames = options.Frames,

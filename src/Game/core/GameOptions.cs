@@ -31,6 +31,8 @@ public sealed class GameOptions
     public string? Scene { get; set; }
     /// <summary>Brings the gameplay screen into a named state for screenshots.</summary>
     public string? Pose { get; set; }
+    /// <summary>The daily scene's clock starts on this local date (for looks and checks); unset, the machine's date.</summary>
+    public DateOnly? DailyDate { get; set; }
     /// <summary>Frames a second at most in the window (0 = no cap); unset, 60, except in runs with <see cref="Frames"/>, which go as fast as they can.</summary>
     public int? MaxFps { get; set; }
     /// <summary>Draw and present every frame, also those that repeat the picture on screen (to compare figures).</summary>
@@ -84,6 +86,7 @@ public sealed class GameOptions
         ["--verbose"] = nameof(Verbose),
         ["--scene"] = nameof(Scene),
         ["--pose"] = nameof(Pose),
+        ["--daily-date"] = nameof(DailyDate),
         ["--fixed-delta"] = nameof(FixedDelta),
         ["--max-fps"] = nameof(MaxFps),
         ["--draw-every-frame"] = nameof(DrawEveryFrame),
@@ -242,7 +245,7 @@ public sealed class GameOptions
     {
         [nameof(DataDir)] = "DIR", [nameof(CacheDir)] = "DIR", [nameof(ExportSounds)] = "DIR",
         [nameof(Screenshot)] = "FILE", [nameof(Font)] = "FILE", [nameof(BenchReport)] = "FILE",
-        [nameof(FixedDelta)] = "S",
+        [nameof(FixedDelta)] = "S", [nameof(DailyDate)] = "YYYY-MM-DD",
         ["Dictionary:BaseAddress"] = "URL", ["Dictionary:Key"] = "KEY",
     };
 

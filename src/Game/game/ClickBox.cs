@@ -88,7 +88,8 @@ public sealed class ClickBox : Component, IPointerHandler
         if (controller == null) return;
         txtme = letter;
         if (ShowMe != null) ShowMe.Text = letter;
-        if (Prefs.GetInt(TutorialOrvik.GuideDoneKey) != 0) blockClick = false;
+        // Tiles wait for the first-level guide to hand them over; the daily board has no guide.
+        if (Prefs.GetInt(TutorialOrvik.GuideDoneKey) != 0 || controller.IsDaily) blockClick = false;
         var s = Transform.LocalScale;
         ScaleMe = new Vector2(s.X, s.Y);
         ScaleClick = s.X + s.X * 20 / 100;

@@ -156,6 +156,11 @@ public sealed partial class GameManager
     void AfterWinPose()
     {
         Engine.Marks.Note("win pose ended");
+        if (GetService<IDailyBoard>() is { } daily)
+        {
+            AfterDailyWin(daily);
+            return;
+        }
         int chapter = GetService<ILevelDressing>()?.GetCurrentProcessingChapterIndex ?? SectionSettings.ChapterOf(currentPlayLevel);
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
         int coins = Board.NewFound * ObjetPiggyBouns.CoinsPerWord;
@@ -163,6 +168,31 @@ public sealed partial class GameManager
         if (level != null) GetService<ILevelCompletePopup>()?.OnOpen(level, chapter, coins, false);
         GetService<ObjetPiggyBouns>()?.ClickXBouns();
         Sound?.PlayRandomLevelupClip();
+        ClearBoard();
+        if (currentPlayLevel == SectionSettings.LastLevel) SectionSettings.LastLevel = SectionSettings.LastLevel + 1;
+        else checkPassLevel = true;
+        currentPlayLevel = Math.Clamp(currentPlayLevel + 1, 0, SectionSettings.MaxLevel);
+    }
+
+    /// <summary>
+    /// The daily puzzle is won: the piggy's coins of this play go with the day's prize (the daily board pays them),
+    /// and the player's level stays where it was.
+    /// </summary>
+    void AfterDailyWin(IDailyBoard daily)
+    {
+        int coins = Board.NewFound * ObjetPiggyBouns.CoinsPerWord;
+        var piggy = GetService<ObjetPiggyBouns>();
+        // Handed to the daily board, which owes them with the prize from now on.
+        piggy?.MarkPaid();
+        piggy?.ClickXBouns();
+        Sound?.PlayRandomLevelupClip();
+        ClearBoard();
+        daily.Won(coins);
+    }
+
+    /// <summary>Returns the won board's slots and tiles to their pools.</summary>
+    void ClearBoard()
+    {
         var pools = GetService<ObjectPoolManager>();
         for (int i = ShowPlayer.Count - 1; i >= 0; i--)
         {
@@ -175,14 +205,12 @@ public sealed partial class GameManager
             pools?._Pool[PoolKeys.Tile].DeSpawn(ClickBt[i].Owner);
             ClickBt.RemoveAt(i);
         }
-        if (currentPlayLevel == SectionSettings.LastLevel) SectionSettings.LastLevel = SectionSettings.LastLevel + 1;
-        else checkPassLevel = true;
-        currentPlayLevel = Math.Clamp(currentPlayLevel + 1, 0, SectionSettings.MaxLevel);
     }
 
     /// <summary>Opens the level whose id is the level being played.</summary>
     public void NextLevel()
     {
+        if (IsDaily) return;
         var level = LevelDatabase.Find(listLevel, currentPlayLevel);
         if (level == null)
         {

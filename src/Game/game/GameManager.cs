@@ -103,6 +103,9 @@ public sealed partial class GameManager : Component
     /// <summary>True once the tiles and slots of the open level are all placed.</summary>
     public bool BoardReady { get; private set; }
 
+    /// <summary>The board plays the daily puzzle (the scene registered an <see cref="IDailyBoard"/>).</summary>
+    public bool IsDaily => GetService<IDailyBoard>() != null;
+
     /// <summary>True when the open level was found unplayable (its board is not laid out and a message says so).</summary>
     public bool LevelUnplayable { get; private set; }
 
@@ -132,8 +135,14 @@ public sealed partial class GameManager : Component
 
     protected override void Start()
     {
-        var level = LevelDatabase.Find(listLevel, SectionSettings.LastLevel) ?? FirstPlayable();
-        if (level == null)
+        var daily = GetService<IDailyBoard>();
+        var level = daily != null ? daily.Puzzle : LevelDatabase.Find(listLevel, SectionSettings.LastLevel) ?? FirstPlayable();
+        if (level == null && daily != null)
+        {
+            Engine.Log.Error("No daily puzzle to open");
+            GetService<IGameplayScreen>()?.ShowMessage("Today's scene could not be loaded.\nPlease try again later.");
+        }
+        else if (level == null)
         {
             Engine.Log.Error($"No level to open: the database holds {listLevel.Count} playable level(s)");
             GetService<IGameplayScreen>()?.ShowMessage("The levels could not be loaded.\nPlease reinstall the game.");
@@ -160,7 +169,7 @@ public sealed partial class GameManager : Component
         controllerSugget(false);
         TudaHd.Clear();
 
-        if (level.id == SectionSettings.LastIdRate)
+        if (!IsDaily && level.id == SectionSettings.LastIdRate)
         {
             GetService<IRatePrompt>()?.OnOpen();
             SectionSettings.LastIdRate += 5;

@@ -22,6 +22,8 @@ public sealed class ObjetPiggyBouns : Component
     /// </summary>
     public const string UnpaidKey = "bonusUnpaid";
     public const int CoinsPerWord = 5;
+    /// <summary>Where this piggy keeps its words and its unpaid count (the daily board keeps its own).</summary>
+    public string storeKeyPrefix = StoreKeyPrefix, unpaidKey = UnpaidKey;
 
     public SceneObject? ObjMe;
     public SceneObject? effect;
@@ -92,7 +94,7 @@ public sealed class ObjetPiggyBouns : Component
     public void LoadDataBouns(int id)
     {
         idlv = id;
-        bonustextSave = Prefs.GetString(StoreKeyPrefix + id, "");
+        bonustextSave = Prefs.GetString(storeKeyPrefix + id, "");
         board.LoadFound(bonustextSave);
     }
 
@@ -101,7 +103,7 @@ public sealed class ObjetPiggyBouns : Component
         if (!board.Bank(word)) return false;
         if (aimme != null) aimme.TimeScale = 1;
         bonustextSave = Board.SavedWith(bonustextSave, word);
-        Prefs.SetString(StoreKeyPrefix + idlv, bonustextSave);
+        Prefs.SetString(storeKeyPrefix + idlv, bonustextSave);
         StoreUnpaid(won: false);
         return true;
     }
@@ -129,14 +131,14 @@ public sealed class ObjetPiggyBouns : Component
     public void MarkWon() => StoreUnpaid(won: true);
 
     /// <summary>The level-complete popup hands the coins over; cleared first, so a kill can never pay them twice.</summary>
-    public void MarkPaid() => Prefs.SetString(UnpaidKey, idlv.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":0:0");
+    public void MarkPaid() => Prefs.SetString(unpaidKey, idlv.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":0:0");
 
     void StoreUnpaid(bool won) =>
-        Prefs.SetString(UnpaidKey, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{idlv}:{nbBouns}:{(won ? 1 : 0)}"));
+        Prefs.SetString(unpaidKey, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{idlv}:{nbBouns}:{(won ? 1 : 0)}"));
 
     (int level, int count, bool won) ReadUnpaid()
     {
-        var parts = Prefs.GetString(UnpaidKey, "").Split(':');
+        var parts = Prefs.GetString(unpaidKey, "").Split(':');
         if (parts.Length != 3
             || !int.TryParse(parts[0], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int level)
             || !int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int count))

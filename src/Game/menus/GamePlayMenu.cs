@@ -45,6 +45,9 @@ public sealed class GamePlayMenu : Component, IGameplayScreen
     public SceneObject? piggySpot;
     public Text? messageText;
 
+    /// <summary>The caption for a board that is not a numbered level (the daily scene's date); null: "Level N".</summary>
+    public string? boardCaption;
+
     Callback<Level>? onLevelOpened;
 
     protected override void Awake()
@@ -61,7 +64,7 @@ public sealed class GamePlayMenu : Component, IGameplayScreen
     /// <summary>A level opens on the board: the caption names it and the coin text shows the stored coins.</summary>
     void LevelOpened(Level level)
     {
-        if (textLevel != null) textLevel.Value = "Level " + level.id;
+        if (textLevel != null) textLevel.Value = boardCaption ?? "Level " + level.id;
         if (textCoin != null) textCoin.Value = SectionSettings.Coin.ToString();
     }
 

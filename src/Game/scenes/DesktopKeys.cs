@@ -64,6 +64,7 @@ public sealed class DesktopKeys : Component
                 var first = GetService<Level1Tutorial>();
                 if (first != null && first.isShow && Under(top, first.Owner)) first.OnButtonClick();
                 else if (win != null && win.NextShown && Under(top, win.panel)) win.OnNextButtonClick();
+                else if (GetService<Daily.DailyCompletePopup>() is { HomeShown: true } daily && Under(top, daily.panel)) daily.OnHomeButtonClick();
                 else if (splash != null && splash.ActiveSelf && Under(top, splash)) GetService<GameManager>()!.OffDialoglastChap();
                 break;
         }

@@ -56,8 +56,21 @@ public static class GameplayScene
         foreach (var _ in Steps(scene)) { }
     }
 
+    /// <summary>Builds the daily scene at once (a blocking load).</summary>
+    public static void BuildDaily(Scene scene)
+    {
+        foreach (var _ in Steps(scene, daily: true)) { }
+    }
+
     /// <summary>The build in steps: a background load spreads them over frames, a few milliseconds a frame.</summary>
-    public static System.Collections.IEnumerable Steps(Scene scene)
+    public static System.Collections.IEnumerable Steps(Scene scene) => Steps(scene, daily: false);
+
+    /// <summary>
+    /// The board of a level, or with <paramref name="daily"/> the daily scene's: the same board, tools, piggy,
+    /// hints and shop, without the level's film set, the level list, the chapter films and the level-complete
+    /// popup; the daily popup ends it and the top bar's button goes home.
+    /// </summary>
+    public static System.Collections.IEnumerable Steps(Scene scene, bool daily)
     {
         var engine = scene.Engine;
         var ui = new Ui(engine);
@@ -93,7 +106,7 @@ public static class GameplayScene
         menuObj.AddComponent(new FixMan { canvasScalers = new CanvasScaler?[] { screenScaler, popupScaler, topScaler } });
         yield return null;
 
-        GameplayScreen.BuildTopBar(ui, screen, menu);
+        GameplayScreen.BuildTopBar(ui, screen, menu, daily ? DailyScreens.HomeButton(scene) : null);
         GameplayScreen.BuildTools(ui, screen, menu, gm);
         GameplayScreen.BuildSplash(ui, popups, gm);
         yield return null;
@@ -102,6 +115,11 @@ public static class GameplayScene
         var hints = GameplayScreen.BuildHintDialog(ui, popups, gm);
         yield return null;
         GameplayScreen.BuildMessage(ui, popups, menu);
+        if (daily)
+        {
+            foreach (var _ in DailySteps(scene, ui, screen, top, menu, gm, pools, piggy, hints)) yield return null;
+            yield break;
+        }
         var (milestoneParent, milestoneDimmer) = RewardScreens.BuildMilestoneLayer(ui);
         var win = RewardScreens.BuildWinPopup(ui, top, menu, milestoneParent, milestoneDimmer);
         yield return null;
@@ -189,6 +207,44 @@ public static class GameplayScene
             engine.Service<Prefs>().SetInt(TutorialOrvik.GuideDoneKey, 1);
             // Nor should a coach mark stand over the state being shown.
             TutorialOrvik.MarkCoachMarksShown(engine.Service<Prefs>());
+            managers.AddComponent(new ScreenPoser { pose = options.Pose });
+        }
+    }
+
+    /// <summary>The rest of the daily scene: the daily board and its popup, the shop, the keys and the scene's services.</summary>
+    static System.Collections.IEnumerable DailySteps(Scene scene, Ui ui, SceneObject screen, SceneObject top, GamePlayMenu menu, GameManager gm,
+        ObjectPoolManager pools, ObjetPiggyBouns piggy, ObjHintText hints)
+    {
+        var engine = scene.Engine;
+        var options = engine.GetService<GameOptions>();
+        // The daily puzzles' bonus words and unpaid count live under the daily keys, never a level's.
+        piggy.storeKeyPrefix = Daily.DailyRecord.FoundKeyPrefix;
+        piggy.unpaidKey = Daily.DailyRecord.UnpaidKey;
+        var board = DailyScreens.BuildBoard(ui, screen, top, menu);
+        yield return null;
+        BuildSaveNotice(engine, ui);
+        var managers = SceneObject.Create(engine, "Managers");
+        var shop = ShopScreen.Build(ui, menu, gm, hints);
+        gm.shop = shop;
+        yield return null;
+        if (engine.GetService<ShowAds>() is { } ads) ads.playInProgress = () => !gm.IsDestroyed && gm.BoardReady && gm.ClickBt.Count > 0;
+        managers.AddComponent(new DesktopKeys());
+
+        var services = scene.Services;
+        services.Add(gm);
+        services.Add(menu);
+        services.Add(pools);
+        services.Add(piggy);
+        services.Add(hints);
+        services.Add(shop);
+        services.Add(board);
+        if (board.popup != null) services.Add(board.popup);
+        if (board.popup?.fly != null) services.Add(board.popup.fly);
+        services.Add<IGameplayScreen>(menu);
+        services.Add<IDailyBoard>(board);
+        if (!string.IsNullOrEmpty(options?.Pose))
+        {
+            engine.Service<Prefs>().SetInt(TutorialOrvik.GuideDoneKey, 1);
             managers.AddComponent(new ScreenPoser { pose = options.Pose });
         }
     }

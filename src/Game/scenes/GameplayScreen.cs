@@ -20,7 +20,8 @@ public static class GameplayScreen
     public const float ToolRowY = 235;
     public const float ToolSpacing = 257;
 
-    public static void BuildTopBar(Ui ui, SceneObject canvas, GamePlayMenu menu)
+    /// <summary>The top bar; its left button opens the level list, or runs <paramref name="home"/> where given (the daily scene's way home).</summary>
+    public static void BuildTopBar(Ui ui, SceneObject canvas, GamePlayMenu menu, Action? home = null)
     {
         var bar = ui.Image(canvas, "TopBar", "ui/top_bar", Top, new Vector2(0, -100), new Vector2(1080, 200));
         bar.RaycastTarget = true;
@@ -34,8 +35,8 @@ public static class GameplayScreen
         var pill = ui.Image(bar.Owner, "CoinPill", "ui/coin_pill", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 90));
         ui.Image(pill.Owner, "CoinIcon", "ui/coin", new Vector2(0, 0.5f), new Vector2(20, 2), new Vector2(96, 96));
         menu.textCoin = ui.Text(pill.Owner, "CoinText", "100", 52, Centre, new Vector2(30, 2), new Vector2(190, 80), Ui.Cream);
-        var list = ui.Button(bar.Owner, "LevelListButton", "ui/button_round", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(130, 130), menu.OnListLevelButtonClick);
-        ui.Image(list.image.Owner, "Icon", "ui/level_list", Centre, Vector2.Zero, new Vector2(84, 84));
+        var list = ui.Button(bar.Owner, home != null ? "HomeButton" : "LevelListButton", "ui/button_round", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(130, 130), home ?? menu.OnListLevelButtonClick);
+        ui.Image(list.image.Owner, "Icon", home != null ? "ui/home" : "ui/level_list", Centre, Vector2.Zero, new Vector2(84, 84));
         list.image.Owner.Tag = "UI";
     }
 

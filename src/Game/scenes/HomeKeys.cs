@@ -4,7 +4,8 @@ using ReelWords.Platform;
 namespace ReelWords.Scenes;
 
 /// <summary>
-/// The home scene's keys: Escape closes the open panel; Enter (or Space) moves the intro dialog on, or starts to
+/// The home scene's keys: Escape closes the open panel; Enter (or Space) moves the intro dialog on, plays the day
+/// picked on the open daily calendar, or starts to
 /// play from the menu: the quick way, straight to the board behind the veil, unless a chapter's first level
 /// is next and its intro must come first, as the Play button does.
 /// </summary>
@@ -21,12 +22,14 @@ public sealed class HomeKeys : Component
             switch (keys[i])
             {
                 case Key.Escape:
-                    if (homeGame?.objShop is { ActiveSelf: true }) homeGame.BackShop();
+                    if (GetService<Daily.DailyCalendar>() is { IsOpen: true } calendar) calendar.Close();
+                    else if (homeGame?.objShop is { ActiveSelf: true }) homeGame.BackShop();
                     else home.OnClosePopup();
                     break;
                 case Key.Enter:
                 case Key.Space:
                     if (GetService<IntroTutorial>() is { isShow: true } intro) intro.OnButtonClick();
+                    else if (GetService<Daily.DailyCalendar>() is { IsOpen: true } daily) daily.OnPlay();
                     else if (home.MenuReady && home.setting is not { IsOpen: true } && homeGame?.objShop is not { ActiveSelf: true })
                     {
                         if (homeGame != null && !HomeController.IsChapterStart(Service<Core.SectionSettings>().LastLevel)) homeGame.ClickPlay();

@@ -78,6 +78,8 @@ public static class HomeScene
         homeGame.veil = new HomeVeil(engine, RewardScreens.BuildLoadingVeil(ui));
         home.setting = BuildSetting(ui, popupCanvas, home, homeGame);
         BuildShop(ui, popupCanvas, home, homeGame);
+        var daily = DailyScreens.BuildHomeEntry(ui, menu, popupCanvas, options?.Pose);
+        daily.menuReady = () => home.MenuReady;
 
         // The chapter's film and the world map, the intro dialog over them.
         var chapters = ChapterPopups.Build(ui, scene, introCanvas, home: true);
@@ -96,6 +98,8 @@ public static class HomeScene
         services.Add(home.setting);
         services.Add(home.introTutorial);
         services.Add<IGameSceneStarter>(home);
+        services.Add(daily);
+        if (daily.calendar != null) services.Add(daily.calendar);
         homeObj.AddComponent(new HomeKeys());
         if (options is { Autoplay: true }) services.Add(homeObj.AddComponent(new AutoPlayer()));
     }

@@ -150,7 +150,7 @@ public static class RewardScreens
         return popup;
     }
 
-    static Template CoinPiece(Ui ui) => new("CoinFly", e =>
+    public static Template CoinPiece(Ui ui) => new("CoinFly", e =>
     {
         var rt = new RectTransform { SizeDelta = new Vector2(96, 96) };
         var o = SceneObject.Create(e, "CoinFly", null, rt);
@@ -159,7 +159,7 @@ public static class RewardScreens
         return o;
     });
 
-    static Template HintPiece(Ui ui) => new("HintFly", e =>
+    public static Template HintPiece(Ui ui) => new("HintFly", e =>
     {
         var rt = new RectTransform { SizeDelta = new Vector2(96, 96) };
         var o = SceneObject.Create(e, "HintFly", null, rt);

@@ -15,6 +15,7 @@ public static class SceneCatalog
         // Whatever a scene can prepare off the frame thread lands here; the window's start fills it first.
         if (engine.GetService<Preloads>() == null) engine.AddService(new Preloads(engine.Log));
         engine.Scenes.Register(new SceneDefinition(GameplayScene.Name, GameplayScene.Build, (_, _) => GameplayScene.Prepare(engine)) { Steps = GameplayScene.Steps });
+        engine.Scenes.Register(new SceneDefinition(DailyScreens.SceneName, GameplayScene.BuildDaily, (_, _) => DailyScreens.Prepare(engine)) { Steps = s => GameplayScene.Steps(s, daily: true) });
         engine.Scenes.Register(SkeletonViewerScene.Name, SkeletonViewerScene.Build);
         engine.Scenes.Register(ChapterFilmScene.Name, ChapterFilmScene.Build);
         engine.Scenes.Register(LevelPreviewScene.Name, LevelPreviewScene.Build);

@@ -64,6 +64,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
     long placementChangedAt;
     Task? placementSave;
     int placementCheck;
+    Task<byte[]?>? iconPixels;
     /// <summary>Frames between two looks at where the window is (moves send the game no event).</summary>
     const int PlacementCheckFrames = 30;
     /// <summary>A change is kept once the window has stayed put this long (a drag sends many).</summary>
@@ -172,6 +173,8 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         graphics.IsFullScreen = options.FullScreen;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
+        // Drawn on a worker while the window opens; set on this thread once it is ready.
+        if (options.IconPath is { } icon) iconPixels = Task.Run(() => WindowIcon.Render(icon, log));
         windowedWidth = options.Width;
         windowedHeight = options.Height;
         pacer = new FramePacer(options.MaxFramesPerSecond);
@@ -310,6 +313,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             return;
         }
         pacer.Wait();
+        if (iconPixels is { IsCompleted: true }) TakeIcon();
         Recorder.BeginFrame(engine);
         PollInput();
         Recorder.Mark(FramePart.Input);
@@ -362,6 +366,14 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             // A first raster packed before the device's limit was known is packed again onto fewer pages.
             if (want != art.RasterScale || art.WantsBiggerPages) StartRaster(art, want);
         }
+    }
+
+    void TakeIcon()
+    {
+        var done = iconPixels!;
+        iconPixels = null;
+        if (done.IsCompletedSuccessfully && done.Result is { } pixels && !SdlWindow.SetIcon(Window.Handle, pixels, WindowIcon.Side, WindowIcon.Side))
+            log.Debug("The window icon could not be set (the window system does not take one)");
     }
 
     /// <summary>Notes where the player moved or sized the window, and keeps it once it has settled.</summary>

@@ -13,6 +13,8 @@ namespace ReelWords.Platform.Hosting;
 public sealed class GameHostOptions
 {
     public string Title { get; init; } = "Game";
+    /// <summary>An SVG file drawn as the window's icon (null: the system's).</summary>
+    public string? IconPath { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Quit after this many frames (0 = run until closed).</summary>

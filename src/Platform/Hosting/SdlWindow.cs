@@ -5,7 +5,7 @@ namespace ReelWords.Platform.Hosting;
 /// <summary>
 /// What the window needs from SDL that MonoGame does not offer: which video driver SDL started
 /// with (with no display it quietly takes an invisible one), a smallest size for resizing, the displays and
-/// their usable bounds and refresh rate, and the GL context's largest texture. SDL is the
+/// their usable bounds and refresh rate, the window's icon, and the GL context's largest texture. SDL is the
 /// library MonoGame already loaded; each call does nothing where it cannot be found.
 /// </summary>
 internal static class SdlWindow
@@ -128,6 +128,40 @@ internal static class SdlWindow
         Marshal.GetDelegateForFunctionPointer<GetMouse>(f)(out x, out y);
         return true;
     }
+
+    /// <summary>Gives the window an icon from RGBA pixels (bytes in that order); false when SDL cannot be asked.</summary>
+    public static bool SetIcon(IntPtr window, byte[] rgba, int width, int height)
+    {
+        var create = Export("SDL_CreateRGBSurfaceWithFormatFrom");
+        var set = Export("SDL_SetWindowIcon");
+        var free = Export("SDL_FreeSurface");
+        if (create == IntPtr.Zero || set == IntPtr.Zero || free == IntPtr.Zero || window == IntPtr.Zero || rgba.Length < width * height * 4) return false;
+        // SDL_PIXELFORMAT_RGBA32: the bytes R, G, B, A in memory whatever the machine's byte order.
+        uint format = BitConverter.IsLittleEndian ? 0x16762004u : 0x16462004u;
+        var pinned = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            var surface = Marshal.GetDelegateForFunctionPointer<CreateSurface>(create)(pinned.AddrOfPinnedObject(), width, height, 32, width * 4, format);
+            if (surface == IntPtr.Zero) return false;
+            // SDL copies the pixels into the window's icon; the surface can go at once.
+            Marshal.GetDelegateForFunctionPointer<SetWindowIcon>(set)(window, surface);
+            Marshal.GetDelegateForFunctionPointer<FreeSurface>(free)(surface);
+            return true;
+        }
+        finally
+        {
+            pinned.Free();
+        }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate IntPtr CreateSurface(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate void SetWindowIcon(IntPtr window, IntPtr surface);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate void FreeSurface(IntPtr surface);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate int GetCount();

@@ -19,8 +19,8 @@ public class FolderDependencyTests
         ("dictionary", "ReelWords.Dictionary", 3),
         ("progression", "ReelWords.Progression", 3),
         ("rewards", "ReelWords.Rewards", 3),
-        ("daily", "ReelWords.Daily", 3),
         ("menus", "ReelWords.Menus", 4),
+        ("daily", "ReelWords.Daily", 4),
         ("diagnostics", "ReelWords.Diagnostics", 5),
         ("scenes", "ReelWords.Scenes", 6),
         ("", "ReelWords", 7),
@@ -52,6 +52,9 @@ public class FolderDependencyTests
     [InlineData("ReelWords.Scenes", "ReelWords.Diagnostics", true)]
     [InlineData("ReelWords.Game", "ReelWords.Rewards", false)]
     [InlineData("ReelWords.Menus", "ReelWords", false)]
+    [InlineData("ReelWords.Daily", "ReelWords.Rewards", true)]
+    [InlineData("ReelWords.Daily", "ReelWords.Menus", false)]
+    [InlineData("ReelWords.Scenes", "ReelWords.Daily", true)]
     public void TheRule_ReadsAsTheReadmeSays(string from, string to, bool allowed) =>
         Assert.Equal(allowed, Allowed(LayerOf(from)!.Value, LayerOf(to)!.Value));
 

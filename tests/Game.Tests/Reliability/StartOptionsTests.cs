@@ -27,6 +27,7 @@ public sealed class StartOptionsTests : IDisposable
     [InlineData(new[] { "--frames", "5", "120" }, "unexpected argument '120'", true)]
     [InlineData(new[] { "--headless", "--frames" }, "--frames needs a value", false)]
     [InlineData(new[] { "--width", "wide" }, "Failed to convert configuration value 'wide' at 'Width'", false)]
+    [InlineData(new[] { "--daily-date", "2026-13-40" }, "Failed to convert configuration value '2026-13-40' at 'DailyDate'", false)]
     public void BadCommandLines_AreRefused_WithWhatIsWrong(string[] args, string message, bool listsOptions)
     {
         var e = Assert.ThrowsAny<FormatException>(() => GameOptions.Load(args, dir));
@@ -42,8 +43,9 @@ public sealed class StartOptionsTests : IDisposable
         // A value is taken as it stands, even one that looks like an option.
         Assert.EndsWith("--odd-name", o.DataDir);
         Assert.Empty(o.Adjustments());
+        Assert.Equal(new DateOnly(2026, 12, 24), GameOptions.Load(new[] { "--daily-date", "2026-12-24" }, dir).DailyDate);
         var usage = GameOptions.Usage();
-        foreach (var option in new[] { "--data-dir DIR", "--frames N", "--max-fps N", "--autoplay", "--font FILE" }) Assert.Contains(option, usage);
+        foreach (var option in new[] { "--data-dir DIR", "--frames N", "--max-fps N", "--autoplay", "--font FILE", "--daily-date YYYY-MM-DD" }) Assert.Contains(option, usage);
     }
 
     [Fact]
