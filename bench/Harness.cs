@@ -218,7 +218,7 @@ public sealed partial class Runner : IDisposable
         var dir = Path.Combine(scratch, "primed");
         Directory.CreateDirectory(dir);
         var caches = Path.Combine(dir, "cache");
-        var prime = Run(apps.Game, new[] { "--data-dir", dir, "--cache-dir", caches, "--start-level", "16", "--width", "540", "--height", "960", "--frames", "1200", "--fixed-delta", "0.016666" }, null, TimeSpan.FromMinutes(3));
+        var prime = Run(apps.Game, new[] { "--data-dir", dir, "--cache-dir", caches, "--start-level", "16", "--frames", "1200", "--fixed-delta", "0.016666", "--width", "540", "--height", "960" }, null, TimeSpan.FromMinutes(3));
         if (prime.SoundBankMs < 0) Console.Error.WriteLine("The priming run did not report the sound bank ready; its cache may be incomplete");
         primedCaches = caches;
     }
@@ -269,8 +269,8 @@ public sealed partial class Runner : IDisposable
         if (dataDir == null && primedCaches != null && Directory.Exists(primedCaches)) CopyTree(primedCaches, caches);
         var all = new List<string> { "--data-dir", data, "--cache-dir", caches, "--bench-report", report };
         if (Array.IndexOf(args, "--start-level") < 0) { all.Add("--start-level"); all.Add("16"); }
-        // The game sizes its first window to the display (the bench's screen is 3840 high): the figures are of 540x960.
-        if (Array.IndexOf(args, "--width") < 0) all.AddRange(new[] { "--width", "540", "--height", "960" });
+        // Without a size the first window fits the display (the bench's screen is 3840 high): the figures are of 540x960.
+        if (Array.IndexOf(args, "--width") < 0) { all.Add("--width"); all.Add("540"); all.Add("--height"); all.Add("960"); }
         all.AddRange(args);
         var result = Run(apps.Game, all.ToArray(), report, timeout);
         if (dataDir == null)

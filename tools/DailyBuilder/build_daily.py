@@ -57,6 +57,26 @@ MIN_POOL = 366
 MIN_BONUS = 8
 
 
+# Fine as bonus words (they are common words), but not as the word of the day a family game greets its players
+# with: adult, grim, medical or insulting.
+UNFIT_ANSWERS = set("""
+bondage aroused undress mating abused corpse atheist pregnant stupid septic duress sedative neurotic cursed
+heinous corpus smother strangle morgue coffin casket suicide tumors cancer disease virgin kissing seduced
+sexier naked nudity divorce widowed orphan drunken alcohol liquor tobacco sinful satanic demonic pagan
+idiots idiotic moron lunatic insane psycho crazed raping hostage assault hatred rapist deaths
+stabbed poison poisoned toxic bleeding injured wounded enemas retina urine bowel diaper nipples breasts
+""".split())
+
+
+def unfit_answer(word, offensive, common_set):
+    """An answer the pool leaves out: unfit for the game, unfit as the day's word, or a plain plural."""
+    w = word.lower()
+    if words.unfit(w, offensive) or w in UNFIT_ANSWERS:
+        return True
+    # DETAILS and STRIPES say no more than DETAIL and STRIPE do.
+    return word.endswith("S") and (word[:-1] in common_set or (word.endswith("ES") and word[:-2] in common_set))
+
+
 # ---------------------------------------------------------------- the chapters a puzzle is set against
 
 def chapter_figures(level_records):
@@ -126,8 +146,8 @@ def check(entries, levels, level_records, common, offensive, british):
         if ans in seen_answers:
             bad(f"the answer repeats daily {seen_answers[ans]}")
         seen_answers.setdefault(ans, pid)
-        if words.unfit(ans.lower(), offensive):
-            bad("the answer is not fit for the game")
+        if unfit_answer(ans, offensive, common_set):
+            bad("the answer is not fit as the day's word (unfit, grim, or a plain plural)")
 
         rows = words.spill(e.rows)
         if not 1 <= len(rows) <= words.MAX_ROWS:
@@ -187,6 +207,10 @@ def check(entries, levels, level_records, common, offensive, british):
         for w in bonus:
             if w in offensive or words.unfit(w.lower(), offensive):
                 bad(f"accepts the unfit word {w}")
+        for text in comments:
+            m = re.search(r"(\d+) more words", text)
+            if m and int(m.group(1)) != len(bonus):
+                bad(f"'{text}' but the tiles spell {len(bonus)} other words")
         need = needs(len(ans), figures)
         if need is None:
             bad("no chapter has shorter answers on average")
@@ -344,16 +368,18 @@ def draft_hints(answer, wn, core, british, taken):
     return [hint_a, hint_b, hint_c]
 
 
-def draft_lines(answer, bonus, kind):
+def draft_lines(answer, bonus, kind, core):
     """What the hint character says: the length, the first letter, and how much else hides in the tiles."""
     first = answer[0]
     article = "an" if first in "AEFHILMNORSX" else "a"
-    return [
-        f"{NUMBERS[len(answer)]} letters today, director!",
-        f"Today's word starts with {article} {first}.",
-        f"{len(bonus)} more words hide in these tiles!" if kind != "verb"
-        else f"It's something you do, and {len(bonus)} more words hide here!",
+    number = NUMBERS[len(answer)]
+    choices = [
+        [f"{number} letters today, director!", f"A word of {number.lower()} today, director!"],
+        [f"Today's word starts with {article} {first}.", f"Today's word begins with {article} {first}."],
+        [f"It's something you do, and {len(bonus)} more words hide here!"] if kind == "verb" else [],
     ]
+    choices[2] += [f"{len(bonus)} more words hide in these tiles!", f"Find {len(bonus)} more words on this board!"]
+    return [next(c for c in options if not words.giveaways(c, answer, core)) for options in choices]
 
 
 def lay_out(answer, spare, offensive, common_set, rng):
@@ -403,7 +429,7 @@ def draft(count, entries, levels, level_records, common, offensive, british):
         for w in by_length[n]:
             anagrams.setdefault("".join(sorted(w)), []).append(w)
         for ans in common[:15000]:
-            if len(ans) != n or ans in level_answers or ans in used_words or words.unfit(ans.lower(), offensive):
+            if len(ans) != n or ans in level_answers or ans in used_words or unfit_answer(ans, offensive, common_set):
                 continue
             best = None
             base = Counter(ans)
@@ -433,16 +459,16 @@ def draft(count, entries, levels, level_records, common, offensive, british):
     added = []
     per_length = Counter(len(e.answer) for e in entries)
     quota = -(-(len(entries) + count) // (MAX_LENGTH - MIN_LENGTH + 1))
-    for _, _, ans, spare, bonus in scored:
+    # Lengths share the pool evenly; a length short of puzzles leaves its share to the others (second round).
+    for capped, (_, _, ans, spare, bonus) in [(True, c) for c in scored] + [(False, c) for c in scored]:
         if len(added) >= count:
             break
-        if per_length[len(ans)] >= quota:
+        if capped and per_length[len(ans)] >= quota:
             continue
         key = "".join(sorted(ans + spare))
         # One puzzle per letter set, and no answer that another puzzle already takes as a bonus word.
         if key in used_tiles or ans in used_words:
             continue
-        kind = None
         hints = draft_hints(ans, wn, core, british, taken)
         if hints is None:
             continue
@@ -450,7 +476,7 @@ def draft(count, entries, levels, level_records, common, offensive, british):
         rows = lay_out(ans, spare, offensive, common_set, random.Random(ans))
         if rows is None:
             continue
-        lines = draft_lines(ans, bonus, kind)
+        lines = draft_lines(ans, bonus, kind, core)
         added.append((ans, rows, hints, lines))
         taken.update(hints)
         used_tiles.add(key)

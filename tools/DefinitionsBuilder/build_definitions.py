@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Builds src/Game/content/dictionary/wordnet.json, the offline definitions.
 
-For every answer and accepted word of src/Game/content/words.json it takes the
+For every answer and accepted word of src/Game/content/words.json and of the
+daily puzzles (src/Game/content/daily.json) it takes the
 senses WordNet gives: the word itself, or its base form when the word is an
 inflection (ACES -> ace, ACCRUED -> accrue, by WordNet's own exception lists and
 ending rules). A phrase such as STAND IN is looked up as a collocation
@@ -24,6 +25,8 @@ import sys
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 WORDS = os.path.join(ROOT, "src", "Game", "content", "words.json")
+# The daily puzzles are boards like the levels', and their words are looked up the same way.
+DAILY = os.path.join(ROOT, "src", "Game", "content", "daily.json")
 OUT_DIR = os.path.join(ROOT, "src", "Game", "content", "dictionary")
 OUT = os.path.join(OUT_DIR, "wordnet.json")
 LICENCE_OUT = os.path.join(OUT_DIR, "WORDNET-LICENSE")
@@ -46,8 +49,10 @@ MAX_SENSES = 8
 
 
 def game_words():
-    with open(WORDS, encoding="utf-8") as f:
-        levels = json.load(f)
+    levels = []
+    for path in (WORDS, DAILY):
+        with open(path, encoding="utf-8") as f:
+            levels.extend(json.load(f))
     words = set()
     for level in levels:
         words.add(level["keyresult"])
@@ -154,7 +159,7 @@ def main(argv):
     if mode == "verify":
         with open(OUT, encoding="utf-8") as f:
             if f.read() != text:
-                print(f"{OUT} is not what words.json and WordNet make: run the builder", file=sys.stderr)
+                print(f"{OUT} is not what words.json, daily.json and WordNet make: run the builder", file=sys.stderr)
                 return 1
         print("definitions up to date")
         return 0

@@ -41,9 +41,7 @@ public sealed class DailyBoard : Component, IDailyBoard
     public static string Line(DailyRound round, int streak)
     {
         if (!round.PaysPrize) return "A replay: no prize";
-        int next = streak + 1;
-        int bonus = DailyPrize.MilestoneBonus(next);
-        string prize = "Prize " + (DailyPrize.Coins + bonus).ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins";
+        string prize = "Prize " + DailyPrize.ForNextSolve(streak).ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins";
         return streak > 0 ? prize + "  ·  " + streak.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-day streak" : prize;
     }
 

@@ -97,7 +97,7 @@ public sealed class DailyCalendar : Component
         bool isToday = Selected == today;
         if (dayText != null)
             dayText.Value = isToday
-                ? (record.PaysPrize(today) ? "Today: " + DailyDate.Caption(today) + "  ·  prize " + DailyPrize.Coins.ToString(CultureInfo.InvariantCulture) + " coins"
+                ? (record.PaysPrize(today) ? "Today: " + DailyDate.Caption(today) + "  ·  prize " + DailyPrize.ForNextSolve(record.Streak).ToString(CultureInfo.InvariantCulture) + " coins"
                     : "Today: " + DailyDate.Caption(today) + "  ·  solved")
                 : DailyDate.Caption(Selected) + "  ·  a replay, no prize";
         var state = record.StateOf(Selected);

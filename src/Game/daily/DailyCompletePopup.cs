@@ -16,6 +16,7 @@ namespace ReelWords.Daily;
 public sealed class DailyCompletePopup : Component
 {
     public const float OpenTime = 0.35f, FlyDelay = 0.7f;
+    static readonly Color MilestoneColour = Color.FromHex("#F26E3F"), InkColour = Color.FromHex("#4A1838");
 
     public DailyRecord record = null!;
     public SceneObject? panel;
@@ -49,9 +50,13 @@ public sealed class DailyCompletePopup : Component
         Set(titleText, result.Replay ? "Scene replayed" : "Daily scene solved!");
         Set(dateText, DailyDate.Caption(day));
         Set(answerText, answer);
+        // The lines that apply, top down, with no gap where one does not.
         Set(prizeText, result.Replay ? "Replays pay no prize" : "Day's prize  +" + (result.Prize - result.Milestone).ToString(CultureInfo.InvariantCulture));
-        Set(milestoneText, result.Milestone > 0 ? result.Streak.ToString(CultureInfo.InvariantCulture) + "-day streak bonus  +" + result.Milestone.ToString(CultureInfo.InvariantCulture) : "");
-        Set(bonusText, result.BonusCoins > 0 ? "Bonus words  +" + result.BonusCoins.ToString(CultureInfo.InvariantCulture) : "");
+        string milestone = result.Milestone > 0 ? result.Streak.ToString(CultureInfo.InvariantCulture) + "-day streak bonus  +" + result.Milestone.ToString(CultureInfo.InvariantCulture) : "";
+        string bonus = result.BonusCoins > 0 ? "Bonus words  +" + result.BonusCoins.ToString(CultureInfo.InvariantCulture) : "";
+        Set(milestoneText, milestone.Length > 0 ? milestone : bonus);
+        Set(bonusText, milestone.Length > 0 ? bonus : "");
+        if (milestoneText != null) milestoneText.Color = milestone.Length > 0 ? MilestoneColour : InkColour;
         Set(streakText, StreakLine(result.Streak));
         ShowCoins(Service<SectionSettings>().Coin);
         homeButton?.SetActive(false);

@@ -15,6 +15,9 @@ public sealed class DailyEntry : Component
     public Text? stateText, streakText;
     public SceneObject? newBadge, doneBadge, streakBadge;
     public DailyCalendar? calendar;
+    /// <summary>Open the calendar and press Play on the first frames (a measured run of the way in).</summary>
+    public bool playAtStart;
+    public const float PlayAtStartDelay = 2f;
 
     protected override void Start()
     {
@@ -26,6 +29,12 @@ public sealed class DailyEntry : Component
         }
         Refresh();
         if (calendar is { openAtStart: true }) calendar.Open();
+        // For a measured run (--pose daily-open): the calendar opens, and its Play is pressed a moment later.
+        if (calendar != null && playAtStart)
+        {
+            calendar.Open();
+            TaskUtil.Delay(this, calendar.OnPlay, PlayAtStartDelay);
+        }
     }
 
     public static string StateLine(DayState state) => state switch

@@ -7,6 +7,9 @@ public static class DailyPrize
     /// <summary>Paid on top when the streak reaches 3, 7 and 30 days (and every further 30).</summary>
     public const int ThreeDayBonus = 50, SevenDayBonus = 100, ThirtyDayBonus = 300;
 
+    /// <summary>What solving today pays with the streak standing at <paramref name="streak"/> (it becomes one more).</summary>
+    public static int ForNextSolve(int streak) => Coins + MilestoneBonus(streak + 1);
+
     /// <summary>The milestone bonus for a streak that has just reached <paramref name="streak"/> days; 0 off a milestone.</summary>
     public static int MilestoneBonus(int streak) => streak switch
     {

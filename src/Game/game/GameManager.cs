@@ -377,6 +377,8 @@ public sealed partial class GameManager : Component
     public void OnDialoglastChap()
     {
         if (DialogSplastChap == null) return;
+        // A coach mark shown as the level opened waits for the chapter's line to be read.
+        GetService<TutorialOrvik>()?.StandAside();
         DialogSplastChap.SetActive(true);
         if (ShowSplastChap != null)
         {
@@ -394,5 +396,6 @@ public sealed partial class GameManager : Component
         autoOffDialoglastChap = null;
         DialogSplastChap?.SetActive(false);
         BtSplastChap?.SetActive(true);
+        GetService<TutorialOrvik>()?.ShowNextWaiting();
     }
 }

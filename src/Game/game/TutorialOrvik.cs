@@ -112,18 +112,47 @@ public sealed class TutorialOrvik : Component
     /// <summary>The random box (the free shuffle) shows on the board, from level 2 on.</summary>
     public void ShowRandomBox() { if (!Wait(Mark.RandomBox, RandomBoxKey)) ShowCoachMark(RandomBoxKey, TutoRandom, NutHDRandom, nutrandomMoc); }
 
-    /// <summary>True when <paramref name="mark"/> must wait for the mark on screen; it shows when that one closes.</summary>
+    /// <summary>
+    /// True when <paramref name="mark"/> must wait for the mark on screen, or for the chapter's opening line over the
+    /// board; it shows when that one closes.
+    /// </summary>
     bool Wait(Mark mark, string key)
     {
-        if (Prefs.GetInt(key) == 1 || OpenCoachMark == null) return false;
+        if (Prefs.GetInt(key) == 1 || (OpenCoachMark == null && !BoardCovered)) return false;
         if (!waiting.Contains(mark)) waiting.Add(mark);
         return true;
     }
 
-    /// <summary>A mark closed: the next one that came due while it showed takes its place.</summary>
-    void ShowNextWaiting()
+    /// <summary>The chapter's opening line stands over the board: its bubble and a mark's would cover each other.</summary>
+    bool BoardCovered => GetService<GameManager>()?.DialogSplastChap is { ActiveInHierarchy: true };
+
+    /// <summary>
+    /// The chapter's opening line is coming up over the board: the mark on screen goes back to the head of the
+    /// queue (not yet seen) and shows again once the line is closed.
+    /// </summary>
+    public void StandAside()
     {
-        if (waiting.Count == 0 || OpenCoachMark != null) return;
+        var open = OpenCoachMark;
+        if (open == null) return;
+        Mark mark = open == TutoPiggy ? Mark.Piggy : open == ObjHdBoom ? Mark.Bomb : open == TutoHintText ? Mark.HintText : Mark.RandomBox;
+        Prefs.SetInt(KeyOf(mark), 0);
+        open.SetActive(false);
+        waiting.Remove(mark);
+        waiting.Insert(0, mark);
+    }
+
+    static string KeyOf(Mark mark) => mark switch
+    {
+        Mark.Piggy => PiggyKey,
+        Mark.Bomb => BombKey,
+        Mark.HintText => HintTextKey,
+        _ => RandomBoxKey,
+    };
+
+    /// <summary>A mark or the chapter's opening line closed: the next mark that came due meanwhile takes its place.</summary>
+    public void ShowNextWaiting()
+    {
+        if (waiting.Count == 0 || OpenCoachMark != null || BoardCovered) return;
         var next = waiting[0];
         waiting.RemoveAt(0);
         switch (next)

@@ -158,7 +158,7 @@ public static class DailyScreens
         var calendar = BuildCalendar(ui, popupCanvas, record);
         calendar.openAtStart = pose == "daily-calendar";
         var node = ui.Node(menu, "DailyEntry", TopLeft, new Vector2(150, -860), new Vector2(240, 300));
-        var entry = node.AddComponent(new DailyEntry { record = record, calendar = calendar });
+        var entry = node.AddComponent(new DailyEntry { record = record, calendar = calendar, playAtStart = pose == "daily-open" });
         var button = ui.Button(node, "DailyButton", "ui/button_round", Top, new Vector2(0, -90), new Vector2(170, 170), entry.OnClick);
         button.image.Owner.Tag = "UI";
         ui.Image(button.image.Owner, "Icon", "ui/calendar", Centre, new Vector2(0, 4), new Vector2(112, 112));
@@ -184,7 +184,7 @@ public static class DailyScreens
     /// </summary>
     static void Pose(Engine engine, DailyRecord record, string? pose)
     {
-        if (pose is not ("daily-new" or "daily-calendar" or "daily-done")) return;
+        if (pose is not ("daily-new" or "daily-calendar" or "daily-done" or "daily-open")) return;
         var today = record.Today;
         var last = pose == "daily-done" ? today : today.AddDays(-1);
         var prefs = engine.Service<Prefs>();

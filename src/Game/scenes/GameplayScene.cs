@@ -242,7 +242,8 @@ public static class GameplayScene
         if (board.popup?.fly != null) services.Add(board.popup.fly);
         services.Add<IGameplayScreen>(menu);
         services.Add<IDailyBoard>(board);
-        if (!string.IsNullOrEmpty(options?.Pose))
+        // The home screen's daily poses are not the board's.
+        if (!string.IsNullOrEmpty(options?.Pose) && !options.Pose.StartsWith("daily-", StringComparison.Ordinal))
         {
             engine.Service<Prefs>().SetInt(TutorialOrvik.GuideDoneKey, 1);
             managers.AddComponent(new ScreenPoser { pose = options.Pose });

@@ -24,7 +24,7 @@ public static class GuideScreens
     {
         var marks = ui.Fill(canvas, "CoachMarks");
 
-        guide.conheoMoc = Marker(ui, marks, "PiggyMarker", menu.piggySpot, new Vector2(0, 40));
+        guide.conheoMoc = Marker(ui, marks, "PiggyMarker", menu.piggySpot, Vector2.Zero);
         guide.TutoPiggy = Overlay(ui, marks, "TutoPiggy", PiggyLine, guide.conheoMoc, guide.OffTutoPiggy, out var piggyFocus);
         guide.ConHeoBam = piggyFocus;
         ui.Image(piggyFocus, "Piggy", "ui/piggy", Centre, Vector2.Zero, new Vector2(200, 180));
@@ -138,12 +138,14 @@ public static class GuideScreens
         var first = root.AddComponent(new Level1Tutorial());
         var dim = root.AddComponent(new Image { Sprite = ui.Sprite("ui/dimmer"), Color = Color.Black.WithAlpha(0.45f), RaycastTarget = true });
         root.AddComponent(new Button { TargetGraphic = dim, Transition = ButtonTransition.None }).OnClick.AddListener(first.OnButtonClick);
-        var who = ui.Node(root, "Presenter", Bottom, new Vector2(-280, 330), new Vector2(300, 420));
+        // The presenter, his line and his button stand over the popup's lower half (its buttons wait behind the
+        // dimmer) and stay below the chapter's progress bar, which is what his line is about.
+        var who = ui.Node(root, "Presenter", Bottom, new Vector2(-300, 290), new Vector2(300, 420));
         first.charSkeletonGraphic = Cast.Interface(ui.Engine, who, "presenter", "idle", 1.0f);
-        var bubble = ui.Image(root, "Bubble", "ui/speech_bubble", Bottom, new Vector2(150, 720), new Vector2(760, 320));
+        var bubble = ui.Image(root, "Bubble", "ui/speech_bubble", Bottom, new Vector2(150, 610), new Vector2(760, 290));
         ui.Text(bubble.Owner, "Line", "That's a wrap, director! Every scene you solve brings our film closer to the premiere.", 44, Centre,
-            new Vector2(0, 20), new Vector2(660, 250), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
-        ui.Button(root, "Ok", "ui/button_green", Bottom, new Vector2(150, 470), new Vector2(380, 130), first.OnButtonClick, "Action!", 54);
+            new Vector2(0, 16), new Vector2(660, 230), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
+        ui.Button(root, "Ok", "ui/button_green", Bottom, new Vector2(150, 405), new Vector2(380, 130), first.OnButtonClick, "Action!", 54);
         root.SetActive(false);
         return first;
     }

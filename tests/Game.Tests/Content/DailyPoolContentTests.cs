@@ -64,7 +64,7 @@ public sealed class DailyPoolContentTests
     }
 
     [Fact]
-    public void EveryPuzzle_IsNewToTheGame_AndHasThreeHintsOfItsOwn_AndASpareTileForTheBomb()
+    public void EveryPuzzle_IsNewToTheGame_AndHasThreeHintsOfItsOwn_ASpareTileForTheBomb_AndTrueLines()
     {
         var levelAnswers = Levels.Value.Select(l => l.Answer).ToHashSet();
         var levelTiles = Levels.Value.Select(l => new string(l.Tiles.Order().ToArray())).ToHashSet();
@@ -81,6 +81,11 @@ public sealed class DailyPoolContentTests
             if (!p.Tiles.Any(c => !p.Answer.Contains(c))) failures.Add($"puzzle {p.Id}: no spare tile for the bomb");
             if (p.Tiles.Length - p.Answer.Length is < 1 or > 2) failures.Add($"puzzle {p.Id}: {p.Tiles.Length} tiles");
             if (p.Splash.Length > 0) failures.Add($"puzzle {p.Id}: a chapter splash");
+            // The hint character may count the other words; the count must be the board's.
+            foreach (var line in new[] { p.CommentA, p.CommentB, p.CommentC })
+                if (System.Text.RegularExpressions.Regex.Match(line, @"(\d+) more words") is { Success: true } m
+                    && int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) != p.Words.Count(w => w != p.Answer))
+                    failures.Add($"puzzle {p.Id}: '{line}' but the board has {p.Words.Count(w => w != p.Answer)} other words");
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }

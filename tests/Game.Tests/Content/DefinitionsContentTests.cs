@@ -5,19 +5,23 @@ using ReelWords.Game.Tests.Reliability;
 
 namespace ReelWords.Game.Tests.Content;
 
-/// <summary>The shipped offline definitions: every word of the level database is in them, and they are what the builder makes.</summary>
+/// <summary>The shipped offline definitions: every word of the level database and of the daily puzzles is in them, and they are what the builder makes.</summary>
 public sealed class DefinitionsContentTests
 {
     static string Shipped(string path) => Path.Combine(AppContext.BaseDirectory, "content", path);
 
+    // The levels' words and the daily puzzles' words.
     static IEnumerable<string> GameWords()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Shipped("words.json")));
-        foreach (var level in doc.RootElement.EnumerateArray())
+        foreach (var file in new[] { "words.json", "daily.json" })
         {
-            yield return level.GetProperty("keyresult").GetString()!;
-            foreach (var w in level.GetProperty("wordinlevel").GetString()!.Split('\n'))
-                if (w.Trim().Length > 0) yield return w;
+            using var doc = JsonDocument.Parse(File.ReadAllText(Shipped(file)));
+            foreach (var level in doc.RootElement.EnumerateArray())
+            {
+                yield return level.GetProperty("keyresult").GetString()!;
+                foreach (var w in level.GetProperty("wordinlevel").GetString()!.Split('\n'))
+                    if (w.Trim().Length > 0) yield return w;
+            }
         }
     }
 

@@ -89,8 +89,11 @@ public class DailyRulesTests
         var prizes = new List<int>();
         for (int day = 1; day <= 31; day++)
         {
+            // What the calendar and the board announce is what the solve pays.
+            int announced = DailyPrize.ForNextSolve(rig.Record.Streak);
             var result = rig.SolveToday(bonus: 10);
             Assert.False(result.Replay);
+            Assert.Equal(announced, result.Prize);
             Assert.Equal(result.Prize + 10, rig.Record.TakeOwed());
             Assert.Equal(0, rig.Record.Owed);
             prizes.Add(result.Prize);

@@ -168,4 +168,88 @@ public class CoachMarkTests
         Assert.False(first.isShow);
         Assert.False(first.Owner.ActiveSelf);
     }
+
+    static Platform.Graphics.Rect Box(SceneObject o)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        ((Platform.UI.RectTransform)o.Transform).GetWorldCorners(c);
+        return new Platform.Graphics.Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2160)]
+    [InlineData(1200, 1600)]
+    [InlineData(1920, 1080)]
+    public void FirstWinCharacter_StandsBelowTheChaptersProgressBar(int width, int height)
+    {
+        using var fx = new GameFixture(GameFixture.Standard(), s => s.SetInt(TutorialOrvik.GuideDoneKey, 1), width, height);
+        fx.WaitForBoard();
+        var win = fx.Single<Rewards.WinPopup>()!;
+        var first = fx.Single<Level1Tutorial>()!;
+        win.Owner.SetActive(true);
+        win.levelProgress!.Owner.Parent!.SetActive(true);
+        first.OnShow();
+        fx.Host.Step();
+        var bar = Box(win.levelProgress.Owner.Parent!);
+        foreach (var name in new[] { "Bubble", "Ok", "Presenter" })
+        {
+            var part = Box(first.Owner.Find(name)!);
+            Assert.True(part.YMax <= bar.Y + 1, $"at {width}x{height} the first-win {name} reaches up to {part.YMax:F0}, over the progress bar's bottom at {bar.Y:F0}");
+        }
+    }
+
+    [Fact]
+    public void MarksDueUnderTheChaptersOpeningLine_WaitForItToClose_ThenShowOneAtATime()
+    {
+        // Level 11 opens chapter 2 with a line over the board, and is where the hints, the shuffle and the bomb
+        // come due for a player who starts there: no bubble may stand over the line's bubble.
+        var levels = Enumerable.Range(1, 12).Select(i => GameFixture.Level(i, "CAST", "CATSX", "CAST\nCATS\nACTS\nSCAT",
+            splash: i == 11 ? "Chapter 2: Choosing the Genre." : "")).ToArray();
+        using var fx = new GameFixture(GameFixture.Db(levels), s =>
+        {
+            s.SetInt(TutorialOrvik.GuideDoneKey, 1);
+            s.SetInt(SectionSettings.LastLevelKey, 11);
+        }, guideDone: false);
+        var guide = fx.Single<TutorialOrvik>()!;
+        var splash = fx.Gm.DialogSplastChap!;
+        fx.Host.StepUntil(() => fx.Gm.BoardReady, 5);
+        Assert.True(splash.ActiveSelf);
+        Assert.Null(guide.OpenCoachMark);
+        foreach (var key in new[] { TutorialOrvik.RandomBoxKey, TutorialOrvik.HintTextKey, TutorialOrvik.BombKey })
+            Assert.Equal(0, fx.Prefs.GetInt(key));
+        fx.TapUi(splash);
+        fx.Host.Step();
+        Assert.False(splash.ActiveSelf);
+        var seen = new List<SceneObject>();
+        for (int i = 0; i < 5 && guide.OpenCoachMark is { } open; i++)
+        {
+            seen.Add(open);
+            fx.TapUi(open);
+            fx.Host.Step();
+        }
+        Assert.Equal(new[] { guide.TutoRandom!, guide.TutoHintText!, guide.ObjHdBoom! }.ToHashSet(), seen.ToHashSet());
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
+    public void TheChaptersOpeningLine_LeftToCloseByItself_StillLetsTheWaitingMarksShow()
+    {
+        var levels = Enumerable.Range(1, 5).Select(i => GameFixture.Level(i, "CAST", "CATSX", "CAST\nCATS\nACTS\nSCAT",
+            splash: i == 4 ? "Chapter line." : "")).ToArray();
+        using var fx = new GameFixture(GameFixture.Db(levels), s =>
+        {
+            s.SetInt(TutorialOrvik.GuideDoneKey, 1);
+            s.SetInt(TutorialOrvik.RandomBoxKey, 1);
+            s.SetInt(SectionSettings.LastLevelKey, 4);
+        }, guideDone: false);
+        var guide = fx.Single<TutorialOrvik>()!;
+        fx.Host.Step();
+        Assert.True(fx.Gm.DialogSplastChap!.ActiveSelf);
+        Assert.Null(guide.OpenCoachMark);
+        fx.Host.StepSeconds(5.2f);
+        Assert.False(fx.Gm.DialogSplastChap.ActiveSelf);
+        Assert.Same(guide.TutoHintText, guide.OpenCoachMark);
+        Assert.Equal(1, fx.Prefs.GetInt(TutorialOrvik.HintTextKey));
+    }
 }
