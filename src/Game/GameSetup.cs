@@ -7,6 +7,7 @@ using ReelWords.Platform.Hosting;
 using ReelWords.Platform.Online;
 using ReelWords.Scenes;
 using ReelWords.Services;
+using ReelWords.Stats;
 
 namespace ReelWords;
 
@@ -29,6 +30,7 @@ public static class GameSetup
         engine.UrlOpener = new AllowListUrlOpener(headless ? new RecordingUrlOpener() : engine.UrlOpener, options.Services.Links.All(), log);
         Systems.Install(engine);
         SectionSettings.Install(engine, store ?? OpenStore(options.ResolveDataDir(), log));
+        StatsRecorder.Install(engine);
         engine.AddService(options);
         engine.AddService(new ResourceLoader(ContentRoot, log));
         if (art == null)
@@ -130,6 +132,7 @@ public static class GameSetup
         }
         finally
         {
+            engine.GetService<StatsRecorder>()?.Flush();
             (engine.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
         }
         log.Info($"Headless run ended after {frames} frames ({engine.Clock.Time:F1} s of game time)");
@@ -288,6 +291,7 @@ public static class GameSetup
             Height = placement.Height,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            ScreenshotFolder = dataDir,
             FullScreen = placement.FullScreen,
             FixedDelta = options.FixedDelta,
             MaxFramesPerSecond = options.FrameCap,
@@ -331,6 +335,8 @@ public static class GameSetup
         {
             if (audioReady.IsCompletedSuccessfully) (audioReady.Result as MonoGameAudioBackend)?.Close();
             host?.Dispose();
+            // The time played since the last statistic goes in with the last writes.
+            if (engineReady.IsCompletedSuccessfully) engineReady.Result.GetService<StatsRecorder>()?.Flush();
             store.Dispose();
             // A run that quits at once still leaves the atlas for the next start.
             if (!art.FinishCacheWrite(TimeSpan.FromSeconds(5))) log.Warn("The atlas cache was still being written at exit; the next start rasterises again");

@@ -102,7 +102,8 @@ public sealed class SoundController : Component
     {
         // The first controller keeps the engine's slot for the whole run; a copy built by a later scene goes.
         if (!ClaimLongLivedSlot()) return;
-        // The desktop host never pauses when the window loses focus, so music carries on in the background.
+        // The game runs on while its window is in the background; the music waits for the player to come back.
+        Engine.ApplicationPause += onApplicationPause ??= OnApplicationPause;
         _isMusic = Prefs.GetInt(MusicKey) == 0;
         _isSound = Prefs.GetInt(SoundKey) == 0;
         TakeClipsWhenReady();
@@ -114,7 +115,26 @@ public sealed class SoundController : Component
         if (waitingForBank) TakeClipsWhenReady();
     }
 
-    protected override void OnDestroy() => Engine.Services.Release(this);
+    protected override void OnDestroy()
+    {
+        if (onApplicationPause != null) Engine.ApplicationPause -= onApplicationPause;
+        Engine.Services.Release(this);
+    }
+
+    Action<bool>? onApplicationPause;
+    bool focusLost;
+
+    /// <summary>True while the window is in the background and the music waits.</summary>
+    public bool MusicPausedForFocus => focusLost;
+
+    /// <summary>The window lost focus (the music stops where it is) or got it back (it goes on from there).</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        focusLost = paused;
+        if (bgSoundSource == null) return;
+        if (paused) bgSoundSource.Pause();
+        else if (_isMusic) bgSoundSource.UnPause();
+    }
 
     void TakeClipsWhenReady()
     {
@@ -197,7 +217,12 @@ public sealed class SoundController : Component
             // A source that loops by itself has already wrapped to the start; starting it again would repeat
             // the last few milliseconds with a click.
             source.Volume = volume;
-            if (!(source.Loop && source.Clip == clip && source.IsPlaying)) PlayFrom(source, clip, 0);
+            if (!(source.Loop && source.Clip == clip && (source.IsPlaying || source.IsPaused)))
+            {
+                PlayFrom(source, clip, 0);
+                // A scene that starts its music while the window is in the background starts it held.
+                if (focusLost) source.Pause();
+            }
             yield return wait;
         }
     }
@@ -258,7 +283,7 @@ public sealed class SoundController : Component
         }
         else
         {
-            if (bgSoundSource != null && bgSoundSource.IsPlaying) bgSoundSource.Stop();
+            if (bgSoundSource != null && (bgSoundSource.IsPlaying || bgSoundSource.IsPaused)) bgSoundSource.Stop();
             deferredMusic = MusicChoice.None;
             StopAllRoutines();
         }

@@ -12,4 +12,8 @@ public static class EventName
     public const string On_Level_Opened = "On_Level_Opened";
     /// <summary>A full entry was judged (two arguments: the <c>Verdict</c> and the word entered), before its feedback.</summary>
     public const string On_Word_Judged = "On_Word_Judged";
+    /// <summary>The stored coins changed (one int: how many came in, negative when they went out), after <see cref="On_Coin_Changed"/>.</summary>
+    public const string On_Coins_Moved = "On_Coins_Moved";
+    /// <summary>A helping tool of the board was used (one argument: the <see cref="PlayTool"/>).</summary>
+    public const string On_Tool_Used = "On_Tool_Used";
 }

@@ -55,8 +55,12 @@ public sealed class SectionSettings
         get => Count(prefs.GetInt(CoinKey, 100));
         set
         {
+            int before = Coin;
             prefs.SetInt(CoinKey, Count(value));
-            events.Dispatch(EventName.On_Coin_Changed, Coin);
+            int after = Coin;
+            events.Dispatch(EventName.On_Coin_Changed, after);
+            // Whatever path paid or spent them, the statistics see the difference.
+            if (after != before) events.Dispatch(EventName.On_Coins_Moved, after - before);
         }
     }
 

@@ -20,9 +20,30 @@ public sealed partial class GameManager
     {
         StopRoutine(DemGoiYSugget);
         DemGoiYSugget = null;
+        suggestionHeld = false;
         if (currentPlayLevel > SuggestionLastLevel || Prefs.GetInt(TutorialOrvik.GuideDoneKey) == 0) return;
-        if (on) DemGoiYSugget = TaskUtil.Delay(this, SuggetGame, IdleSeconds);
+        // Nobody is looking while the window is in the background: the wait starts when the player is back.
+        if (on && Engine.IsApplicationPaused) suggestionHeld = true;
+        else if (on) DemGoiYSugget = TaskUtil.Delay(this, SuggetGame, IdleSeconds);
         else StopSuggestion();
+    }
+
+    // The idle wait or the suggestion itself was under way when the window lost focus.
+    bool suggestionHeld;
+
+    /// <summary>True while the idle suggestion waits for the window to have focus again.</summary>
+    public bool SuggestionHeld => suggestionHeld;
+
+    /// <summary>The window lost focus (the idle wait and the suggestion stop) or got it back (the wait starts again).</summary>
+    void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            if (DemGoiYSugget == null && !SuggestionRunning) return;
+            controllerSugget(false);
+            suggestionHeld = true;
+        }
+        else if (suggestionHeld) controllerSugget(true);
     }
 
     void SuggetGame()
@@ -183,6 +204,7 @@ public sealed partial class GameManager
     {
         if (BlockAll || BlockBoom) return;
         BlockBoom = true;
+        GetService<EventDispacher>()?.Dispatch(EventName.On_Tool_Used, PlayTool.Bomb);
         Hd.Clear();
         ListKhoa.Clear();
         foreach (var c in TuKhoa) ListKhoa.Add(c.ToString());
@@ -270,6 +292,7 @@ public sealed partial class GameManager
         if (BlockAll) return;
         Sound?.PlaySFX(Sound.sfxButtonRotateText);
         BlockBoom = true;
+        GetService<EventDispacher>()?.Dispatch(EventName.On_Tool_Used, PlayTool.Shuffle);
         controllerSugget(false);
         var gather = posTuLai?.Position ?? Vector3.Zero;
         if (!randomStart && currentPlayLevel == 2)

@@ -109,12 +109,19 @@ public sealed partial class GameManager : Component
     /// <summary>True when the open level was found unplayable (its board is not laid out and a message says so).</summary>
     public bool LevelUnplayable { get; private set; }
 
-    protected override void Awake() => LoadData();
+    protected override void Awake()
+    {
+        LoadData();
+        Engine.ApplicationPause += onApplicationPause ??= OnApplicationPause;
+    }
+
+    Action<bool>? onApplicationPause;
 
     // The profile's current chapter follows the open level only while this controller lives.
     protected override void OnDestroy()
     {
         if (GetService<SectionSettings>() is { } profile) profile.PlayingLevel = 0;
+        if (onApplicationPause != null) Engine.ApplicationPause -= onApplicationPause;
     }
 
     void LoadData()

@@ -145,6 +145,7 @@ public sealed class ObjHintText : Component
         sound?.PlaySFX(sound.sfxButtonDialogItem);
         ChekHintStart = 1;
         Prefs.SetInt(FirstHintKey, 1);
+        GetService<EventDispacher>()?.Dispatch(EventName.On_Tool_Used, PlayTool.Hint);
         var gm = GetService<GameManager>();
         var text = txtShowHd[id];
         if (text != null && gm != null)

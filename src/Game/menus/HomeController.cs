@@ -5,6 +5,7 @@ using ReelWords.Platform;
 using ReelWords.Platform.Skeletal;
 using ReelWords.Platform.UI;
 using ReelWords.Progression;
+using ReelWords.Stats;
 
 namespace ReelWords.Menus;
 
@@ -38,6 +39,8 @@ public sealed class HomeController : Component, IGameSceneStarter
     public SceneLoad? asyncLoadClassic;
     /// <summary>The intro dialog, opened while the chapter intro waits for it (before the intro has ever been shown).</summary>
     public IntroTutorial? introTutorial;
+    /// <summary>The statistics panel the menu's chart button opens.</summary>
+    public StatisticsPanel? statistics;
 
     AnimationState? transitionState;
     Callback<int>? onCoin;
@@ -224,6 +227,13 @@ public sealed class HomeController : Component, IGameSceneStarter
     public void OnClosePopup()
     {
         if (setting != null && setting.IsActiveAndEnabled) setting.OnClose();
+    }
+
+    /// <summary>The menu's statistics button: the panel of counts and bonus words.</summary>
+    public void ClickStatistics()
+    {
+        if (IsLeaving) return;
+        statistics?.OnOpen();
     }
 }
 

@@ -7,7 +7,7 @@ using ReelWords.Platform.UI;
 
 namespace ReelWords.Scenes;
 
-/// <summary>The dictionary panel of the gameplay scene: a strip of word pages, their dots and arrows, the spinner.</summary>
+/// <summary>The dictionary panel: a strip of word pages, their dots and arrows, the spinner.</summary>
 public static class DictionaryScreen
 {
     static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f), TopRight = new(1f, 1f);
@@ -29,11 +29,18 @@ public static class DictionaryScreen
 
     public static DictionaryController Build(Ui ui, SceneObject canvas, GamePlayMenu menu)
     {
+        var controller = Build(ui, canvas);
+        menu.bgDictionary = controller.bgDictionary;
+        return controller;
+    }
+
+    /// <summary>The panel with a dimmer of its own under it (the home scene's statistics open it too).</summary>
+    public static DictionaryController Build(Ui ui, SceneObject canvas)
+    {
         var engine = ui.Engine;
         var dim = ui.Dimmer(canvas, "DictionaryDimmer", 0.5f);
         dim.Color = Color.Black.WithAlpha(0f);
         dim.Owner.SetActive(false);
-        menu.bgDictionary = dim;
 
         var root = ui.Fill(canvas, "DictionaryPanel");
         var client = Client(engine);

@@ -22,7 +22,9 @@ public sealed class HomeKeys : Component
             switch (keys[i])
             {
                 case Key.Escape:
-                    if (GetService<Daily.DailyCalendar>() is { IsOpen: true } calendar) calendar.Close();
+                    // A dictionary page over the statistics closes by itself, and the statistics stay.
+                    if (home.statistics is { IsOpen: true } statistics) statistics.OnClose();
+                    else if (GetService<Daily.DailyCalendar>() is { IsOpen: true } calendar) calendar.Close();
                     else if (homeGame?.objShop is { ActiveSelf: true }) homeGame.BackShop();
                     else home.OnClosePopup();
                     break;
@@ -30,7 +32,7 @@ public sealed class HomeKeys : Component
                 case Key.Space:
                     if (GetService<IntroTutorial>() is { isShow: true } intro) intro.OnButtonClick();
                     else if (GetService<Daily.DailyCalendar>() is { IsOpen: true } daily) daily.OnPlay();
-                    else if (home.MenuReady && home.setting is not { IsOpen: true } && homeGame?.objShop is not { ActiveSelf: true })
+                    else if (home.MenuReady && home.setting is not { IsOpen: true } && home.statistics is not { IsOpen: true } && homeGame?.objShop is not { ActiveSelf: true })
                     {
                         if (homeGame != null && !HomeController.IsChapterStart(Service<Core.SectionSettings>().LastLevel)) homeGame.ClickPlay();
                         else home.ClickPlay();

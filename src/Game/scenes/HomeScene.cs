@@ -3,6 +3,7 @@ using System.Numerics;
 using ReelWords.Audio;
 using ReelWords.Core;
 using ReelWords.Diagnostics;
+using ReelWords.Game;
 using ReelWords.Menus;
 using ReelWords.Platform;
 using ReelWords.Platform.Skeletal;
@@ -78,6 +79,13 @@ public static class HomeScene
         homeGame.veil = new HomeVeil(engine, RewardScreens.BuildLoadingVeil(ui));
         home.setting = BuildSetting(ui, popupCanvas, home, homeGame);
         BuildShop(ui, popupCanvas, home, homeGame);
+        // The statistics, and over them the dictionary panel a bonus word of their list opens.
+        var statisticsCanvas = ui.Canvas("HomeStatisticsCanvas", PopupOrder, 1, out var statisticsScaler);
+        statisticsCanvas.AddComponent(new FitCanvas { scaler = statisticsScaler });
+        var statistics = StatisticsScreen.Build(ui, statisticsCanvas, null);
+        var dictionary = DictionaryScreen.Build(ui, statisticsCanvas);
+        statistics.dictionary = dictionary;
+        home.statistics = statistics;
         var daily = DailyScreens.BuildHomeEntry(ui, menu, popupCanvas, options?.Pose);
         daily.menuReady = () => home.MenuReady;
 
@@ -96,6 +104,8 @@ public static class HomeScene
         services.Add(home);
         services.Add(homeGame);
         services.Add(home.setting);
+        services.Add(statistics);
+        services.Add<IDictionaryPanel>(dictionary);
         services.Add(home.introTutorial);
         services.Add<IGameSceneStarter>(home);
         services.Add(daily);
@@ -137,6 +147,8 @@ public static class HomeScene
         var settings = ui.Button(menu, "SettingsButton", "ui/button_round", TopLeft, new Vector2(110, -110), new Vector2(140, 140), () => home.setting?.OnOpen());
         ui.Image(settings.image.Owner, "Icon", "ui/settings", Centre, new Vector2(0, 4), new Vector2(90, 90));
         homeGame.btSetting = settings.image.Owner;
+        var statistics = ui.Button(menu, "StatisticsButton", "ui/button_round", TopLeft, new Vector2(270, -110), new Vector2(140, 140), home.ClickStatistics);
+        ui.Image(statistics.image.Owner, "Icon", "ui/stats", Centre, new Vector2(0, 4), new Vector2(84, 84));
         var pill = ui.Image(menu, "CoinPill", "ui/coin_pill", TopRight, new Vector2(-210, -110), new Vector2(320, 96));
         ui.Image(pill.Owner, "CoinIcon", "ui/coin", new Vector2(0, 0.5f), new Vector2(20, 2), new Vector2(104, 104));
         home.txtCoin = ui.Text(pill.Owner, "CoinText", profile.Coin.ToString(CultureInfo.InvariantCulture), 54, Centre, new Vector2(20, 2), new Vector2(190, 84), Ui.Cream);

@@ -75,6 +75,7 @@ public sealed class AudioSource : Component, IHasVolume
     public void Play()
     {
         if (Clip == null) return;
+        paused = false;
         playing = true;
         StartVoice();
     }
@@ -88,8 +89,34 @@ public sealed class AudioSource : Component, IHasVolume
     public void Stop()
     {
         playing = false;
+        paused = false;
         startOffset = 0;
         voice?.Stop();
+    }
+
+    bool paused;
+
+    /// <summary>True between <see cref="Pause"/> and <see cref="UnPause"/> (or a new play or stop).</summary>
+    public bool IsPaused => paused;
+
+    /// <summary>Stops the sound where it is, to go on from there at <see cref="UnPause"/>; nothing when it is not playing.</summary>
+    public void Pause()
+    {
+        if (!IsPlaying) return;
+        startOffset = Time;
+        playing = false;
+        paused = true;
+        voice?.Stop();
+    }
+
+    /// <summary>Goes on from where <see cref="Pause"/> stopped.</summary>
+    public void UnPause()
+    {
+        if (!paused) return;
+        paused = false;
+        if (Clip == null) return;
+        playing = true;
+        StartVoice();
     }
 
     protected override void OnDestroy()

@@ -475,9 +475,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
     {
         (Keys.Back, Key.Backspace), (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space),
         (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.F11, Key.F11),
+        (Keys.F12, Key.None),
     };
     readonly bool[] keyHeld = new bool[KeyMap.Length];
-    bool fullScreenAsked;
+    bool fullScreenAsked, screenshotAsked;
     SdlMouseButtons? mouseButtons;
     readonly (bool down, int x, int y)[] buttonEvents = new (bool, int, int)[64];
 
@@ -490,6 +491,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             if (keyHeld[i]) return;
             keyHeld[i] = true;
             if (KeyMap[i].mapped == Key.F11) fullScreenAsked = true;
+            else if (KeyMap[i].key == Keys.F12) screenshotAsked = true;
             // (Keys pressed while the window opens, before the engine is handed over, go nowhere.)
             else if (engine != null) engine.Input.QueueKey(KeyMap[i].mapped);
             return;
@@ -558,7 +560,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         var pp = device.PresentationParameters;
         // The last frame of a run is drawn for its screenshot; with nothing in view there is nothing to compare.
         repeated = gate.Hold(visible && context.RepeatsLastFrame(clear, area), pp.BackBufferWidth, pp.BackBufferHeight,
-            mustShow: last || !visible || options.DrawEveryFrame);
+            mustShow: last || !visible || options.DrawEveryFrame || screenshotAsked);
         if (repeated)
         {
             context.Discard();
@@ -586,6 +588,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             }
         }
         Recorder.FrameDrawn(!repeated);
+        if (screenshotAsked)
+        {
+            screenshotAsked = false;
+            if (visible) SaveScreenshotInBackground();
+        }
         if (tidyDue && repeated && gate.Idle) Tidy();
         CheckProbes();
         if ((options.Frames > 0 && FramesDrawn >= options.Frames) || quitRequested)
@@ -662,6 +669,28 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         figuresFinished = true;
         Recorder.End(engine);
         if (options.BenchReportPath != null) Recorder.Write(options.BenchReportPath, engine.Log);
+    }
+
+    /// <summary>
+    /// F12: the frame just drawn goes into the screenshot folder as a PNG. Only the read-back happens on the frame
+    /// thread; naming, encoding and writing are a worker's.
+    /// </summary>
+    void SaveScreenshotInBackground()
+    {
+        var folder = options.ScreenshotFolder;
+        if (folder == null) return;
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var pixels = new XColor[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            ScreenshotFile.SaveInBackground(folder, pixels, w, h, DateTime.Now, engine.Log);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"The screenshot could not be taken: {e.Message}");
+        }
     }
 
     /// <summary>Reads back what was drawn and writes it as PNG.</summary>

@@ -21,6 +21,8 @@ public sealed class GameHostOptions
     public int Frames { get; init; }
     /// <summary>Write the last drawn frame to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Where F12 saves a screenshot of the window (null: F12 does nothing).</summary>
+    public string? ScreenshotFolder { get; init; }
     public bool FullScreen { get; init; }
     /// <summary>Fixed frame delta for reproducible runs (0 = real time).</summary>
     public float FixedDelta { get; init; }

@@ -19,6 +19,7 @@ public class FolderDependencyTests
         ("dictionary", "ReelWords.Dictionary", 3),
         ("progression", "ReelWords.Progression", 3),
         ("rewards", "ReelWords.Rewards", 3),
+        ("stats", "ReelWords.Stats", 3),
         ("menus", "ReelWords.Menus", 4),
         ("daily", "ReelWords.Daily", 4),
         ("diagnostics", "ReelWords.Diagnostics", 5),
