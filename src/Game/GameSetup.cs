@@ -40,6 +40,7 @@ public static class GameSetup
         }
         engine.AddService(art);
         engine.AddService<ISpriteLookup>(art);
+        TheatreSurround.Install(engine);
         if (headless) engine.AddService<IAudioBackend>(new SilentAudioBackend());
         SceneCatalog.RegisterAll(engine, options);
         return engine;

@@ -12,6 +12,7 @@ tools/WordsBuilder/levels.src.txt; this tool adds the accepted words by the word
 builder's own rule and checks everything the game and the players rely on.
 
     python3 tools/DailyBuilder/build_daily.py            # check and write daily.json
+    python3 tools/DailyBuilder/build_daily.py check [--source FILE]   # check only
     python3 tools/DailyBuilder/build_daily.py verify     # check, and that daily.json is what the source makes
     python3 tools/DailyBuilder/build_daily.py report     # sizes and bonus-word counts
     python3 tools/DailyBuilder/build_daily.py draft N    # appends N new puzzles to the source (needs WordNet)
@@ -203,7 +204,7 @@ def check(entries, levels, level_records, common, offensive, british):
                 bad(f"hint repeats daily {seen_hints[h]}: '{h}'")
             seen_hints.setdefault(h, pid)
 
-        bonus = words.accepted_words(ans, tiles, by_length, answers)
+        bonus = accepted_words(ans, tiles, by_length, answers)
         for w in bonus:
             if w in offensive or words.unfit(w.lower(), offensive):
                 bad(f"accepts the unfit word {w}")
@@ -232,6 +233,19 @@ def check(entries, levels, level_records, common, offensive, british):
             "splastlvchap": "",
         })
     return records, problems
+
+
+def accepted_words(answer, tiles, by_length, answers):
+    """build_words.accepted_words, quicker: a word with a letter the tiles lack is passed over before counting."""
+    letters = set(tiles)
+    found = [w for w in by_length.get(len(answer), ()) if w != answer and set(w) <= letters and words.contains(tiles, w)]
+    have = set(found)
+    for other in answers:
+        o = words.compact(other)
+        if o != answer and o not in have and len(o) == len(answer) and words.contains(tiles, o):
+            found.append(o)
+            have.add(o)
+    return found
 
 
 def report(records, figures):
@@ -453,7 +467,7 @@ def draft(count, entries, levels, level_records, common, offensive, british):
     scored = []
     for ans, spare in candidates:
         tiles = Counter(ans + spare)
-        bonus = words.accepted_words(ans, tiles, by_length, answers)
+        bonus = accepted_words(ans, tiles, by_length, answers)
         scored.append((-len(bonus), rank[ans], ans, spare, bonus))
     scored.sort()
     added = []
@@ -472,7 +486,9 @@ def draft(count, entries, levels, level_records, common, offensive, british):
         hints = draft_hints(ans, wn, core, british, taken)
         if hints is None:
             continue
-        kind = wn.senses(ans.lower())[0]["part"]
+        # "Something you do" only for a word that is first a verb and nothing but a noun besides (not DESOLATE, PLEASE).
+        parts = [x["part"] for x in wn.senses(ans.lower())]
+        kind = "verb" if parts[0] == "verb" and not {"adj", "adv"} & set(parts) else parts[0]
         rows = lay_out(ans, spare, offensive, common_set, random.Random(ans))
         if rows is None:
             continue
@@ -497,16 +513,21 @@ def draft(count, entries, levels, level_records, common, offensive, british):
 
 def main_cli():
     ap = argparse.ArgumentParser()
-    ap.add_argument("command", nargs="?", default="build", choices=["build", "verify", "report", "draft"])
+    ap.add_argument("command", nargs="?", default="build", choices=["build", "check", "verify", "report", "draft"])
     ap.add_argument("args", nargs="*")
+    ap.add_argument("--source", type=Path, default=SOURCE, help="another source to read (check only)")
     opts = ap.parse_args()
+    if opts.source != SOURCE and opts.command != "check":
+        print("--source is for check only", file=sys.stderr)
+        return 2
     common, offensive, british = words.load_data()
     levels, errors = words.parse_source(words.SOURCE)
-    level_records, level_problems = words.check(levels, common, offensive, british)
-    if errors or level_problems:
+    if errors:
         print("the level source has problems: run build_words.py --check", file=sys.stderr)
         return 1
-    entries, errors = words.parse_source(SOURCE) if SOURCE.exists() else ([], [])
+    # The levels as shipped (build_words.py verify keeps words.json what its source makes).
+    level_records = json.loads(words.OUTPUT.read_text(encoding="utf-8"))
+    entries, errors = words.parse_source(opts.source) if opts.source.exists() else ([], [])
     if opts.command == "draft":
         draft(int(opts.args[0]) if opts.args else 50, entries, levels, level_records, common, offensive, british)
         return 0

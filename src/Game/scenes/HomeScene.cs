@@ -232,6 +232,7 @@ public static class HomeScene
     {
         var root = ui.Fill(canvas, "HomeShop");
         var dim = root.AddComponent(new Image { Sprite = ui.Sprite("ui/dimmer"), Color = Color.Black.WithAlpha(0.6f), RaycastTarget = true });
+        root.AddComponent(new DimsSurround());
         root.AddComponent(new Button { TargetGraphic = dim, Transition = ButtonTransition.None }).OnClick.AddListener(homeGame.BackShop);
         var shopObj = ui.Fill(root, "Shop");
         // A watched trailer's coins show on the home screen's counter at once.
@@ -260,6 +261,7 @@ public static class HomeScene
         var root = ui.Fill(canvas, "IntroTutorial");
         var intro = root.AddComponent(new IntroTutorial());
         var dim = root.AddComponent(new Image { Sprite = ui.Sprite("ui/dimmer"), Color = Color.Black.WithAlpha(0.35f), RaycastTarget = true });
+        root.AddComponent(new DimsSurround());
         root.AddComponent(new Button { TargetGraphic = dim, Transition = ButtonTransition.None }).OnClick.AddListener(intro.OnButtonClick);
         var who = ui.Node(root, "Presenter", Bottom, new Vector2(-300, 330), new Vector2(300, 420));
         Cast.Interface(ui.Engine, who, "presenter", "speak_1", 1.0f);

@@ -123,6 +123,8 @@ public static class StatisticsScreen
             MaxSize = 40,
             RaycastTarget = false,
         });
+        // The player's look (text size, contrast) reaches the words of the list too.
+        Ui.Style(label, Ui.Cream);
         return o;
     });
 }

@@ -72,7 +72,9 @@ public sealed class Ui
     public Image Dimmer(SceneObject parent, string name, float alpha = 0.7f)
     {
         var o = Fill(parent, name);
-        return o.AddComponent(new Image { Sprite = Sprite("ui/dimmer"), Color = Color.Black.WithAlpha(alpha), RaycastTarget = true });
+        var image = o.AddComponent(new Image { Sprite = Sprite("ui/dimmer"), Color = Color.Black.WithAlpha(alpha), RaycastTarget = true });
+        o.AddComponent(new DimsSurround());
+        return image;
     }
 
     public Text Text(SceneObject parent, string name, string value, float size, Vector2 anchor, Vector2 position, Vector2 box,

@@ -549,7 +549,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         // atlas while no drawing is pending (see SpriteBatchContext).
         if (visible)
         {
-            context.Begin(view.X, view.Y);
+            // The bars of a window wider or taller than the view first, in window pixels; then the view in its own.
+            context.Begin(0, 0);
+            if ((view.X > 0 || view.Y > 0) && engine.GetService<IViewSurround>() is { } surround) surround.DrawSurround(context, view, engine.Camera);
+            context.BeginView(view.X, view.Y, view.Width, view.Height);
             engine.Rendering.Draw(context, engine.Camera);
         }
         Recorder.Mark(FramePart.Draw);
@@ -570,10 +573,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         else
         {
             device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-            device.Clear(XColor.Black);
             if (visible)
             {
-                device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+                // (A clear fills the whole back buffer whatever the viewport: the bars start in the view's colour.)
                 device.Clear(clear);
                 Recorder.Mark(FramePart.Clear);
                 context.DrawnOn(clear, area);
@@ -583,6 +585,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             }
             else
             {
+                device.Clear(XColor.Black);
                 context.ForgetShown();
                 Recorder.Mark(FramePart.Clear);
             }

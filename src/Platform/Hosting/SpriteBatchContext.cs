@@ -20,7 +20,7 @@ namespace ReelWords.Platform.Hosting;
 /// </summary>
 internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interfaces.IFontStashRenderer
 {
-    /// <summary>A recorded quad, or (Texture null) a change of the clip.</summary>
+    /// <summary>A recorded quad, or (Texture null) a change of the clip or of the viewport.</summary>
     struct Quad
     {
         public Texture2D? Texture;
@@ -32,6 +32,8 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
         public SpriteEffects Effects;
         /// <summary>For a clip change: the scissor, and whether clipping is on.</summary>
         public bool Clip;
+        /// <summary>A change of the viewport to <see cref="Source"/> (where the view starts after the window's surround).</summary>
+        public bool Viewport;
     }
 
     Quad[] quads = new Quad[1024];
@@ -85,7 +87,10 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
     /// <summary>Milliseconds the warm-up with the plain white texture took, at creation.</summary>
     public double FirstWarmMilliseconds { get; }
 
-    /// <summary>Starts a frame's drawing; (x, y) is where the view sits in the back buffer.</summary>
+    /// <summary>
+    /// Starts a frame's drawing; (x, y) is where what follows sits in the back buffer. A frame that draws around
+    /// the view starts at (0, 0) in window pixels and moves into the view with <see cref="BeginView"/>.
+    /// </summary>
     public void Begin(int x = 0, int y = 0)
     {
         TextTicks = FlushTicks = 0;
@@ -96,6 +101,15 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
         offsetY = y;
         clipping = false;
         quadCount = 0;
+    }
+
+    /// <summary>What follows is the view's: drawn in its viewport, its clips relative to it.</summary>
+    public void BeginView(int x, int y, int width, int height)
+    {
+        offsetX = x;
+        offsetY = y;
+        lastTexture = null;
+        Record(new Quad { Viewport = true, Source = new XRect(x, y, width, height) });
     }
 
     void StartBatch() =>
@@ -114,8 +128,16 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
             if (q.Texture == null)
             {
                 batch.End();
-                clipping = q.Clip;
-                if (clipping) device.ScissorRectangle = q.Source;
+                if (q.Viewport)
+                {
+                    device.Viewport = new Viewport(q.Source);
+                    clipping = false;
+                }
+                else
+                {
+                    clipping = q.Clip;
+                    if (clipping) device.ScissorRectangle = q.Source;
+                }
                 StartBatch();
                 continue;
             }
@@ -174,7 +196,8 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
 
     static bool Same(in Quad a, in Quad b) =>
         ReferenceEquals(a.Texture, b.Texture) && a.Position == b.Position && a.Scale == b.Scale && a.Source == b.Source &&
-        a.HasSource == b.HasSource && a.Color == b.Color && a.Rotation == b.Rotation && a.Effects == b.Effects && a.Clip == b.Clip;
+        a.HasSource == b.HasSource && a.Color == b.Color && a.Rotation == b.Rotation && a.Effects == b.Effects && a.Clip == b.Clip &&
+        a.Viewport == b.Viewport;
 
     /// <summary>Ticks spent this frame laying out text (glyphs rendered on first use included) and handing batches to GL.</summary>
     public long TextTicks { get; private set; }

@@ -20,6 +20,21 @@ public class DailySceneTests
             e.AddService(new DailyPuzzleSource(Puzzle));
         });
 
+    /// <summary>
+    /// Steps until a scene is in: a background load waits for its work on a worker, which on a loaded machine can
+    /// take longer in real time than many quick headless frames.
+    /// </summary>
+    internal static bool StepUntilScene(GameFixture fx, string scene, double realSeconds = 30)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (fx.ActiveScene != scene && watch.Elapsed.TotalSeconds < realSeconds)
+        {
+            fx.Host.Step();
+            if (fx.ActiveScene != scene) Thread.Sleep(1);
+        }
+        return fx.ActiveScene == scene;
+    }
+
     static void WaitForHome(GameFixture fx, DailyCompletePopup popup) =>
         Assert.True(fx.Host.StepUntil(() => popup.HomeShown, 12), "the daily popup's Home button never showed");
 
@@ -95,6 +110,8 @@ public class DailySceneTests
         fx.TapUi(entry.Owner.Children[0]);
         var calendar = fx.Single<DailyCalendar>()!;
         Assert.True(fx.Host.StepUntil(() => calendar.IsOpen, 2), "the entry did not open the calendar");
+        // Past its scale-in, so the cells stand where they are pressed.
+        fx.Host.StepSeconds(0.5f);
         Assert.Equal("December 2026", calendar.monthText!.Value);
         // 1 December 2026 is a Tuesday: the 10th sits in the second row's Thursday.
         int cell = calendar.Month!.Lead + 9;
@@ -108,7 +125,7 @@ public class DailySceneTests
         Assert.Equal(new DateOnly(2026, 12, 10), calendar.Selected);
 
         fx.TapUi(calendar.playButton!);
-        Assert.True(fx.Host.StepUntil(() => fx.ActiveScene == DailyScreens.SceneName, 10), "Play did not open the daily scene");
+        Assert.True(StepUntilScene(fx, DailyScreens.SceneName), "Play did not open the daily scene");
         fx.WaitForBoard();
         var board = fx.Single<DailyBoard>()!;
         Assert.Equal(new DateOnly(2026, 12, 10), board.Round!.Day);
@@ -121,6 +138,25 @@ public class DailySceneTests
         Assert.True(fx.Host.StepUntil(() => fx.ActiveScene == HomeScene.Name, 2), "the top bar's button did not go home");
         fx.Host.Step(2);
         Assert.Equal("New puzzle!", fx.Single<DailyEntry>()!.stateText!.Value);
+    }
+
+    [Fact]
+    public void NoPuzzle_SaysSo_ChangesNothing_AndTheTopBarStillGoesHome()
+    {
+        var clock = new SteppedClock(2026, 12, 24);
+        using var fx = new GameFixture(GameFixture.Standard(), scene: DailyScreens.SceneName, beforeScene: e =>
+        {
+            e.AddService<IDailyClock>(clock);
+            e.AddService(new DailyPuzzleSource(_ => null));
+        });
+        fx.Host.StepSeconds(1f);
+        Assert.True(fx.Log.Contains("No daily puzzle for 2026-12-24", LogLevel.Error));
+        Assert.True(fx.Single<Menus.GamePlayMenu>()!.messagePanel!.ActiveSelf);
+        var record = fx.Engine.Service<DailyRecord>();
+        Assert.Equal(DayState.New, record.TodayState);
+        Assert.Empty(fx.Gm.ClickBt);
+        fx.TapUi(fx.Engine.FindObject("HomeButton")!);
+        Assert.True(fx.Host.StepUntil(() => fx.ActiveScene == HomeScene.Name, 2), "the top bar's button did not go home");
     }
 
     [Fact]
