@@ -532,21 +532,10 @@ def main_cli():
         draft(int(opts.args[0]) if opts.args else 50, entries, levels, level_records, common, offensive, british)
         return 0
     records, problems = check(entries, levels, level_records, common, offensive, british)
-    problems = errors + problems
-    if problems:
-        print("\n".join(problems), file=sys.stderr)
-        print(f"{len(problems)} problems; daily.json not written", file=sys.stderr)
-        return 1
-    text = json.dumps(records, ensure_ascii=False, indent=1) + "\n"
-    if opts.command == "verify":
-        if not OUTPUT.exists() or OUTPUT.read_text(encoding="utf-8") != text:
-            print(f"{OUTPUT.relative_to(REPO)} is not what daily.src.txt and the word data make: "
-                  "run build_daily.py and commit the result", file=sys.stderr)
-            return 1
-        print(f"{OUTPUT.relative_to(REPO)} matches its source")
-    if opts.command == "build":
-        OUTPUT.write_text(text, encoding="utf-8")
-        print(f"wrote {OUTPUT.relative_to(REPO)}: {len(records)} puzzles")
+    code = words.write_or_verify(opts.command, records, errors + problems, OUTPUT,
+                                 "daily.src.txt and the word data", "build_daily.py", "puzzles")
+    if code:
+        return code
     report(records, chapter_figures(level_records))
     return 0
 

@@ -574,6 +574,27 @@ def propose(answer, spares, common, seed):
         print(f"+{combo or '-'}: {total}  tiles: {' '.join(rows)}  {' '.join(got[:20])}")
 
 
+def write_or_verify(command, records, problems, output, sources, tool, noun, write=True):
+    """Prints the problems, or for `verify` checks that the committed file is what the sources make, or for
+    `build` writes it (unless `write` is off). Returns the exit code."""
+    if problems:
+        print("\n".join(problems), file=sys.stderr)
+        print(f"{len(problems)} problems; {output.name} not written", file=sys.stderr)
+        return 1
+    text = json.dumps(records, ensure_ascii=False, indent=1) + "\n"
+    if command == "verify":
+        if not output.exists() or output.read_text(encoding="utf-8") != text:
+            print(f"{output.relative_to(REPO)} is not what {sources} make: "
+                  f"run {tool} and commit the result", file=sys.stderr)
+            return 1
+        print(f"{output.relative_to(REPO)} matches its source")
+    if command == "build" and write:
+        output.parent.mkdir(parents=True, exist_ok=True)
+        output.write_text(text, encoding="utf-8")
+        print(f"wrote {output.relative_to(REPO)}: {len(records)} {noun}")
+    return 0
+
+
 def main_cli():
     ap = argparse.ArgumentParser()
     ap.add_argument("command", nargs="?", default="build",
@@ -596,22 +617,10 @@ def main_cli():
         return 0
     levels, errors = parse_source(SOURCE)
     records, problems = check(levels, common, offensive, british)
-    problems = errors + problems
-    if problems:
-        print("\n".join(problems), file=sys.stderr)
-        print(f"{len(problems)} problems; words.json not written", file=sys.stderr)
-        return 1
-    text = json.dumps(records, ensure_ascii=False, indent=1) + "\n"
-    if opts.command == "verify":
-        if not OUTPUT.exists() or OUTPUT.read_text(encoding="utf-8") != text:
-            print(f"{OUTPUT.relative_to(REPO)} is not what levels.src.txt and data/ make: "
-                  "run build_words.py and commit the result", file=sys.stderr)
-            return 1
-        print(f"{OUTPUT.relative_to(REPO)} matches its source")
-    if opts.command == "build" and not opts.check:
-        OUTPUT.parent.mkdir(parents=True, exist_ok=True)
-        OUTPUT.write_text(text, encoding="utf-8")
-        print(f"wrote {OUTPUT.relative_to(REPO)}: {len(records)} levels")
+    code = write_or_verify(opts.command, records, errors + problems, OUTPUT,
+                           "levels.src.txt and data/", "build_words.py", "levels", write=not opts.check)
+    if code:
+        return code
     report(records)
     return 0
 

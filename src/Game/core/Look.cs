@@ -57,6 +57,9 @@ public sealed class Look
     /// then everything by the text size. The text keeps its built size where the asked one would not fit.</summary>
     public float WantedSize(float size) => Math.Max(size, SmallPrint) * TextScale;
 
+    /// <summary>A popup's dimmer: darker in the high-contrast look, so the popup stands clear of the screen under it.</summary>
+    public float Dimmer(float alpha) => HighContrast ? Math.Max(alpha, 0.7f) : alpha;
+
     /// <summary>The outline colour of text in this role, or null for none.</summary>
     public uint? Outline(LookRole role) =>
         HighContrast && role is LookRole.Cream or LookRole.Gold or LookRole.Orange or LookRole.CurrentLevel or LookRole.LockedLevel

@@ -69,7 +69,7 @@ public sealed class Setting : Component
         {
             dim.Owner.SetActive(true);
             fade?.Kill();
-            fade = dim.FadeTo(0.25f, 0.2f);
+            fade = dim.FadeTo((GetService<Readability>()?.Look ?? Look.Standard).Dimmer(0.25f), 0.2f);
         }
         if (dialogSetting != null)
         {
@@ -177,6 +177,12 @@ public sealed class Setting : Component
     void LookChanged()
     {
         ShowLook();
+        // Only while the panel is up: a press that lands after it closed must not bring its dimmer back.
+        if (IsOpen && Dimmer is { } dim && dim.Owner.ActiveSelf)
+        {
+            fade?.Kill();
+            fade = dim.FadeTo(Readability.Look.Dimmer(0.25f), 0.2f);
+        }
         LookStyle.PaintAll(Engine);
         var sound = GetService<SoundController>();
         sound?.PlaySFX(sound.sfxMainButton);

@@ -45,6 +45,9 @@ public sealed class LevelItemView : Component
             levelIdText.OutlineWidth = outline == null ? 0f : 3f;
         }
         if (stateMark != null) stateMark.Sprite = passed ? passedMark : processing ? progressingMark : lockedMark;
+        // The level in progress is where the keyboard focus lands when the list opens.
+        var focus = Owner.GetComponent<Focusable>() ?? Owner.AddComponent(new Focusable());
+        focus.Order = processing ? -1 : 0;
     }
 
     public void OnLevelButtonClick()

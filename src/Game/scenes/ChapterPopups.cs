@@ -127,6 +127,7 @@ public static class ChapterPopups
         var next = ui.Button(root, "Next", "ui/button_green", Bottom, new Vector2(0, 270), new Vector2(460, 140),
             home ? map._btnLoadSceneChapter : map.OnClose, "Next", 60);
         map.btnNextScene = next.image.Owner;
+        Ui.FocusFirst(next.image.Owner);
         next.image.Owner.SetActive(false);
         root.SetActive(false);
         return map;

@@ -135,6 +135,7 @@ public static class DailyScreens
         var home = ui.Button(card.Owner, "Home", "ui/button_green", Bottom, new Vector2(0, 120), new Vector2(520, 150), popup.OnHomeButtonClick, "Home", 66);
         home.image.Owner.Tag = "UI";
         popup.homeButton = home.image.Owner;
+        Ui.FocusFirst(home.image.Owner);
 
         // The coin counter the coins fly into, over the top bar's own.
         var pill = ui.Image(panel, "CoinCounter", "ui/coin_pill", TopRight, new Vector2(-190, -100), new Vector2(300, 90));
@@ -265,6 +266,7 @@ public static class DailyScreens
         var play = ui.Button(panel.Owner, "Play", "ui/button_green", Bottom, new Vector2(0, 185), new Vector2(520, 150), calendar.OnPlay, "Play", 66);
         play.image.Owner.Tag = "UI";
         calendar.playButton = play.image.Owner;
+        Ui.FocusFirst(play.image.Owner);
         calendar.playLabel = play.image.Owner.Children[0].GetComponent<Text>();
         ui.Text(panel.Owner, "Footer", "Tap a day of the last 30 to replay it", 34, Bottom, new Vector2(0, 80), new Vector2(860, 50), Ui.Ink);
         root.SetActive(false);

@@ -21,7 +21,7 @@ public sealed class DesktopKeys : Component
     {
         var input = Engine.Input;
         for (int i = 0; i < input.TextTyped.Count; i++) Letter(input.TextTyped[i]);
-        for (int i = 0; i < input.KeysPressed.Count; i++) KeyPressed(input.KeysPressed[i]);
+        for (int i = 0; i < input.KeysPressed.Count; i++) KeyPressed(input, input.KeysPressed[i]);
     }
 
     void Letter(char c)
@@ -41,7 +41,7 @@ public sealed class DesktopKeys : Component
         gm?.TypeLetter(c);
     }
 
-    void KeyPressed(Key key)
+    void KeyPressed(PointerInput input, Key key)
     {
         switch (key)
         {
@@ -66,6 +66,8 @@ public sealed class DesktopKeys : Component
                 else if (win != null && win.NextShown && Under(top, win.panel)) win.OnNextButtonClick();
                 else if (GetService<Daily.DailyCompletePopup>() is { HomeShown: true } daily && Under(top, daily.panel)) daily.OnHomeButtonClick();
                 else if (splash != null && splash.ActiveSelf && Under(top, splash)) GetService<GameManager>()!.OffDialoglastChap();
+                else break;
+                input.MarkUsed(key);
                 break;
         }
     }

@@ -151,7 +151,7 @@ public static class GameplayScreen
             Centre, new Vector2(0, -110), new Vector2(760, 200), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
         var coins = ui.Text(pop.Owner, "Coins", "0", 64, Centre, new Vector2(40, -250), new Vector2(300, 90), Ui.Ink);
         ui.Image(pop.Owner, "Coin", "ui/coin", Centre, new Vector2(-90, -250), new Vector2(90, 90));
-        ui.Button(pop.Owner, "WordsButton", "ui/button_green", Bottom, new Vector2(0, 110), new Vector2(460, 140), piggy.ShowBonus, "Words found");
+        Ui.FocusFirst(ui.Button(pop.Owner, "WordsButton", "ui/button_green", Bottom, new Vector2(0, 110), new Vector2(460, 140), piggy.ShowBonus, "Words found").image.Owner);
         ui.Button(pop.Owner, "Close", "ui/button_close", TopRight, new Vector2(-30, -30), new Vector2(110, 110), piggy.ClickXPig);
 
         var list = ui.Image(overlay, "WordsPopup", "ui/panel", Centre, new Vector2(0, 40), new Vector2(900, 1100), raycast: true);

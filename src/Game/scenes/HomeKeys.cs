@@ -37,6 +37,8 @@ public sealed class HomeKeys : Component
                         if (homeGame != null && !HomeController.IsChapterStart(Service<Core.SectionSettings>().LastLevel)) homeGame.ClickPlay();
                         else home.ClickPlay();
                     }
+                    else break;
+                    Engine.Input.MarkUsed(keys[i]);
                     break;
             }
         }

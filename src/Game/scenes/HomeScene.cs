@@ -140,6 +140,7 @@ public static class HomeScene
 
         var play = ui.Button(menu, "Play", "ui/button_green", Bottom, new Vector2(0, 400), new Vector2(600, 190), home.ClickPlay, "Play", 96);
         play.image.Owner.Tag = "UI";
+        Ui.FocusFirst(play.image.Owner);
         home.btnPlay = play.button;
         homeGame.BtPlay = play.button;
 
@@ -203,6 +204,13 @@ public static class HomeScene
             var size = ui.Button(panel.Owner, "TextSize" + percent.ToString(CultureInfo.InvariantCulture), "ui/button_gray", Top, new Vector2((i - 1) * 250, -960),
                 new Vector2(230, 100), () => setting.OnTextSizeButtonClick(percent), percent.ToString(CultureInfo.InvariantCulture) + " %", 46);
             setting.textSizeButtons[i] = size.image;
+            // Dark labels: they read on the grey faces as well as on the orange one.
+            if (size.image.Owner.Children.FirstOrDefault(c => c.Name == "Label") is { } label && label.GetComponent<Text>() is { } text)
+            {
+                text.Color = Ui.Ink;
+                label.GetComponent<LookStyle>()!.builtColour = LookStyle.Rgb(Ui.Ink);
+                label.GetComponent<LookStyle>()!.role = LookRole.Ink;
+            }
             // The chosen size shows a check as well as its colour.
             setting.textSizeMarks[i] = ui.Image(size.image.Owner, "Chosen", "ui/check", new Vector2(1, 1), new Vector2(-14, -10), new Vector2(56, 56)).Owner;
         }
@@ -249,7 +257,7 @@ public static class HomeScene
         ui.Image(offer.Owner, "Popcorn", "ui/popcorn", new Vector2(0, 0.5f), new Vector2(130, 10), new Vector2(140, 160));
         ui.Text(offer.Owner, "Amount", "+25", 88, new Vector2(0, 0.5f), new Vector2(480, 60), new Vector2(360, 110), Ui.Gold, TextAnchor.MiddleLeft);
         ui.Text(offer.Owner, "How", "Watch a short trailer", 40, new Vector2(0, 0.5f), new Vector2(480, -30), new Vector2(440, 60), Ui.Cream, TextAnchor.MiddleLeft);
-        ui.Button(panel.Owner, "Watch", "ui/button_green", Bottom, new Vector2(0, 130), new Vector2(520, 150), shop.OnClickFreeCoins, "Watch  ▶", 62);
+        Ui.FocusFirst(ui.Button(panel.Owner, "Watch", "ui/button_green", Bottom, new Vector2(0, 130), new Vector2(520, 150), shop.OnClickFreeCoins, "Watch  ▶", 62).image.Owner);
         shop.dialogShop = panel.Owner;
         homeGame.objShop = root;
         homeGame.DialogShop = panel.Owner;

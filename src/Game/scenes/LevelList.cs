@@ -19,6 +19,8 @@ public static class LevelList
     {
         var root = ui.Fill(canvas, "ListLevel");
         var popup = root.AddComponent(new ListLevelPopup { levelManager = levels, gameManager = gm, chapterModeScroller = scroller });
+        // Left and Right page the chapters (see DesktopKeys); the other keys move the focus over the levels.
+        root.AddComponent(new FocusScope { PassedKeys = new[] { Key.Left, Key.Right } });
         var bg = ui.Dimmer(root, "Background", 1f);
         bg.Color = Color.FromHex("#1A0716");
         popup.background = bg;

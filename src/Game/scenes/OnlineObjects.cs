@@ -87,6 +87,7 @@ public static class OnlineObjects
         var wait = ui.Image(panel.Owner, "SkipWait", "ui/button_gray", Bottom, new Vector2(0, 130), new Vector2(440, 140));
         cards.skipWaitLabel = ui.Text(wait.Owner, "Label", "Skip in 1", 52, Centre, new Vector2(0, 6), new Vector2(420, 120), Ui.Cream);
         var skip = ui.Button(panel.Owner, "Skip", "ui/button_green", Bottom, new Vector2(0, 130), new Vector2(440, 140), cards.OnSkip, "Skip  ›", 60);
+        Ui.FocusFirst(skip.image.Owner);
         cards.intermission = root;
         cards.intermissionPanel = panel.Owner;
         cards.skipWait = wait.Owner;
@@ -152,7 +153,7 @@ public static class OnlineObjects
         var done = ui.Fill(root, "Earned");
         ui.Image(done, "Check", "ui/check", Centre, new Vector2(-250, -580), new Vector2(100, 100));
         ui.Text(done, "Text", "Reward earned!", 60, Centre, new Vector2(40, -580), new Vector2(520, 100), Ui.Gold);
-        ui.Button(done, "Collect", "ui/button_green", Centre, new Vector2(0, -730), new Vector2(460, 140), cards.OnCloseTrailer, "Collect", 60);
+        Ui.FocusFirst(ui.Button(done, "Collect", "ui/button_green", Centre, new Vector2(0, -730), new Vector2(460, 140), cards.OnCloseTrailer, "Collect", 60).image.Owner);
         cards.rewardEarned = done;
         cards.trailer = root;
         done.SetActive(false);

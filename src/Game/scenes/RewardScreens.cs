@@ -114,6 +114,7 @@ public static class RewardScreens
         popup.watchVideoButtonObj = watch.image.Owner;
         var next = ui.Button(card.Owner, "Next", "ui/button_green", Bottom, new Vector2(0, 110), new Vector2(520, 150), popup.OnNextButtonClick, "Next", 66);
         popup.nextButtonObj = next.image.Owner;
+        Ui.FocusFirst(next.image.Owner);
         next.image.Owner.Tag = "UI";
         var dictionary = ui.Button(card.Owner, "Dictionary", "ui/button_round", Bottom, new Vector2(-360, 110), new Vector2(130, 130), popup.OnDictionaryButtonClick);
         ui.Image(dictionary.image.Owner, "Icon", "ui/book", Centre, new Vector2(0, 4), new Vector2(84, 84));

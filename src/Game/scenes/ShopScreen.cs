@@ -50,6 +50,7 @@ public static class ShopScreen
         ui.Text(offer.Owner, "What", "Free coins", 50, new Vector2(0, 0.5f), new Vector2(480, 0), new Vector2(400, 70), Ui.Cream, TextAnchor.MiddleLeft);
         ui.Text(offer.Owner, "How", "Watch a short trailer", 38, new Vector2(0, 0.5f), new Vector2(480, -60), new Vector2(440, 60), Ui.Cream, TextAnchor.MiddleLeft);
         var watch = ui.Button(panel.Owner, "Watch", "ui/button_green", Centre, new Vector2(0, -330), new Vector2(520, 150), shop.OnClickFreeCoins, "Watch  ▶", 62);
+        Ui.FocusFirst(watch.image.Owner);
         watch.image.Owner.Tag = "UI";
 
         ui.Text(panel.Owner, "Tip", "Coins pay for the bomb and the hints.", 40, Bottom, new Vector2(0, 90), new Vector2(800, 60), Ui.Ink);

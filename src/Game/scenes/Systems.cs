@@ -13,6 +13,8 @@ public static class Systems
         if (engine.GetService<TweenSystem>() == null) engine.AddSystem(new TweenSystem());
         SkeletonSystem.Install(engine);
         UISystem.Install(engine);
+        // Tab, the arrows, Enter and a gamepad move and press a focus over every screen's controls.
+        FocusNavigator.Install(engine);
     }
 
     public static void SetDefaultFont(Engine engine, Font? font)

@@ -95,6 +95,9 @@ public sealed class Ui
         return text;
     }
 
+    /// <summary>Makes a control the one the keyboard focus lands on first when its screen or popup comes up.</summary>
+    public static void FocusFirst(SceneObject control) => control.AddComponent(new Focusable { Order = -1 });
+
     /// <summary>Paints an object in the player's look (colour, outline, text size) by the role of its built colour.</summary>
     public static LookStyle Style(SceneObject o, Color built) =>
         o.AddComponent(new LookStyle { role = Look.RoleOf(LookStyle.Rgb(built)), builtColour = LookStyle.Rgb(built) });

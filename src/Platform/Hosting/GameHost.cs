@@ -145,7 +145,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         {
             displays = Array.Empty<PixelRect>();
         }
-        planned = WindowFit.Start(displays, pointer, kept?.Load(), given, fullScreen, minWidth, minHeight, out placeWindow);
+        var left = kept?.Load();
+        planned = WindowFit.Start(displays, pointer, left, given, fullScreen, minWidth, minHeight, out placeWindow);
+        if (given == null && left is { } was && was.Bounds != planned.Bounds)
+            log.Info($"The window was left at {was.Width} x {was.Height} ({was.X}, {was.Y}), which the displays now cannot show; it opens at {planned.Width} x {planned.Height} ({planned.X}, {planned.Y})");
         plannedDisplay = placeWindow ? WindowFit.DisplayOf(planned.Bounds, displays) : null;
         placementFile = kept;
         windowed = planned with { FullScreen = false };
@@ -464,6 +467,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         var keys = Keyboard.GetState();
         for (int i = 0; i < KeyMap.Length; i++)
             if (keyHeld[i] && !keys.IsKeyDown(KeyMap[i].key)) keyHeld[i] = false;
+        engine.Input.SetPad(IsActive ? PollPad() : PadState.Disconnected);
         if (fullScreenAsked)
         {
             fullScreenAsked = false;
@@ -475,7 +479,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
     {
         (Keys.Back, Key.Backspace), (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space),
         (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.F11, Key.F11),
-        (Keys.F12, Key.None),
+        (Keys.F12, Key.None), (Keys.Tab, Key.Tab),
     };
     readonly bool[] keyHeld = new bool[KeyMap.Length];
     bool fullScreenAsked, screenshotAsked;
@@ -487,15 +491,42 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         for (int i = 0; i < KeyMap.Length; i++)
         {
             if (KeyMap[i].key != key) continue;
-            // A held key repeats its key-down events; only the first one is a press.
-            if (keyHeld[i]) return;
+            var mapped = KeyMap[i].mapped;
+            // A held key repeats its key-down events; only the first one is a press, except for the keys that move
+            // the focus, which step on while held.
+            if (keyHeld[i] && !Repeats(mapped)) return;
             keyHeld[i] = true;
-            if (KeyMap[i].mapped == Key.F11) fullScreenAsked = true;
+            if (mapped == Key.Tab && (Keyboard.GetState().IsKeyDown(Keys.LeftShift) || Keyboard.GetState().IsKeyDown(Keys.RightShift))) mapped = Key.BackTab;
+            if (mapped == Key.F11) fullScreenAsked = true;
             else if (KeyMap[i].key == Keys.F12) screenshotAsked = true;
             // (Keys pressed while the window opens, before the engine is handed over, go nowhere.)
-            else if (engine != null) engine.Input.QueueKey(KeyMap[i].mapped);
+            else if (engine != null) engine.Input.QueueKey(mapped);
             return;
         }
+    }
+
+    static bool Repeats(Key key) => key is Key.Tab or Key.Up or Key.Down or Key.Left or Key.Right;
+
+    /// <summary>The first gamepad, as the input layer reads it.</summary>
+    static PadState PollPad()
+    {
+        var pad = GamePad.GetState(PlayerIndex.One);
+        if (!pad.IsConnected) return PadState.Disconnected;
+        var b = PadButtons.None;
+        var dpad = pad.DPad;
+        if (dpad.Up == ButtonState.Pressed) b |= PadButtons.DPadUp;
+        if (dpad.Down == ButtonState.Pressed) b |= PadButtons.DPadDown;
+        if (dpad.Left == ButtonState.Pressed) b |= PadButtons.DPadLeft;
+        if (dpad.Right == ButtonState.Pressed) b |= PadButtons.DPadRight;
+        var buttons = pad.Buttons;
+        if (buttons.A == ButtonState.Pressed) b |= PadButtons.A;
+        if (buttons.B == ButtonState.Pressed) b |= PadButtons.B;
+        if (buttons.Start == ButtonState.Pressed) b |= PadButtons.Start;
+        if (buttons.Back == ButtonState.Pressed) b |= PadButtons.Back;
+        if (buttons.LeftShoulder == ButtonState.Pressed) b |= PadButtons.LeftShoulder;
+        if (buttons.RightShoulder == ButtonState.Pressed) b |= PadButtons.RightShoulder;
+        var stick = pad.ThumbSticks.Left;
+        return new PadState(true, b, new System.Numerics.Vector2(stick.X, stick.Y));
     }
 
     void OnKeyUp(Keys key)

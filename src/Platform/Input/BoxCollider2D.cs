@@ -8,6 +8,8 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 Size { get; set; } = Vector2.One;
 
+    protected override Vector2 LocalHalfExtent => Size / 2;
+
     public override bool Contains(Vector2 world)
     {
         var local = Transform.InverseTransformPoint(world) - Offset;

@@ -24,6 +24,9 @@ public sealed class PointerInput
     readonly List<char> text = new();
     readonly List<Key> pendingKeys = new();
     readonly List<char> pendingText = new();
+    readonly List<Key> usedKeys = new();
+    readonly PadKeys padKeys = new();
+    PadState pad;
     readonly List<Collider2D> colliders = new();
     readonly List<IPointerHandler> handlerScratch = new();
     readonly List<int> endedScratch = new();
@@ -31,6 +34,12 @@ public sealed class PointerInput
     internal PointerInput(Engine engine) => this.engine = engine;
 
     public IInterfacePointerRouter? InterfaceRouter { get; set; }
+    /// <summary>Sees the keys first each frame and may take some (see <see cref="IKeyRouter"/>).</summary>
+    public IKeyRouter? KeyRouter { get; set; }
+    /// <summary>The gamepad's state as last reported.</summary>
+    public PadState Pad => pad;
+    /// <summary>How the gamepad's buttons and stick become keys (repeat timings, stick threshold).</summary>
+    public PadKeys PadKeys => padKeys;
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
     /// <summary>Keys pressed this frame, in order.</summary>
@@ -68,17 +77,37 @@ public sealed class PointerInput
     }
 
     public void QueueKey(Key key) => pendingKeys.Add(key);
+
+    /// <summary>A component says it acted on a key of this frame (so nothing else treats it as unused).</summary>
+    public void MarkUsed(Key key)
+    {
+        if (!usedKeys.Contains(key)) usedKeys.Add(key);
+    }
+
+    /// <summary>Whether a component acted on the key this frame (see <see cref="MarkUsed"/>).</summary>
+    public bool WasUsed(Key key) => usedKeys.Contains(key);
+
+    /// <summary>The host reports the gamepad for the coming frame; its buttons and stick arrive as keys.</summary>
+    public void SetPad(in PadState state) => pad = state;
     public void QueueText(char c) => pendingText.Add(c);
 
     internal void RegisterCollider(Collider2D c) => colliders.Add(c);
     internal void UnregisterCollider(Collider2D c) => colliders.Remove(c);
+    /// <summary>Every enabled world collider.</summary>
+    internal IReadOnlyList<Collider2D> Colliders => colliders;
 
     public Touch? GetTouch(int index) => index >= 0 && index < touches.Count ? touches[index] : null;
 
     internal void Dispatch()
     {
+        if (Enabled) padKeys.Update(pad, engine.Clock.UnscaledDeltaTime, pendingKeys);
+        else padKeys.Reset();
+        usedKeys.Clear();
+        var router = KeyRouter;
+        router?.BeginFrame();
         keys.Clear();
-        keys.AddRange(pendingKeys);
+        for (int i = 0; i < pendingKeys.Count; i++)
+            if (router == null || !router.TakeKey(pendingKeys[i])) keys.Add(pendingKeys[i]);
         pendingKeys.Clear();
         text.Clear();
         text.AddRange(pendingText);

@@ -114,6 +114,32 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
+    /// <summary>
+    /// Moves the content the least way that shows <paramref name="target"/> (an element under it) whole, as far as
+    /// the content reaches, along the axes the view scrolls; a target larger than the view shows its start.
+    /// </summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (!UpdateBounds()) return;
+        var t = target.BoundsIn(ViewRect!);
+        var delta = Vector2.Zero;
+        if (Horizontal) delta.X = Reveal(t.X, t.XMax, viewMin.X, viewMax.X, contentMin.X, contentMax.X, startAtMax: false);
+        if (Vertical) delta.Y = Reveal(t.Y, t.YMax, viewMin.Y, viewMax.Y, contentMin.Y, contentMax.Y, startAtMax: true);
+        velocity = Vector2.Zero;
+        if (delta != Vector2.Zero) MoveContent(delta);
+    }
+
+    static float Reveal(float min, float max, float viewLo, float viewHi, float contentLo, float contentHi, bool startAtMax)
+    {
+        float d = 0;
+        if (max - min > viewHi - viewLo) d = startAtMax ? viewHi - max : viewLo - min;
+        else if (min < viewLo) d = viewLo - min;
+        else if (max > viewHi) d = viewHi - max;
+        // The content's ends stay at or beyond the view's.
+        float least = viewHi - contentHi, most = viewLo - contentLo;
+        return least <= most ? Math.Clamp(d, least, most) : 0;
+    }
+
     /// <summary>Measures the viewport and the content's box in the viewport's space; false without both.</summary>
     bool UpdateBounds()
     {

@@ -378,25 +378,16 @@ public sealed class Text : Graphic
         }
     }
 
-    // Eight copies around each piece, under the text: a ring that reads on any background.
+    // Four copies around each piece, corner-wise, under the text: a ring that reads on any background at the
+    // cost of four more runs (eight would be rounder, and draw the text twice as often again).
     void DrawOutline(DrawContext context, Font f, in Matrix3x2 localToView, float groupAlpha)
     {
         var ring = Final(OutlineColor.WithAlpha(OutlineColor.A * Color.A), groupAlpha);
         if (ring.A <= 0f) return;
-        float d = outlineWidth, e = outlineWidth * 0.7071f;
-        for (int k = 0; k < 8; k++)
+        float d = outlineWidth;
+        for (int k = 0; k < 4; k++)
         {
-            var offset = k switch
-            {
-                0 => new Vector2(d, 0),
-                1 => new Vector2(-d, 0),
-                2 => new Vector2(0, d),
-                3 => new Vector2(0, -d),
-                4 => new Vector2(e, e),
-                5 => new Vector2(-e, e),
-                6 => new Vector2(e, -e),
-                _ => new Vector2(-e, -e),
-            };
+            var offset = new Vector2((k & 1) == 0 ? d : -d, (k & 2) == 0 ? d : -d);
             for (int i = 0; i < pieces.Count; i++)
             {
                 var p = pieces[i];

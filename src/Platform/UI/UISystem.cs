@@ -53,6 +53,9 @@ public sealed class UISystem : IInterfacePointerRouter
 
     internal void Unregister(UIRaycaster r) => raycasters.Remove(r);
 
+    /// <summary>The enabled raycasters, one per canvas that takes hits.</summary>
+    internal IReadOnlyList<UIRaycaster> Raycasters => raycasters;
+
     /// <summary>Fills <paramref name="results"/> (cleared first) with every graphic under the view position, topmost first.</summary>
     public void Raycast(Vector2 viewPosition, List<RaycastHit> results)
     {

@@ -167,6 +167,25 @@ public class ReadabilityTests
             Assert.Equal((false, true, 100), (fx.Engine.Single<Readability>()!.Look.HighContrast, fx.Engine.Single<Readability>()!.Look.ColourSafe, fx.Engine.Single<Readability>()!.Look.TextPercent));
     }
 
+    // Seen in the soak: a switch's press lands after its bounce, when the panel may already be closing; the
+    // dimmer it darkened for the new look stayed over the home screen and took every press.
+    [Fact]
+    public void ASwitchPressedAsThePanelCloses_LeavesNoDimmerBehind()
+    {
+        using var fx = Home(new MemoryKeyValueStore());
+        var setting = fx.Single<Setting>()!;
+        var dimmer = fx.Single<HomeController>()!.bgForSettingAndDailyGift!;
+        setting.OnOpen();
+        fx.Host.StepSeconds(0.4f);
+        setting.OnHighContrastButtonClick();
+        fx.Host.StepSeconds(0.3f);
+        Assert.Equal(0.7f, dimmer.Color.A, 2);
+        setting.OnClose();
+        setting.OnHighContrastButtonClick();
+        fx.Host.StepSeconds(0.5f);
+        Assert.False(dimmer.Owner.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false, "RAT", "world/mark_star", LookRole.Bonus)]
     [InlineData(false, "TRA", "world/mark_cross", LookRole.Wrong)]
@@ -216,36 +235,42 @@ public class ReadabilityTests
         return font!;
     }
 
-    /// <summary>Every shown line of text under <paramref name="panel"/> that reaches outside the panel's rectangle.</summary>
+    /// <summary>
+    /// Every shown line of text under <paramref name="panel"/> that reaches outside what it stands on: the nearest
+    /// picture behind it (a pill, a button, a card), or the panel itself with its header ribbon.
+    /// </summary>
     static List<string> Overflowing(SceneObject panel, DrawContext measure)
     {
         var bad = new List<string>();
-        var panelRt = (RectTransform)panel.Transform;
-        var box = panelRt.Rect;
-        Assert.True(Matrix3x2.Invert(panelRt.WorldMatrix, out var toPanel));
-        // The header ribbon that stands over the panel's top edge is part of it.
-        foreach (var child in panel.Children)
-            if (child.GetComponent<Image>() != null && child.Name == "Header")
-            {
-                var r = ((RectTransform)child.Transform).BoundsIn(panelRt);
-                float x0 = Math.Min(box.X, r.X), y0 = Math.Min(box.Y, r.Y);
-                box = new Rect(x0, y0, Math.Max(box.XMax, r.XMax) - x0, Math.Max(box.YMax, r.YMax) - y0);
-            }
         int seen = 0;
         foreach (var text in All<Text>(panel))
         {
             if (!text.Owner.ActiveInHierarchy || text.ShownText.Trim().Length == 0 || !text.EnsureLayout(measure)) continue;
             seen++;
-            var m = text.RectTransform!.WorldMatrix * toPanel;
+            var holder = text.Owner.Parent!;
+            while (holder != panel && holder.GetComponent<Image>() == null) holder = holder.Parent!;
+            var holderRt = (RectTransform)holder.Transform;
+            var box = holderRt.Rect;
+            if (holder == panel)
+                foreach (var child in panel.Children)
+                    if (child.Name == "Header" && child.GetComponent<Image>() != null)
+                    {
+                        var r = ((RectTransform)child.Transform).BoundsIn(holderRt);
+                        float x0 = Math.Min(box.X, r.X), y0 = Math.Min(box.Y, r.Y);
+                        box = new Rect(x0, y0, Math.Max(box.XMax, r.XMax) - x0, Math.Max(box.YMax, r.YMax) - y0);
+                    }
+            Assert.True(Matrix3x2.Invert(holderRt.WorldMatrix, out var toHolder));
+            var m = text.RectTransform!.WorldMatrix * toHolder;
+            // The glyphs' ink, not the line's spacing: about four fifths of the line height.
             float lineHeight = measure.LineHeight(text.Font!, text.UsedFontSize) * text.LineSpacing;
             foreach (var line in text.Lines)
             {
-                var a = Vector2.Transform(line.TopLeft, m);
-                var b = Vector2.Transform(line.TopLeft + new Vector2(line.Width, -lineHeight * 0.8f), m);
+                var a = Vector2.Transform(line.TopLeft + new Vector2(0, -lineHeight * 0.1f), m);
+                var b = Vector2.Transform(line.TopLeft + new Vector2(line.Width, -lineHeight * 0.9f), m);
                 var min = Vector2.Min(a, b);
                 var max = Vector2.Max(a, b);
                 if (min.X < box.X - 1 || max.X > box.XMax + 1 || min.Y < box.Y - 1 || max.Y > box.YMax + 1)
-                    bad.Add($"'{text.ShownText.Substring(line.Start, line.Length)}' in {text.Owner.Name} at {text.UsedFontSize}");
+                    bad.Add($"'{text.ShownText.Substring(line.Start, line.Length)}' in {text.Owner.Name} at {text.UsedFontSize} outside {holder.Name}");
             }
         }
         Assert.True(seen > 2, $"no texts were checked under {panel.Name}");
@@ -293,6 +318,19 @@ public class ReadabilityTests
             piggy.ShowBonus();
             fx.Host.StepSeconds(0.7f);
             Assert.Empty(Overflowing(piggy.popBouns!.Owner, measure));
+            piggy.ClickXBouns();
+            piggy.ClickXPig();
+            fx.Host.StepSeconds(0.5f);
+
+            fx.Gm.shop!.OnOpen();
+            fx.Host.StepSeconds(0.6f);
+            Assert.Empty(Overflowing(fx.Single<Shop>()!.dialogShop!, measure));
+            fx.Single<Shop>()!.OnClose();
+            fx.Host.StepSeconds(0.5f);
+
+            fx.Spell("CAST");
+            var win = fx.WaitForNext();
+            Assert.Empty(Overflowing(win.panel!, measure));
         }
     }
 }

@@ -129,14 +129,14 @@ public class TextLayoutTests
         f.Text.OutlineWidth = 2;
         f.Text.OutlineColor = Color.Black;
         var calls = f.Draw();
-        Assert.Equal(9, calls.Count);
+        Assert.Equal(5, calls.Count);
         var main = calls[^1];
         Assert.Equal(Color.White, main.Color);
-        var ring = calls.Take(8).ToList();
+        var ring = calls.Take(4).ToList();
         Assert.All(ring, c => Assert.Equal(Color.Black, c.Color));
-        // Every copy sits 2 units from the text, all around it.
-        Assert.All(ring, c => Assert.Equal(2f, Vector2.Distance(c.TopLeft, main.TopLeft), 3));
-        Assert.Equal(8, ring.Select(c => c.TopLeft).Distinct().Count());
+        // One copy 2 units off towards each corner.
+        Assert.Equal(new[] { new Vector2(-2, -2), new Vector2(-2, 2), new Vector2(2, -2), new Vector2(2, 2) },
+            ring.Select(c => c.TopLeft - main.TopLeft).OrderBy(v => v.X).ThenBy(v => v.Y));
 
         f.Text.OutlineWidth = 0;
         Assert.Single(f.Draw());

@@ -1,0 +1,17 @@
+using ReelWords.Platform.Core;
+
+namespace ReelWords.Platform.UI;
+
+/// <summary>
+/// Tells the keyboard focus how to treat a control it would find on its own (every button and pressable object a
+/// press can reach): <see cref="Order"/> puts it before (negative) or after (positive) the others, which go in
+/// reading order; <see cref="Excluded"/> leaves it out (a full-screen backdrop that closes a dialog).
+/// </summary>
+public sealed class Focusable : Component
+{
+    /// <summary>Lower orders come first in the Tab order; the first one is where the focus lands on a new screen.</summary>
+    public int Order { get; set; }
+
+    /// <summary>Never focus this control.</summary>
+    public bool Excluded { get; set; }
+}
