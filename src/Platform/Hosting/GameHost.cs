@@ -176,8 +176,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         graphics.IsFullScreen = options.FullScreen;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
-        // Drawn on a worker while the window opens; set on this thread once it is ready.
-        if (options.IconPath is { } icon) iconPixels = Task.Run(() => WindowIcon.Render(icon, log));
         windowedWidth = options.Width;
         windowedHeight = options.Height;
         pacer = new FramePacer(options.MaxFramesPerSecond);
@@ -456,6 +454,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             gate.Activity();
         }
         engine.Input.SetPointer(0, mouse.LeftButton == ButtonState.Pressed && IsActive, view.WindowToView(mx, my));
+        // The wheel's value counts 120 a notch since the start.
+        int wheel = mouse.ScrollWheelValue;
+        if (wheel != lastWheel && IsActive) engine.Input.QueueWheel((wheel - lastWheel) / 120f);
+        lastWheel = wheel;
         var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
         foreach (var t in touches)
         {
@@ -483,6 +485,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
     };
     readonly bool[] keyHeld = new bool[KeyMap.Length];
     bool fullScreenAsked, screenshotAsked;
+    int lastWheel;
     SdlMouseButtons? mouseButtons;
     readonly (bool down, int x, int y)[] buttonEvents = new (bool, int, int)[64];
 
@@ -668,8 +671,22 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         Recorder.Mark(FramePart.Loop);
         if (!repeated) base.EndDraw();
         Recorder.Presented(log);
+        if (!started) FirstFrameShown();
         // After presenting, so "first interactive" means the frame is on screen.
         if (!exiting) CheckProbes();
+    }
+
+    bool started;
+
+    /// <summary>
+    /// The first frame is on screen: what it did not need starts now. The icon is drawn on a worker (Svg.Skia's
+    /// first use costs tens of ms of CPU the start is short of) and set on this thread once it is ready.
+    /// </summary>
+    void FirstFrameShown()
+    {
+        started = true;
+        if (options.IconPath is { } icon) iconPixels = Task.Run(() => WindowIcon.Render(icon, log));
+        engine.GetService<StartGate>()?.Open();
     }
 
     void CheckProbes()

@@ -58,6 +58,7 @@ public sealed class PointerInput
     {
         if (down != LastReported(fingerId) && edges.Count < MaxEdges) edges.Add((fingerId, down, viewPosition));
         raw[fingerId] = (down, viewPosition);
+        if (fingerId == 0) hover = viewPosition;
     }
 
     /// <summary>Whether the finger was last reported down: its latest queued change, else whether a touch is under way.</summary>
@@ -75,6 +76,18 @@ public sealed class PointerInput
         foreach (var id in raw.Keys) idScratch.Add(id);
         foreach (var id in idScratch) SetPointer(id, false, raw[id].pos);
     }
+
+    float pendingWheel;
+
+    /// <summary>Mouse-wheel notches turned this frame; positive when rolled away from the player (to scroll up).</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>The host reports wheel notches turned since the last frame.</summary>
+    public void QueueWheel(float notches) => pendingWheel += notches;
+
+    /// <summary>Where the mouse last was in the view (view pixels, y up), pressed or not.</summary>
+    public Vector2 HoverPosition => hover;
+    Vector2 hover;
 
     public void QueueKey(Key key) => pendingKeys.Add(key);
 
@@ -112,6 +125,8 @@ public sealed class PointerInput
         text.Clear();
         text.AddRange(pendingText);
         pendingText.Clear();
+        Wheel = Enabled ? pendingWheel : 0;
+        pendingWheel = 0;
 
         // Touches that ended last frame are gone now.
         for (int i = touches.Count - 1; i >= 0; i--)

@@ -88,6 +88,32 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         }
     }
 
+    /// <summary>How far (viewport units) one notch of the mouse wheel moves a vertical view.</summary>
+    public float WheelStep { get; set; } = 150f;
+
+    // The mouse wheel scrolls a vertical view it is over, when nothing lies over the view there.
+    protected override void Update()
+    {
+        float wheel = Engine.Input.Wheel;
+        if (wheel == 0 || dragging || !Vertical || !IsTopmostAt(Engine.Input.HoverPosition) || !UpdateBounds()) return;
+        velocity = Vector2.Zero;
+        MoveContent(new Vector2(0, -wheel * WheelStep));
+        // A wheel stops at the ends, elastic or not.
+        if (MovementType != ScrollMovement.Unrestricted)
+        {
+            var back = CalculateOffset(Vector2.Zero);
+            if (back != Vector2.Zero) MoveContent(back);
+        }
+    }
+
+    bool IsTopmostAt(Vector2 view)
+    {
+        var top = Engine.GetService<UISystem>()?.TopmostAt(view);
+        for (var o = top; o != null; o = o.Parent)
+            if (o == Owner) return true;
+        return false;
+    }
+
     /// <summary>Stops a glide or a spring-back.</summary>
     public void StopMovement() => velocity = Vector2.Zero;
 

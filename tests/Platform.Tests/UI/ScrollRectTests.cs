@@ -183,4 +183,48 @@ public class ScrollRectTests
         Assert.Equal(0f, s.Content.AnchoredPosition.X, 3);
         Assert.False(s.Scroll.IsDragging);
     }
+
+    /// <summary>Turns the wheel <paramref name="notches"/> with the mouse at <paramref name="at"/>, over one frame.</summary>
+    static void Wheel(Strip s, Vector2 at, float notches)
+    {
+        s.Engine.Input.SetPointer(0, false, at);
+        s.Engine.Input.QueueWheel(notches);
+        s.Engine.Frame(1 / 60f);
+    }
+
+    [Theory]
+    [InlineData(ScrollMovement.Clamped)]
+    [InlineData(ScrollMovement.Elastic)]
+    public void TheWheel_ScrollsAVerticalViewItIsOver_AndStopsAtTheEnds(ScrollMovement movement)
+    {
+        var s = new Strip(movement, vertical: true);
+        // One notch towards the player shows what lies below: the content goes up a step.
+        Wheel(s, Centre, -1);
+        Assert.Equal(s.Scroll.WheelStep, s.Content.AnchoredPosition.Y, 2);
+        Wheel(s, Centre, -100);
+        Assert.Equal(2000f, s.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, s.Scroll.VerticalNormalizedPosition, 4);
+        Wheel(s, Centre, 2.5f);
+        Assert.Equal(2000f - 2.5f * s.Scroll.WheelStep, s.Content.AnchoredPosition.Y, 2);
+        Wheel(s, Centre, 100);
+        Assert.Equal(0f, s.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(s.Changes[^1], s.Scroll.NormalizedPosition);
+    }
+
+    [Fact]
+    public void TheWheel_LeavesAViewAlone_WhenTheMouseIsBesideIt_OrSomethingLiesOverIt_OrItScrollsSideways()
+    {
+        var s = new Strip(vertical: true);
+        Wheel(s, new Vector2(10, 10), -1);
+        Assert.Equal(0f, s.Content.AnchoredPosition.Y, 2);
+
+        var canvas = UIKit.NewCanvas(s.Engine, "Popup", order: 5);
+        UIKit.Stretched(s.Engine, "cover", canvas.Owner).AddComponent<Image>();
+        Wheel(s, Centre, -1);
+        Assert.Equal(0f, s.Content.AnchoredPosition.Y, 2);
+
+        var sideways = new Strip();
+        Wheel(sideways, Centre, -1);
+        Assert.Equal(0f, sideways.Content.AnchoredPosition.X, 2);
+    }
 }
