@@ -456,7 +456,11 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         engine.Input.SetPointer(0, mouse.LeftButton == ButtonState.Pressed && IsActive, view.WindowToView(mx, my));
         // The wheel's value counts 120 a notch since the start.
         int wheel = mouse.ScrollWheelValue;
-        if (wheel != lastWheel && IsActive) engine.Input.QueueWheel((wheel - lastWheel) / 120f);
+        if (wheel != lastWheel && IsActive)
+        {
+            engine.Input.QueueWheel((wheel - lastWheel) / 120f);
+            gate.Activity();
+        }
         lastWheel = wheel;
         var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
         foreach (var t in touches)
