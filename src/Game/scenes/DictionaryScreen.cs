@@ -44,6 +44,8 @@ public static class DictionaryScreen
 
         var root = ui.Fill(canvas, "DictionaryPanel");
         var client = Client(engine);
+        // Left and Right page the words (see DictionaryController); the other keys move the focus.
+        root.AddComponent(new FocusScope { PassedKeys = new[] { Key.Left, Key.Right } });
         var controller = root.AddComponent(new DictionaryController
         {
             client = client,
