@@ -119,16 +119,16 @@ public static class Program
         double em = Median(empty), fm = Median(fresh), wm = Median(warm);
         table.Section("Cold start (launch to first interactive frame, median of " + runs + ")");
         table.Add("empty MonoGame DesktopGL window", Fmt(em, "ms"), "", null);
-        table.Add("ReelWords, board ready, atlas cache warm (a usual start)", Fmt(wm, "ms"), "", null);
+        table.Add("ReelWords, home menu takes presses, atlas cache warm (a usual start)", Fmt(wm, "ms"), "", null);
         table.Add("ratio, cache warm", Fmt(wm / em, "x", 2), "<= 1.3x", wm / em <= 1.3);
-        table.Add("ReelWords, board ready, no atlas cache (first start, changed art)", Fmt(fm, "ms"), "", null);
+        table.Add("ReelWords, first screen takes presses, no atlas cache (a first start: the chapter film and world map)", Fmt(fm, "ms"), "", null);
         table.Add("ratio, no cache", Fmt(fm / em, "x", 2), "<= 1.3x", fm / em <= 1.3);
         double firstShown = Median(warmReports.Where(r => Has(r, "firstFrameMs")).Select(r => Get(r, "firstFrameMs")).ToList());
         if (!double.IsNaN(firstShown))
         {
             // The board then plays its timed entrance (tiles dealt one a frame at this step, then half a second)
             // before it takes input: game time, not loading.
-            table.Add("ReelWords, first frame of the board shown, cache warm", Fmt(firstShown, "ms"), "", null);
+            table.Add("ReelWords, first frame shown, cache warm", Fmt(firstShown, "ms"), "", null);
             table.Add("ratio of the first frame shown, cache warm", Fmt(firstShown / em, "x", 2), "", null);
         }
         if (drawn.Count > 0)

@@ -271,6 +271,8 @@ public static class GameSetup
             var engine = CreateEngine(log, options, store, art: art, online: online);
             engine.AddService(preloads);
             engine.AddService(sounds);
+            // Opened by the host once the first frame is on screen.
+            engine.AddService(new StartGate());
             engine.AddService(fonts);
             engine.AddService<IAudioBackend>(audio.Value);
             // The window is asked for this size; the host gives the engine the real one when it takes over.

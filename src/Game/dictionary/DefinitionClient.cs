@@ -19,12 +19,13 @@ public sealed class DefinitionClient
     /// <summary>A longer answer is no dictionary entry (200 senses are far less); it is not read.</summary>
     public const int MaxBodyChars = 2_000_000;
 
-    public DefinitionClient(IHttp http, DictionaryOptions options, ILog log, string? offlinePath)
+    /// <summary>The shipped definitions are read on a worker, once <paramref name="gate"/> opens (the first screen shows none).</summary>
+    public DefinitionClient(IHttp http, DictionaryOptions options, ILog log, string? offlinePath, StartGate? gate = null)
     {
         this.http = http;
         this.options = options;
         this.log = log;
-        offline = offlinePath == null ? Task.FromResult(OfflineDefinitions.Empty) : Task.Run(() => LoadOffline(offlinePath));
+        offline = offlinePath == null ? Task.FromResult(OfflineDefinitions.Empty) : StartGate.Behind(gate, () => LoadOffline(offlinePath));
     }
 
     /// <summary>True with a service key: lookups go to the service first.</summary>

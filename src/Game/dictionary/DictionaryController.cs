@@ -154,6 +154,7 @@ public sealed class DictionaryController : Component, IDictionaryPanel
         {
             if (keys[i] == Key.Escape && IsTopmost())
             {
+                Engine.Input.MarkUsed(Key.Escape);
                 OnClose();
                 return;
             }

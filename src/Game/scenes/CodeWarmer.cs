@@ -8,10 +8,10 @@ using ReelWords.Progression;
 namespace ReelWords.Scenes;
 
 /// <summary>
-/// Compiles the game's code on a worker while the home screen shows, so the frames that build and open the board
+/// Compiles the game's code on a worker once the home screen shows, so the frames that build and open the board
 /// do not stop to compile it (measured: about 50 ms of compiling in the board's first frame, 16 ms in build steps).
-/// Then it reads the board's data files once, so the JSON reader has made its converters for their types before
-/// the board's build reads them on the frame thread (the first read of a type cost 8-15 ms there). Once a run.
+/// Before that it reads the board's data files once, so the JSON reader has made its converters for their types
+/// before the board's build reads them on the frame thread (the first read of a type cost 8-15 ms there). Once a run.
 /// </summary>
 public sealed class CodeWarmer
 {
@@ -26,12 +26,14 @@ public sealed class CodeWarmer
         var log = engine.Log;
         var root = engine.GetService<ResourceLoader>()?.Root;
         int level = Math.Max(1, engine.GetService<SectionSettings>()?.LastLevel ?? 1);
-        warmer.Work = Task.Run(() =>
+        // Not before the first frame is on screen: the start has no CPU to spare.
+        warmer.Work = StartGate.Behind(engine.GetService<StartGate>(), () =>
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            foreach (var assembly in new[] { typeof(CodeWarmer).Assembly, typeof(Engine).Assembly }) warmer.Prepare(assembly);
-            log.Debug($"Compiled {warmer.Methods} methods ahead in {watch.ElapsedMilliseconds} ms");
+            // First the files (a few milliseconds), which a quick press of Play would otherwise meet unread.
             if (root != null) ReadBoardData(new ResourceLoader(root, log), level);
+            foreach (var assembly in new[] { typeof(CodeWarmer).Assembly, typeof(Engine).Assembly }) warmer.Prepare(assembly);
+            log.Debug($"Read the board's files and compiled {warmer.Methods} methods ahead in {watch.ElapsedMilliseconds} ms");
         });
     }
 

@@ -49,7 +49,7 @@ public sealed class DesktopKeys : Component
                 GetService<GameManager>()?.TakeBackLast();
                 break;
             case Key.Escape:
-                CloseTopDialog();
+                if (CloseTopDialog()) input.MarkUsed(key);
                 break;
             case Key.Left:
             case Key.Right:

@@ -22,7 +22,7 @@ public static class DictionaryScreen
         var options = engine.GetService<GameOptions>()?.Dictionary ?? new DictionaryOptions();
         var path = engine.GetService<ResourceLoader>()?.Resolve(OfflineDefinitions.ContentPath);
         if (path == null) engine.Log.Warn($"Offline definitions '{OfflineDefinitions.ContentPath}' are missing; without a dictionary key pages stay empty");
-        var client = new DefinitionClient(engine.Http, options, engine.Log, path);
+        var client = new DefinitionClient(engine.Http, options, engine.Log, path, engine.GetService<StartGate>());
         engine.AddService(client);
         return client;
     }
@@ -44,6 +44,8 @@ public static class DictionaryScreen
 
         var root = ui.Fill(canvas, "DictionaryPanel");
         var client = Client(engine);
+        // Left and Right page the words (see DictionaryController); the other keys move the focus.
+        root.AddComponent(new FocusScope { PassedKeys = new[] { Key.Left, Key.Right } });
         var controller = root.AddComponent(new DictionaryController
         {
             client = client,

@@ -228,10 +228,12 @@ public static class GameplayScreen
             ui.Image(credit.image.Owner, "Icon", "ui/hint", new Vector2(0, 0.5f), new Vector2(70, 6), new Vector2(76, 76));
             ui.Text(credit.image.Owner, "Price", hints.buyHint[i].ToString(), 52, Centre, new Vector2(40, 6), new Vector2(150, 90), Ui.Cream);
             hints.BtHint[i] = credit.image.Owner;
+            Ui.NeverFocusFirst(credit.image.Owner);
             var coin = ui.Button(cover.Owner, "Coins", "ui/button_orange", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 120), buy[index]);
             ui.Image(coin.image.Owner, "Icon", "ui/coin", new Vector2(0, 0.5f), new Vector2(70, 6), new Vector2(76, 76));
             ui.Text(coin.image.Owner, "Price", hints.buyCoin[i].ToString(), 52, Centre, new Vector2(40, 6), new Vector2(150, 90), Ui.Cream);
             hints.BtCoin[i] = coin.image.Owner;
+            Ui.NeverFocusFirst(coin.image.Owner);
         }
         overlay.SetActive(false);
         return hints;

@@ -145,7 +145,7 @@ public static class GuideScreens
         var bubble = ui.Image(root, "Bubble", "ui/speech_bubble", Bottom, new Vector2(150, 610), new Vector2(760, 290));
         ui.Text(bubble.Owner, "Line", "That's a wrap, director! Every scene you solve brings our film closer to the premiere.", 44, Centre,
             new Vector2(0, 16), new Vector2(660, 230), Ui.Ink, TextAnchor.MiddleCenter, wrap: true);
-        Ui.FocusFirst(ui.Button(root, "Ok", "ui/button_green", Bottom, new Vector2(150, 405), new Vector2(380, 130), first.OnButtonClick, "Action!", 54).image.Owner);
+        Ui.FocusFirst(ui.Button(root, "Ok", "ui/button_green", Bottom, new Vector2(150, 450), new Vector2(380, 120), first.OnButtonClick, "Action!", 54).image.Owner);
         root.SetActive(false);
         return first;
     }

@@ -26,7 +26,10 @@ public sealed class HomeKeys : Component
                     if (home.statistics is { IsOpen: true } statistics) statistics.OnClose();
                     else if (GetService<Daily.DailyCalendar>() is { IsOpen: true } calendar) calendar.Close();
                     else if (homeGame?.objShop is { ActiveSelf: true }) homeGame.BackShop();
-                    else home.OnClosePopup();
+                    else if (home.setting is { IsActiveAndEnabled: true }) home.OnClosePopup();
+                    // Any other popup closes by its close button (the focus presses it).
+                    else break;
+                    Engine.Input.MarkUsed(keys[i]);
                     break;
                 case Key.Enter:
                 case Key.Space:

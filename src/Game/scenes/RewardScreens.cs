@@ -112,6 +112,7 @@ public static class RewardScreens
         ui.Text(video, "Caption", "Watch a trailer", 34, Bottom, new Vector2(0, -30), new Vector2(480, 50), Ui.Ink);
         watch.image.Owner.Tag = "UI";
         popup.watchVideoButtonObj = watch.image.Owner;
+        Ui.NeverFocusFirst(watch.image.Owner);
         var next = ui.Button(card.Owner, "Next", "ui/button_green", Bottom, new Vector2(0, 110), new Vector2(520, 150), popup.OnNextButtonClick, "Next", 66);
         popup.nextButtonObj = next.image.Owner;
         Ui.FocusFirst(next.image.Owner);
@@ -205,6 +206,7 @@ public static class RewardScreens
         box.OnClickBound(box.item.OnClickCutPopup);
         var offer = ui.Node(container.Owner, "Offer", Centre, new Vector2(0, -380), new Vector2(620, 150));
         var watch = ui.Button(offer, "Watch", "ui/button_orange", Centre, Vector2.Zero, new Vector2(620, 150), box.item.OnClickCutPopup);
+        Ui.NeverFocusFirst(watch.image.Owner);
         ui.Image(watch.image.Owner, "Popcorn", "ui/popcorn", new Vector2(0, 0.5f), new Vector2(80, 6), new Vector2(90, 103));
         ui.Text(watch.image.Owner, "Label", "Open with a trailer", 46, Centre, new Vector2(40, 8), new Vector2(480, 100), Ui.Cream);
         popup.button = offer;
@@ -245,6 +247,7 @@ public static class RewardScreens
         }
         var more = ui.Node(container.Owner, "OneMore", Centre, new Vector2(0, -170), new Vector2(640, 300));
         var moreButton = ui.Button(more, "Watch", "ui/button_orange", Centre, new Vector2(0, 0), new Vector2(640, 160), popup._btnOneMore);
+        Ui.NeverFocusFirst(moreButton.image.Owner);
         ui.Image(moreButton.image.Owner, "Popcorn", "ui/popcorn", new Vector2(0, 0.5f), new Vector2(80, 6), new Vector2(90, 103));
         ui.Text(moreButton.image.Owner, "Label", "One more box", 50, Centre, new Vector2(40, 8), new Vector2(480, 100), Ui.Cream);
         ui.Text(more, "Caption", "Watch a trailer to open another", 36, Bottom, new Vector2(0, 10), new Vector2(640, 60), Ui.Ink);

@@ -95,12 +95,17 @@ public sealed class Ui
         return text;
     }
 
+    public const string CloseSprite = "ui/button_close";
+
     /// <summary>Makes a control the one the keyboard focus lands on first when its screen or popup comes up.</summary>
     public static void FocusFirst(SceneObject control) => control.AddComponent(new Focusable { Order = -1 });
 
     /// <summary>Paints an object in the player's look (colour, outline, text size) by the role of its built colour.</summary>
     public static LookStyle Style(SceneObject o, Color built) =>
         o.AddComponent(new LookStyle { role = Look.RoleOf(LookStyle.Rgb(built)), builtColour = LookStyle.Rgb(built) });
+
+    /// <summary>Keeps the keyboard focus from landing on a control by itself (one that plays an ad or spends coins).</summary>
+    public static void NeverFocusFirst(SceneObject control) => control.AddComponent(new Focusable { NeverFirst = true });
 
     /// <summary>A bouncing button: an image that takes presses and runs <paramref name="action"/> after the bounce.</summary>
     public (Button button, BaseButton bounce, Image image) Button(SceneObject parent, string name, string sprite, Vector2 anchor, Vector2 position,
@@ -109,6 +114,8 @@ public sealed class Ui
         var img = Image(parent, name, sprite, anchor, position, size, raycast: true);
         var button = img.Owner.AddComponent(new Button { TargetGraphic = img, Transition = ButtonTransition.None });
         var bounce = img.Owner.AddComponent(new BaseButton());
+        // A popup's close button is what Escape (a gamepad's B) presses when nothing else takes the key.
+        if (sprite == CloseSprite) img.Owner.AddComponent(new Focusable { Cancel = true });
         bounce.completedAnimCallback.Add(action);
         if (label != null)
         {

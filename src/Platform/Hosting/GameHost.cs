@@ -174,8 +174,6 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         graphics.IsFullScreen = options.FullScreen;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
-        // Drawn on a worker while the window opens; set on this thread once it is ready.
-        if (options.IconPath is { } icon) iconPixels = Task.Run(() => WindowIcon.Render(icon, log));
         windowedWidth = options.Width;
         windowedHeight = options.Height;
         pacer = new FramePacer(options.MaxFramesPerSecond);
@@ -592,8 +590,22 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         Recorder.Mark(FramePart.Loop);
         base.EndDraw();
         Recorder.Presented(log);
+        if (!started) FirstFrameShown();
         // After presenting, so "first interactive" means the frame is on screen.
         if (!exiting) CheckProbes();
+    }
+
+    bool started;
+
+    /// <summary>
+    /// The first frame is on screen: what it did not need starts now. The icon is drawn on a worker (Svg.Skia's
+    /// first use costs tens of ms of CPU the start is short of) and set on this thread once it is ready.
+    /// </summary>
+    void FirstFrameShown()
+    {
+        started = true;
+        if (options.IconPath is { } icon) iconPixels = Task.Run(() => WindowIcon.Render(icon, log));
+        engine.GetService<StartGate>()?.Open();
     }
 
     void CheckProbes()

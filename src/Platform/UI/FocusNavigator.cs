@@ -39,6 +39,8 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         public RaycastHit Hit;
         /// <summary>The clipped scroll view the control lies outside of, which scrolls it into view when focused.</summary>
         public ScrollRect? Scroll;
+        /// <summary>The focus may land on it by itself (see <see cref="Focusable.NeverFirst"/>).</summary>
+        public bool Lands;
     }
 
     sealed class ByOrderThenTop : IComparer<Candidate>
@@ -67,7 +69,7 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
     bool pressHeld;
     Vector2 pressAt;
     float idleSearch;
-    bool revealIfUnused;
+    bool revealIfUnused, cancelIfUnused;
     ScrollRect? checkedScroll;
     bool checkedScrollOpen;
     bool seeking;
@@ -175,6 +177,10 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
                 // A hidden focus leaves Enter to the screen; if the screen has no use for it, the focus shows.
                 if (!visible) revealIfUnused = true;
                 return false;
+            case Key.Escape:
+                // The screen's own Escape comes first; unused, it presses the topmost close or back control.
+                cancelIfUnused = true;
+                return false;
             default:
                 return false;
         }
@@ -186,7 +192,8 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         {
             Gather();
             if (candidates.Count == 0) return false;
-            var first = candidates[FirstIndex()];
+            // Shown by the player, the focus may start on any control.
+            var first = candidates[Math.Max(0, FirstIndex())];
             if (PassedBy(first.Obj, key)) return false;
             // The first move shows where the focus is.
             visible = true;
@@ -219,6 +226,24 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         return true;
     }
 
+    /// <summary>Presses the reachable control marked <see cref="Focusable.Cancel"/> that is drawn topmost.</summary>
+    void PressCancel()
+    {
+        if (pressHeld) return;
+        Gather();
+        int best = -1;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (c.Canvas == null || c.Scroll != null || c.Obj.GetComponent<Focusable>() is not { Cancel: true }) continue;
+            if (best < 0 || c.Hit.IsAbove(candidates[best].Hit)) best = i;
+        }
+        if (best < 0) return;
+        pressAt = candidates[best].Box.Center;
+        pressHeld = true;
+        engine.Input.SetPointer(Finger, true, pressAt);
+    }
+
     static bool PassedBy(SceneObject obj, Key key)
     {
         for (var o = obj; o != null; o = o.Parent)
@@ -231,6 +256,11 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
 
     void IFrameSystem.Advance(Clock clock)
     {
+        if (cancelIfUnused)
+        {
+            cancelIfUnused = false;
+            if (!engine.Input.WasUsed(Key.Escape)) PressCancel();
+        }
         if (revealIfUnused)
         {
             revealIfUnused = false;
@@ -283,7 +313,7 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
             // Only once it has come to rest there: a page sliding in carries other controls over the place first.
             if (c.Obj == seekFound && Vector2.DistanceSquared(c.Box.Center, seekFoundAt) < 1f)
             {
-                SetFocus(c);
+                SetFocus(c, byPlayer: true);
                 return;
             }
             seekFound = c.Obj;
@@ -302,10 +332,10 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         if (idleSearch > 0) return;
         idleSearch = 0.2f;
         Gather();
-        int first = 0;
-        for (int i = 1; i < candidates.Count; i++)
-            if (candidates[i].Order < candidates[first].Order) first = i;
-        if (candidates.Count > 0 && candidates[first].Order < focus.Order)
+        int first = -1;
+        for (int i = 0; i < candidates.Count; i++)
+            if (candidates[i].Lands && (first < 0 || candidates[i].Order < candidates[first].Order)) first = i;
+        if (first >= 0 && candidates[first].Order < focus.Order)
         {
             float left = settleLeft;
             SetFocus(candidates[first]);
@@ -357,7 +387,8 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
             int i = IndexOf(obj);
             if (i < 0) continue;
             kept.RemoveRange(k, kept.Count - k);
-            SetFocus(candidates[i]);
+            // Back where the player had it: it stays there.
+            SetFocus(candidates[i], byPlayer: true);
             return true;
         }
         return false;
@@ -368,10 +399,8 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         for (int i = 0; i < candidates.Count; i++)
         {
             if (!candidates[i].Box.Contains(point)) continue;
-            var c = candidates[i];
-            SetFocus(c);
             // Still where the player put it.
-            settleLeft = 0;
+            SetFocus(candidates[i], byPlayer: true);
             return true;
         }
         return false;
@@ -379,8 +408,9 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
 
     bool TakeFirst(Vector2? cover = null)
     {
-        if (candidates.Count == 0) return false;
-        SetFocus(candidates[FirstIndex(cover)]);
+        int first = FirstIndex(cover);
+        if (first < 0) return false;
+        SetFocus(candidates[first]);
         return true;
     }
 
@@ -408,15 +438,21 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
     int FirstIndex(Vector2? cover = null)
     {
         var ui = engine.GetService<UISystem>();
-        if (ui == null || candidates.Count == 0 || cover == null) return 0;
-        ui.Raycast(cover.Value, hits);
-        if (hits.Count == 0) return 0;
-        var under = hits[0];
+        if (ui != null && cover != null)
+        {
+            ui.Raycast(cover.Value, hits);
+            if (hits.Count > 0)
+            {
+                var under = hits[0];
+                for (int i = 0; i < candidates.Count; i++)
+                    if (candidates[i].Lands && candidates[i].Canvas != null && candidates[i].Hit.Canvas == under.Canvas && candidates[i].Hit.Depth >= under.Depth) return i;
+                for (int i = 0; i < candidates.Count; i++)
+                    if (candidates[i].Lands && candidates[i].Canvas != null && candidates[i].Hit.IsAbove(under)) return i;
+            }
+        }
         for (int i = 0; i < candidates.Count; i++)
-            if (candidates[i].Canvas != null && candidates[i].Hit.Canvas == under.Canvas && candidates[i].Hit.Depth >= under.Depth) return i;
-        for (int i = 0; i < candidates.Count; i++)
-            if (candidates[i].Canvas != null && candidates[i].Hit.IsAbove(under)) return i;
-        return 0;
+            if (candidates[i].Lands) return i;
+        return -1;
     }
 
     int IndexOf(SceneObject obj)
@@ -494,6 +530,9 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         var colliders = engine.Input.Colliders;
         for (int i = 0; i < colliders.Count; i++) AddWorld(colliders[i]);
         SortReadingOrder();
+        // A backdrop is a stop of its own only where nothing else can be pressed ("tap anywhere to go on").
+        if (candidates.Count > 1 && candidates[0].Order < BackdropOrder)
+            for (int i = candidates.Count - 1; i > 0 && candidates[i].Order >= BackdropOrder; i--) candidates.RemoveAt(i);
     }
 
     void Visit(SceneObject obj, Canvas canvas, bool root)
@@ -503,7 +542,8 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         if (!root && obj.GetComponent<UIRaycaster>() is { } own && own.IsActiveAndEnabled) return;
         if (IsPressable(obj))
         {
-            var c = new Candidate { Obj = obj, Canvas = canvas, Order = obj.GetComponent<Focusable>()?.Order ?? 0 };
+            var hint = obj.GetComponent<Focusable>();
+            var c = new Candidate { Obj = obj, Canvas = canvas, Order = hint?.Order ?? 0, Lands = hint is not { NeverFirst: true } };
             if (Reachable(ref c))
             {
                 // A backdrop that closes its dialog (about the whole view) comes after the dialog's own buttons.
@@ -554,7 +594,8 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
             if (c is IPointerHandler) pressable = true;
         }
         if (!pressable) return;
-        var cand = new Candidate { Obj = obj, Collider = collider, Order = obj.GetComponent<Focusable>()?.Order ?? 0 };
+        var hint = obj.GetComponent<Focusable>();
+        var cand = new Candidate { Obj = obj, Collider = collider, Order = hint?.Order ?? 0, Lands = hint is not { NeverFirst: true } };
         if (Reachable(ref cand)) candidates.Add(cand);
     }
 

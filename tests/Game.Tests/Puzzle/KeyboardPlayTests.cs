@@ -110,4 +110,23 @@ public class KeyboardPlayTests
         Assert.False(list.IsOpen);
         Assert.Equal("LevelListButton", Focus(fx).Focused?.Name);
     }
+
+    [Fact]
+    public void AtHome_EscapeClosesTheDailyGift_ByItsCloseButton_AndTheFocusGoesToPlay()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(SectionSettings.FirstOpenKey, 0);
+        store.SetInt(SectionSettings.LastLevelKey, 5);
+        using var fx = new GameFixture(GameFixture.Standard(), store: store, scene: Scenes.HomeScene.Name);
+        fx.Host.StepSeconds(2);
+        var gift = fx.Engine.Scenes.ActiveScene!.Roots.Select(r => r.GetComponentInChildren<DailyGift>(includeInactive: true)).First(g => g != null)!;
+        if (!gift.IsOpen) gift.OnOpen();
+        fx.Host.StepSeconds(1);
+        Assert.True(gift.IsOpen);
+        Press(fx, Key.Tab);
+        Assert.Equal("Close", Focus(fx).Focused?.Name);
+        Press(fx, Key.Escape, 1.5f);
+        Assert.False(gift.IsOpen);
+        Assert.Equal("Play", Focus(fx).Focused?.Name);
+    }
 }

@@ -180,6 +180,10 @@ public class FocusNavigatorTests
         f.Popup.SetActive(false);
         f.Step();
         Assert.Equal("C", f.Focused);
+        // Given back, it stays, even where a control that comes first shows up.
+        f.Buttons["A"].AddComponent(new Focusable { Order = -1 });
+        f.Step(30);
+        Assert.Equal("C", f.Focused);
     }
 
     [Fact]
@@ -202,6 +206,23 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void ABackdropThatClosesItsPopup_IsAStopOnlyWhereNothingElseCanBePressed()
+    {
+        var f = new Fixture();
+        f.Popup.AddComponent<Button>();
+        f.Popup.SetActive(true);
+        f.Step();
+        Assert.Equal("P Q P", f.Walk(Key.Tab, Key.Tab, Key.Tab));
+        f.Buttons["P"].SetActive(false);
+        f.Buttons["Q"].SetActive(false);
+        f.Step();
+        Assert.Equal("Popup", f.Focused);
+        // Its ring runs along the view's edges.
+        var ring = f.Focus.RingBox!.Value;
+        Assert.True(ring.Width >= 540 && ring.Height >= 960);
+    }
+
+    [Fact]
     public void AControlSwappedForItsTwinInTheSamePlace_KeepsTheFocusThere()
     {
         var f = new Fixture();
@@ -216,6 +237,26 @@ public class FocusNavigatorTests
         f.Key(Key.Enter);
         f.Step(2);
         Assert.Equal("Off", f.Focused);
+    }
+
+    [Fact]
+    public void TheFocusNeverLandsByItselfOnAControlMarkedSo_ThePlayerCanStillMoveToIt()
+    {
+        var f = new Fixture();
+        f.Buttons["P"].AddComponent(new Focusable { NeverFirst = true });
+        f.Buttons["Q"].SetActive(false);
+        f.Key(Key.Tab);
+        f.Popup.SetActive(true);
+        f.Step(20);
+        // P alone would be pressed by a hurried Enter: the focus waits for another control.
+        Assert.Null(f.Focused);
+        f.Key(Key.Enter);
+        f.Step();
+        Assert.Empty(f.Clicks);
+        f.Buttons["Q"].SetActive(true);
+        f.Step(20);
+        Assert.Equal("Q", f.Focused);
+        Assert.Equal("P", f.Walk(Key.Up));
     }
 
     [Fact]
@@ -238,6 +279,42 @@ public class FocusNavigatorTests
         f.Popup.SetActive(false);
         f.Step();
         Assert.Equal("B", f.Focused);
+    }
+
+    sealed class UsesEscape : Component
+    {
+        protected override void Update()
+        {
+            var keys = Engine.Input.KeysPressed;
+            for (int i = 0; i < keys.Count; i++)
+                if (keys[i] == Key.Escape) Engine.Input.MarkUsed(Key.Escape);
+        }
+    }
+
+    [Fact]
+    public void AnEscapeNoScreenUsed_PressesTheTopmostCloseControl_FocusShownOrNot()
+    {
+        var f = new Fixture();
+        f.Buttons["A"].AddComponent(new Focusable { Cancel = true });
+        f.Buttons["Q"].AddComponent(new Focusable { Cancel = true });
+        var screenKeys = SceneObject.Create(f.Engine, "Keys").AddComponent(new UsesEscape());
+        f.Popup.SetActive(true);
+        f.Step();
+        f.Key(Key.Escape);
+        f.Step(2);
+        Assert.Empty(f.Clicks);
+        screenKeys.Enabled = false;
+        // The popup's close control, not the covered one of the screen under it.
+        f.Key(Key.Escape);
+        f.Step(2);
+        Assert.Equal(1, f.Clicks.GetValueOrDefault("Q"));
+        Assert.Single(f.Clicks);
+        Assert.False(f.Focus.IsVisible);
+        f.Popup.SetActive(false);
+        f.Step();
+        f.Key(Key.Escape);
+        f.Step(2);
+        Assert.Equal(1, f.Clicks.GetValueOrDefault("A"));
     }
 
     [Fact]
