@@ -32,6 +32,9 @@ public sealed class StatsKillTests(ITestOutputHelper output) : IDisposable
             if (kill == 0) args.AddRange(new[] { "--start-level", "3" });
             using (var game = GameProcess.Start(args))
             {
+                // Kills land at random moments of play, not of the start (which a loaded machine can make slow).
+                var started = System.Diagnostics.Stopwatch.StartNew();
+                while (!game.ErrorLines.Any(l => l.StartsWith("[info] Scene '", StringComparison.Ordinal)) && started.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
                 Thread.Sleep(rng.Next(2500, 6000));
                 game.Kill();
                 Assert.DoesNotContain(game.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
