@@ -413,6 +413,8 @@ public static class GameSetup
             foreach (var file in Directory.EnumerateFiles(skeletons, "*.json"))
             {
                 var name = Path.GetFileNameWithoutExtension(file);
+                // The chapters' films (the largest files) play long after the first screen: they are parsed behind it.
+                if (Array.IndexOf(ChapterPopups.ChapterSets, name) >= 0) continue;
                 preloads.Start(Cast.Folder + name, () => Cast.Prepare(new ResourceLoader(ContentRoot, log), name, log));
             }
         }

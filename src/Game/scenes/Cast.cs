@@ -19,15 +19,21 @@ public static class Cast
     }
 
     /// <summary>
-    /// A skeleton file as shared data: the one the start parsed on a worker, else read now and parsed when first
-    /// needed (in the background at once with <paramref name="parseNow"/>); null when missing.
+    /// A skeleton file as shared data: the one the start parsed on a worker, else read now and parsed on a worker
+    /// once the first frame is on screen (at once with <paramref name="parseNow"/>); null when missing.
     /// </summary>
     public static SkeletonDataAsset? Data(Engine engine, string name, bool parseNow = true)
     {
         if (parseNow) return Asset(engine, name);
-        if (engine.GetService<Preloads>()?.Take<SkeletonDataAsset>(Folder + name, keep: true) is { } prepared) return prepared;
+        var preloads = engine.GetService<Preloads>();
+        if (preloads?.Take<SkeletonDataAsset>(Folder + name, keep: true) is { } prepared) return prepared;
         var text = engine.GetService<ResourceLoader>()?.LoadText(Folder + name);
-        return text == null ? null : SkeletonDataAsset.FromJson(name, text);
+        if (text == null) return null;
+        // Parsed on a worker once the first frame is on screen, and kept for the scenes after this one.
+        var asset = SkeletonDataAsset.FromJson(name, text);
+        asset.ParseBehind(engine.GetService<StartGate>(), engine.Log);
+        preloads?.Put(Folder + name, asset);
+        return asset;
     }
 
     static SkeletonDataAsset? Asset(Engine engine, string name)

@@ -19,6 +19,9 @@ public sealed class Preloads
     public void Start<T>(string key, Func<T?> make) where T : class =>
         work[key] = Task.Run(() => (object?)make());
 
+    /// <summary>Keeps an item made elsewhere under <paramref name="key"/>, for the scenes that ask for it later.</summary>
+    public void Put<T>(string key, T item) where T : class => work[key] = Task.FromResult<object?>(item);
+
     /// <summary>
     /// The item made under <paramref name="key"/>, or null when none was started, it failed or it is of another
     /// type. Unless <paramref name="keep"/>, it is handed out once.

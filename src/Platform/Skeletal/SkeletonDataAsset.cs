@@ -1,4 +1,5 @@
 using ReelWords.Platform.Services;
+using ReelWords.Platform.Core;
 
 namespace ReelWords.Platform.Skeletal;
 
@@ -13,6 +14,8 @@ public sealed class SkeletonDataAsset
     SkeletonData? data;
     bool loaded;
     Task<SkeletonData?>? parsing;
+    // Set by whichever thread parses first: a worker that has not started yet leaves the parse to the asker.
+    int claimed;
 
     SkeletonDataAsset(string name, string? json, string? path, SkeletonData? data)
     {
@@ -36,8 +39,9 @@ public sealed class SkeletonDataAsset
     public SkeletonData? GetSkeletonData(ILog log)
     {
         if (loaded) return data;
-        // Parsed on a worker already (or still being parsed there): take its result.
-        data = parsing != null ? parsing.GetAwaiter().GetResult() : Parse(log);
+        // Parsed on a worker already (or still being parsed there): take its result. A worker that has not begun
+        // (held behind the start) is not waited for: the data is parsed here and the worker does nothing.
+        data = parsing != null && Interlocked.Exchange(ref claimed, 1) == 1 ? parsing.GetAwaiter().GetResult() : Parse(log);
         parsing = null;
         loaded = true;
         return data;
@@ -48,14 +52,20 @@ public sealed class SkeletonDataAsset
     /// first shown long after the scene was built) does not parse it in its frame. Call it from the thread
     /// that later asks for the data; asking waits for the worker only if it has not finished.
     /// </summary>
-    public void ParseInBackground(ILog log)
+    public void ParseInBackground(ILog log) => ParseBehind(null, log);
+
+    /// <summary>
+    /// As <see cref="ParseInBackground"/>, but the worker starts only once <paramref name="gate"/> opens (the first
+    /// frame is on screen); asked for before that, the data is parsed on the asking thread.
+    /// </summary>
+    public void ParseBehind(StartGate? gate, ILog log)
     {
         if (loaded || parsing != null) return;
-        parsing = Task.Run(() => Parse(log));
+        parsing = StartGate.Behind(gate, () => Interlocked.Exchange(ref claimed, 1) == 0 ? Parse(log) : null);
     }
 
     /// <summary>True once the data can be had without parsing on the calling thread.</summary>
-    public bool IsParsed => loaded || parsing is { IsCompleted: true };
+    public bool IsParsed => loaded || (parsing is { IsCompleted: true } && Volatile.Read(ref claimed) == 1);
 
     SkeletonData? Parse(ILog log) => path != null ? SkeletonJson.LoadFile(path, log) : SkeletonJson.Load(json ?? "", Name, log);
 

@@ -112,6 +112,31 @@ public class LoadingTests
     }
 
     [Fact]
+    public void ParsedBehindTheStart_AskedBeforeTheGateOpens_IsParsedByTheAsker_AndNotAgainAfter()
+    {
+        var log = new RecordingLog();
+        var gate = new ReelWords.Platform.Core.StartGate();
+        var early = SkeletonDataAsset.FromJson("arm", TestSkeletons.Arm);
+        var broken = SkeletonDataAsset.FromJson("bad", "{");
+        early.ParseBehind(gate, log);
+        broken.ParseBehind(gate, log);
+        Thread.Sleep(100);
+        Assert.False(early.IsParsed);
+        // Asked for while the gate is shut (the first frame still being made): no wait for it, the data comes now.
+        var a = early.GetSkeletonData(log);
+        Assert.NotNull(a);
+        Assert.True(early.IsParsed);
+        var later = SkeletonDataAsset.FromJson("arm", TestSkeletons.Arm);
+        later.ParseBehind(gate, log);
+        gate.Open();
+        Assert.True(SpinWait.SpinUntil(() => later.IsParsed && broken.IsParsed, 5000));
+        Assert.Same(a, early.GetSkeletonData(log));
+        Assert.Equal(a!.Bones.Select(b => b.Name), later.GetSkeletonData(log)!.Bones.Select(b => b.Name));
+        Assert.Null(broken.GetSkeletonData(log));
+        Assert.Contains("Skeleton 'bad' not loaded", Assert.Single(log.Lines).Message);
+    }
+
+    [Fact]
     public void MissingFile_GivesOneLine()
     {
         var log = new RecordingLog();
