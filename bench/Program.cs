@@ -200,7 +200,7 @@ public static class Program
 
     static readonly (string name, string? pose, int settle)[] Screens =
     {
-        ("board", null, Settle),
+        ("board", "board", Settle),
         ("popup: hints", "hints", Settle),
         ("popup: piggy bank", "piggy", Settle),
         ("board: bonus word", "bonus", Settle),
@@ -244,7 +244,7 @@ public static class Program
 
     static string Mark(bool ok) => ok ? " ok" : " MISS";
 
-    static readonly (string name, string? pose)[] BigScreens = { ("board", null), ("popup: hints", "hints"), ("popup: piggy bank", "piggy"), ("level list", "levels") };
+    static readonly (string name, string? pose)[] BigScreens = { ("board", "board"), ("popup: hints", "hints"), ("popup: piggy bank", "piggy"), ("level list", "levels") };
 
     /// <summary>Large windows (a 1080p and a 4K portrait screen): texture switches and frame work on each screen.</summary>
     static void BigWindows(Runner runner, Table table)
@@ -281,29 +281,43 @@ public static class Program
     {
         const int Seconds = 30;
         var game = new List<(double cpu, double wall, double frames, double ws, double heap)>();
+        var every = new List<(double cpu, double wall, double frames, double ws, double heap)>();
         var empty = new List<(double cpu, double wall, double frames, double ws, double heap)>();
         var layered = new List<(double cpu, double wall, double frames, double ws, double heap)>();
         int rounds = Math.Max(1, Math.Min(runs, 3));
+        (double cpu, double wall, double frames, double ws, double heap)? Board(string tag, params string[] more)
+        {
+            // 60 frames a second: settle 5 s (past the board's entrance), then measure the same span as the empty window.
+            var args = new List<string> { "--pose", "board", "--max-fps", "60", "--frames", (60 * (Seconds + 5) + 30).ToString(Inv),
+                "--measure-from", "300", "--measure-frames", (60 * Seconds).ToString(Inv) };
+            args.AddRange(more);
+            var g = runner.RunGame(tag, TimeSpan.FromMinutes(3), args.ToArray());
+            if (g.Report is not { } r || r.GetProperty("measuredSeconds").GetDouble() <= 0) return null;
+            // Frames drawn are the ones presented: a frame that repeats the picture on screen is neither drawn nor presented.
+            return (r.GetProperty("measuredCpuSeconds").GetDouble(), r.GetProperty("measuredSeconds").GetDouble(), r.GetProperty("presentedFrames").GetDouble(),
+                r.GetProperty("workingSetBytes").GetInt64() / 1048576.0, r.GetProperty("managedHeapBytes").GetInt64() / 1048576.0);
+        }
         for (int i = 0; i < rounds; i++)
         {
             var e = runner.RunIdleEmpty(Seconds);
             if (e is { } one) empty.Add(one);
             if (runner.RunIdleEmpty(Seconds, sprites: true) is { } drawn) layered.Add(drawn);
-            // 60 frames a second: settle 5 s (past the board's entrance), then measure the same span as the empty window.
-            var g = runner.RunGame($"idle{i}", TimeSpan.FromMinutes(3), "--max-fps", "60", "--frames", (60 * (Seconds + 5) + 30).ToString(Inv),
-                "--measure-from", "300", "--measure-frames", (60 * Seconds).ToString(Inv));
-            if (g.Report is { } r && r.GetProperty("measuredSeconds").GetDouble() > 0)
-                game.Add((r.GetProperty("measuredCpuSeconds").GetDouble(), r.GetProperty("measuredSeconds").GetDouble(), r.GetProperty("frames").GetDouble(),
-                    r.GetProperty("workingSetBytes").GetInt64() / 1048576.0, r.GetProperty("managedHeapBytes").GetInt64() / 1048576.0));
+            if (Board($"idle{i}") is { } g) game.Add(g);
+            if (Board($"idle-every{i}", "--draw-every-frame") is { } ge) every.Add(ge);
         }
-        table.Section($"Idle board beside the empty window (540x960, 60 frames a second, {Seconds} s measured; median of {rounds} rounds, one after the other)");
+        table.Section($"Idle board (level 16, its hint wobbling a tile every few seconds) beside the empty window (540x960, 60 frames a second, {Seconds} s measured; median of {rounds} rounds, one after the other)");
         if (game.Count == 0 || empty.Count == 0) { table.Add("idle", "no report", "", null); return; }
         double Core(List<(double cpu, double wall, double frames, double ws, double heap)> l) => Median(l.Select(x => x.cpu / x.wall).ToList());
         double Fps(List<(double cpu, double wall, double frames, double ws, double heap)> l) => Median(l.Select(x => x.frames / x.wall).ToList());
         double gc = Core(game), ec = Core(empty);
         table.Add("empty window drawing one sprite: cores busy (CPU s per s)", $"{ec:F3} ({ec * 60:F1} CPU s a minute), {Fps(empty):F1} frames/s", "", null);
-        table.Add("idle board: cores busy (CPU s per s)", $"{gc:F3} ({gc * 60:F1} CPU s a minute), {Fps(game):F1} frames/s", "<= 0.25", gc <= 0.25);
+        table.Add("idle board: cores busy (CPU s per s)", $"{gc:F3} ({gc * 60:F1} CPU s a minute), {Fps(game):F1} frames/s drawn", "<= 0.25", gc <= 0.25);
         table.Add("ratio of the CPU, board / empty window", Fmt(gc / ec, "x", 2), "", null);
+        if (every.Count > 0)
+        {
+            double ac = Core(every);
+            table.Add("the same board drawing every frame (`--draw-every-frame`)", $"{ac:F3} ({ac * 60:F1} CPU s a minute), {Fps(every):F1} frames/s drawn ({gc / ac:P0} of it now)", "", null);
+        }
         if (layered.Count > 0)
         {
             // Not the goal's yardstick: what software GL alone costs to fill a frame of game-like layers.

@@ -256,12 +256,11 @@ public static class GameSetup
         var cacheFolder = options.ResolveCacheDir();
         Task.Run(() => RemoveOldCache(dataDir, cacheFolder, log));
         var cacheRoot = RoomForCaches(cacheFolder, CacheRoomNeeded, log) ? cacheFolder : null;
-        var artReady = Task.Run(() =>
-        {
-            var result = art.LoadFolder(Path.Combine(ContentRoot, "art"), scale, cacheRoot);
-            StartupClock.Mark(log, result.FromCache ? "art read from the atlas cache" : "art parsed and rasterised");
-            return result;
-        });
+        // The scene waits for the art to be read, not for its pixels: the lambdas below share one closure, which
+        // lives as long as the window's probes, and a task of the raster kept in it kept the first page's pixels
+        // (39 MB at 540x960) in memory for the whole run.
+        var artRead = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<ArtLibrary.RasterResult>? artReady = ReadArt(art, scale, cacheRoot, artRead, log);
         var preloads = new Preloads(log);
         Task.Run(() => StartPreloads(preloads, log));
         var sounds = new SoundLibrary();
@@ -279,7 +278,7 @@ public static class GameSetup
             engine.View.SetWindowSize(startWidth, startHeight);
             Systems.SetDefaultFont(engine, fontReady.GetAwaiter().GetResult());
             // The scene looks its sprites up by name: the art must be read (not yet on the GPU).
-            artReady.Wait();
+            artRead.Task.Wait();
             StartupClock.Mark(log, "engine built");
             var watch = System.Diagnostics.Stopwatch.StartNew();
             SceneCatalog.Start(engine, options);
@@ -299,6 +298,7 @@ public static class GameSetup
             FullScreen = placement.FullScreen,
             FixedDelta = options.FixedDelta,
             MaxFramesPerSecond = options.FrameCap,
+            DrawEveryFrame = options.DrawEveryFrame,
             MinWidth = GameOptions.MinWidth,
             MinHeight = GameOptions.MinHeight,
             BenchReportPath = options.BenchReport,
@@ -321,6 +321,8 @@ public static class GameSetup
             });
             host.Art = art;
             host.PreparedRaster = artReady;
+            // This method's frame lasts as long as the window: its hold on the task would keep the pixels too.
+            artReady = null;
             host.AfterStart = () => SoundBankLoader.StartBuilding(log, audio.Value, sounds, cacheRoot);
             StartupClock.Mark(log, "window configured");
             var window = host;
@@ -379,6 +381,22 @@ public static class GameSetup
     // The host asks these once it runs the engine, so the engine is there by then.
     static T? InActiveScene<T>(Task<Engine> engine) where T : class =>
         engine.IsCompletedSuccessfully ? engine.Result.Scenes.ActiveScene?.Services.Get<T>() : null;
+
+    /// <summary>Reads the art on a worker; <paramref name="read"/> is set once it is read, whether or not that worked.</summary>
+    static Task<ArtLibrary.RasterResult> ReadArt(ArtLibrary art, float scale, string? cacheRoot, TaskCompletionSource read, ILog log) =>
+        Task.Run(() =>
+        {
+            try
+            {
+                var result = art.LoadFolder(Path.Combine(ContentRoot, "art"), scale, cacheRoot);
+                StartupClock.Mark(log, result.FromCache ? "art read from the atlas cache" : "art parsed and rasterised");
+                return result;
+            }
+            finally
+            {
+                read.TrySetResult();
+            }
+        });
 
     /// <summary>
     /// Earlier versions kept the caches inside the data folder, where they took the room a save needs; they are

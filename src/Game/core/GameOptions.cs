@@ -35,6 +35,8 @@ public sealed class GameOptions
     public DateOnly? DailyDate { get; set; }
     /// <summary>Frames a second at most in the window (0 = no cap); unset, 60, except in runs with <see cref="Frames"/>, which go as fast as they can.</summary>
     public int? MaxFps { get; set; }
+    /// <summary>Draw and present every frame, also those that repeat the picture on screen (to compare figures).</summary>
+    public bool DrawEveryFrame { get; set; }
     /// <summary>Seconds per frame for reproducible runs (0 = real time).</summary>
     public float FixedDelta { get; set; }
     /// <summary>Run without a window in the headless host.</summary>
@@ -64,7 +66,7 @@ public sealed class GameOptions
     /// <summary>The online dictionary: its address and key (no key: the shipped definitions).</summary>
     public DictionaryOptions Dictionary { get; set; } = new();
 
-    static readonly string[] Flags = { "--ad-light", "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps", "--video-capture" };
+    static readonly string[] Flags = { "--ad-light", "--autoplay", "--full-screen", "--verbose", "--exit-when-ready", "--headless", "--save-stress", "--random-taps", "--video-capture", "--draw-every-frame" };
 
     static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
     {
@@ -87,6 +89,7 @@ public sealed class GameOptions
         ["--daily-date"] = nameof(DailyDate),
         ["--fixed-delta"] = nameof(FixedDelta),
         ["--max-fps"] = nameof(MaxFps),
+        ["--draw-every-frame"] = nameof(DrawEveryFrame),
         ["--bench-report"] = nameof(BenchReport),
         ["--measure-from"] = nameof(MeasureFrom),
         ["--measure-frames"] = nameof(MeasureFrames),

@@ -5,7 +5,7 @@ namespace ReelWords.Diagnostics;
 
 /// <summary>
 /// For screenshots and manual checks: once the board is ready, brings the screen into a named state
-/// ("hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "levels-tour", "shop", "shop-watch", "intermission", "dictionary", "chapter-film", "world-map") by the same calls the player's taps make.
+/// ("board", "hints", "piggy", "bonus", "wrong", "typed", "win", "levels", "levels-tour", "shop", "shop-watch", "intermission", "dictionary", "chapter-film", "world-map") by the same calls the player's taps make.
 /// </summary>
 public sealed class ScreenPoser : Component
 {
@@ -135,6 +135,8 @@ public sealed class ScreenPoser : Component
                     map.OnOpen(levels.GetchapterLevel(levels.GetCurrentProcessingChapterIndex));
                 Done();
                 break;
+            case "board":
+            // The board as it opens, nothing pressed (the game itself opens on the home scene).
             case "first":
             case "wait":
             case "map":

@@ -200,15 +200,18 @@ public sealed class ShowAds : Component
         Call(() =>
         {
             var banner = ads.CreateBanner(unit, AdPosition.Bottom);
+            // Made here, on the calls worker: taking an answer in on the frame thread then allocates nothing
+            // (a delegate made there would be garbage in whatever frame the network answers).
+            Action show = banner.Show, hide = banner.Hide;
             banner.Loaded += () =>
             {
                 log.Info("HandleAdLoaded event received.");
-                queue.Enqueue(() => Call(banner.Show));
+                queue.Enqueue(() => Call(show));
             };
             banner.FailedToLoad += message =>
             {
                 log.Info("HandleAdfailed event received." + message);
-                queue.Enqueue(() => Call(banner.Hide));
+                queue.Enqueue(() => Call(hide));
             };
             bannerView = banner;
             banner.Load(AdRequest.Empty());

@@ -115,8 +115,15 @@ public sealed class FrameRecorder
         this.flushTicks = flushTicks;
     }
 
-    /// <summary>A frame was drawn (its present may follow): the count goes up.</summary>
-    public void FrameDrawn() => framesDrawn++;
+    /// <summary>
+    /// A frame was drawn (its present may follow): the count goes up. <paramref name="presented"/> is false for a
+    /// frame that repeated the picture on screen and was neither handed to GL nor presented.
+    /// </summary>
+    public void FrameDrawn(bool presented = true)
+    {
+        if (Measures(framesDrawn) && presented) Stats.PresentedFrames++;
+        framesDrawn++;
+    }
 
     /// <summary>Just after the present: the first frame on screen is a start-up figure.</summary>
     public void Presented(ILog log)

@@ -26,6 +26,8 @@ public sealed class FrameStats
     public long AllocatedBytes { get; internal set; }
     /// <summary>Measured frames in which anything was allocated on the frame thread.</summary>
     public long AllocatingFrames { get; internal set; }
+    /// <summary>Measured frames handed to GL and presented (the others repeated the picture on screen).</summary>
+    public long PresentedFrames { get; internal set; }
     public long InputBytes { get; internal set; }
     public long UpdateBytes { get; internal set; }
     public long DrawBytes { get; internal set; }
@@ -161,6 +163,7 @@ public sealed class FrameStats
             w.WriteNumber("frames", Frames);
             w.WriteNumber("bytesPerFrame", AllocatedBytes / n);
             w.WriteNumber("allocatingFrames", AllocatingFrames);
+            w.WriteNumber("presentedFrames", PresentedFrames);
             w.WriteNumber("inputBytes", InputBytes);
             w.WriteNumber("updateBytes", UpdateBytes);
             w.WriteNumber("drawBytes", DrawBytes);

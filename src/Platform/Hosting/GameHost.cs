@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -10,6 +11,7 @@ using ReelWords.Platform.Input;
 using ReelWords.Platform.Services;
 using SkiaSharp;
 using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
 
 namespace ReelWords.Platform.Hosting;
 
@@ -202,8 +204,20 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             SdlWindow.SetMinimumSize(Window.Handle, minW, minH);
         }
         if (placeWindow && !graphics.IsFullScreen) Window.Position = new Point(planned.X, planned.Y);
-        Window.ClientSizeChanged += (_, _) => SyncView();
-        Activated += (_, _) => engine?.SetApplicationPaused(false);
+        // No more frames than the display shows (vsync does it too, where the driver honours it; Xvfb does not).
+        int refresh = SdlWindow.RefreshRate(Window.Handle);
+        Recorder.Stats.Startup["displayRefresh"] = refresh;
+        if (refresh > 0 && pacer.FramesPerSecond > refresh) pacer.FramesPerSecond = refresh;
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            SyncView();
+            gate.Activity();
+        };
+        Activated += (_, _) =>
+        {
+            engine?.SetApplicationPaused(false);
+            gate.Activity();
+        };
         Deactivated += (_, _) => engine?.SetApplicationPaused(true);
         Window.TextInput += (_, e) =>
         {
@@ -260,14 +274,9 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         engine.View.SetWindowSize(b.Width, b.Height);
     }
 
-    void Upload(ArtLibrary.RasterResult result)
-    {
-        MakeTextures(result);
-        Apply(result);
-    }
-
     void MakeTextures(ArtLibrary.RasterResult result)
     {
+        context?.ForgetShown();
         foreach (var t in pages) t.Dispose();
         pages.Clear();
         foreach (var page in result.Pages)
@@ -313,6 +322,7 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         float dt = options.FixedDelta > 0 ? options.FixedDelta : (float)gameTime.ElapsedGameTime.TotalSeconds;
         Recorder.BeforeUpdate(engine);
         engine.Frame(dt);
+        if (engine.Input.Active) gate.Activity();
         Recorder.AfterUpdate(engine);
         if (placementFile != null && ++placementCheck >= PlacementCheckFrames)
         {
@@ -323,13 +333,32 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         Recorder.Mark(FramePart.Loop);
     }
 
-    /// <summary>Takes a finished re-raster, or starts one when the window's size asks for another scale.</summary>
+    /// <summary>
+    /// Takes a finished re-raster in strips, or starts one when the window's size asks for another scale. The new
+    /// pages go up a few rows a frame while the old ones still draw, and replace them once whole: a page of a big
+    /// window is hundreds of MB of texels, far more than one frame can upload under software GL.
+    /// </summary>
     void FollowRasterScale(ArtLibrary art)
     {
-        if (pendingRaster is { IsCompleted: true } done)
+        if (upload != null)
+        {
+            if (upload.Step(UploadBudgetTicks))
+            {
+                var finished = upload;
+                upload = null;
+                context?.ForgetShown();
+                foreach (var t in pages) t.Dispose();
+                pages.Clear();
+                pages.AddRange(finished.Textures);
+                Apply(finished.Result);
+                tidyDue = true;
+                engine.Log.Debug($"Art pages uploaded in {finished.Frames} frames ({finished.Milliseconds:F0} ms of uploading, {finished.MakeMilliseconds:F0} ms of it making the textures)");
+            }
+        }
+        else if (pendingRaster is { IsCompleted: true } done)
         {
             pendingRaster = null;
-            if (done.IsCompletedSuccessfully) Upload(done.Result);
+            if (done.IsCompletedSuccessfully) upload = new PageUpload(GraphicsDevice, done.Result);
             else engine.Log.Error($"Re-rasterising art failed: {done.Exception?.GetBaseException().Message}");
         }
         else if (pendingRaster == null && engine.View.Height > 0)
@@ -396,6 +425,10 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         placementChanged = false;
     }
 
+    PageUpload? upload;
+    // Uploading a frame may take: a few ms, so the frame with it still fits in 16.
+    static readonly long UploadBudgetTicks = Stopwatch.Frequency * 4 / 1000;
+
     // Its own method: a lambda's captures in the frame's code would cost an allocation every frame.
     void StartRaster(ArtLibrary art, float scale) => pendingRaster = Task.Run(() => art.Rasterize(scale));
 
@@ -414,10 +447,20 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         // The button as polled, but the place from SDL's own motion events: the polled place can stick while held.
         int mx = mouse.X, my = mouse.Y;
         if (mouseButtons != null && mouseButtons.TryGetPosition(out int ex, out int ey)) (mx, my) = (ex, ey);
+        // A pointer moving over the window (buttons light up under it) counts as the player being there.
+        if (mx != lastMouseX || my != lastMouseY)
+        {
+            (lastMouseX, lastMouseY) = (mx, my);
+            gate.Activity();
+        }
         engine.Input.SetPointer(0, mouse.LeftButton == ButtonState.Pressed && IsActive, view.WindowToView(mx, my));
         // The wheel's value counts 120 a notch since the start.
         int wheel = mouse.ScrollWheelValue;
-        if (wheel != lastWheel && IsActive) engine.Input.QueueWheel((wheel - lastWheel) / 120f);
+        if (wheel != lastWheel && IsActive)
+        {
+            engine.Input.QueueWheel((wheel - lastWheel) / 120f);
+            gate.Activity();
+        }
         lastWheel = wheel;
         var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
         foreach (var t in touches)
@@ -551,28 +594,47 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
             engine.Rendering.Draw(context, engine.Camera);
         }
         Recorder.Mark(FramePart.Draw);
-        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        if (visible)
+        var bg = engine.Camera.Background;
+        var clear = new XColor(bg.R, bg.G, bg.B);
+        var area = new XRect(view.X, view.Y, view.Width, view.Height);
+        bool last = (options.Frames > 0 && FramesDrawn + 1 >= options.Frames) || quitRequested;
+        var pp = device.PresentationParameters;
+        // The last frame of a run is drawn for its screenshot; with nothing in view there is nothing to compare.
+        repeated = gate.Hold(visible && context.RepeatsLastFrame(clear, area), pp.BackBufferWidth, pp.BackBufferHeight,
+            mustShow: last || !visible || options.DrawEveryFrame || screenshotAsked);
+        if (repeated)
         {
-            // (A clear fills the whole back buffer whatever the viewport: the bars start in the view's colour.)
-            var bg = engine.Camera.Background;
-            device.Clear(new XColor(bg.R, bg.G, bg.B));
+            context.Discard();
             Recorder.Mark(FramePart.Clear);
-            context.End();
-            Recorder.Mark(FramePart.Draw);
-            Recorder.Drawn(context.TextureSwitches, context.QuadCount, context.TextTicks, context.FlushTicks);
+            Recorder.Drawn(context.TextureSwitches, context.QuadCount, context.TextTicks, 0);
         }
         else
         {
-            device.Clear(XColor.Black);
-            Recorder.Mark(FramePart.Clear);
+            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            if (visible)
+            {
+                // (A clear fills the whole back buffer whatever the viewport: the bars start in the view's colour.)
+                device.Clear(clear);
+                Recorder.Mark(FramePart.Clear);
+                context.DrawnOn(clear, area);
+                context.End();
+                Recorder.Mark(FramePart.Draw);
+                Recorder.Drawn(context.TextureSwitches, context.QuadCount, context.TextTicks, context.FlushTicks);
+            }
+            else
+            {
+                device.Clear(XColor.Black);
+                context.ForgetShown();
+                Recorder.Mark(FramePart.Clear);
+            }
         }
-        Recorder.FrameDrawn();
+        Recorder.FrameDrawn(!repeated);
         if (screenshotAsked)
         {
             screenshotAsked = false;
             if (visible) SaveScreenshotInBackground();
         }
+        if (tidyDue && repeated && gate.Idle) Tidy();
         CheckProbes();
         if ((options.Frames > 0 && FramesDrawn >= options.Frames) || quitRequested)
         {
@@ -585,10 +647,33 @@ public sealed class GameHost : Microsoft.Xna.Framework.Game, IWindowMode
         base.Draw(gameTime);
     }
 
+    // Start-up and a re-raster leave tens of MB of garbage (a page's pixels, the sound bank's reading) that steady
+    // frames, allocating nothing, would never collect.
+    bool tidyDue = true;
+
+    /// <summary>
+    /// Collects that garbage and gives its memory back to the system, once the player has left the game alone and the
+    /// picture rests: the collection holds the frame thread for tens of milliseconds, which a still picture does not show.
+    /// </summary>
+    void Tidy()
+    {
+        tidyDue = false;
+        long t0 = Stopwatch.GetTimestamp();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Recorder.Stats.Startup["tidyMs"] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        log.Debug($"Memory tidied in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms: managed heap {GC.GetTotalMemory(false) >> 20} MB");
+    }
+
+    // The frame just recorded keeps the picture on screen: nothing is drawn or presented for it.
+    bool repeated;
+    readonly PresentGate gate = new();
+    int lastMouseX = int.MinValue, lastMouseY = int.MinValue;
+
     protected override void EndDraw()
     {
         Recorder.Mark(FramePart.Loop);
-        base.EndDraw();
+        if (!repeated) base.EndDraw();
         Recorder.Presented(log);
         if (!started) FirstFrameShown();
         // After presenting, so "first interactive" means the frame is on screen.

@@ -46,4 +46,6 @@ public sealed class GameHostOptions
     public int MinHeight { get; init; }
     /// <summary>Frames a second at most; the loop sleeps between frames (0 = as fast as they come).</summary>
     public int MaxFramesPerSecond { get; init; }
+    /// <summary>Draw and present every frame, even one whose picture is the one on screen (for comparing figures).</summary>
+    public bool DrawEveryFrame { get; init; }
 }

@@ -5,7 +5,7 @@ namespace ReelWords.Platform.Hosting;
 /// <summary>
 /// What the window needs from SDL that MonoGame does not offer: which video driver SDL started
 /// with (with no display it quietly takes an invisible one), a smallest size for resizing, the displays and
-/// their usable bounds, the window's icon, and the GL context's largest texture. SDL is the
+/// their usable bounds and refresh rate, the window's icon, and the GL context's largest texture. SDL is the
 /// library MonoGame already loaded; each call does nothing where it cannot be found.
 /// </summary>
 internal static class SdlWindow
@@ -65,6 +65,31 @@ internal static class SdlWindow
             Marshal.FreeHGlobal(name);
         }
     }
+
+    /// <summary>The refresh rate of the display the window is on (frames a second), or 0 when SDL does not know it.</summary>
+    public static int RefreshRate(IntPtr window)
+    {
+        var index = Export("SDL_GetWindowDisplayIndex");
+        var current = Export("SDL_GetCurrentDisplayMode");
+        if (index == IntPtr.Zero || current == IntPtr.Zero || window == IntPtr.Zero) return 0;
+        int display = Marshal.GetDelegateForFunctionPointer<GetDisplayIndex>(index)(window);
+        if (display < 0) return 0;
+        return Marshal.GetDelegateForFunctionPointer<GetDisplayMode>(current)(display, out var mode) == 0 ? Math.Max(0, mode.RefreshRate) : 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct DisplayMode
+    {
+        public uint Format;
+        public int Width, Height, RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int GetDisplayIndex(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int GetDisplayMode(int displayIndex, out DisplayMode mode);
 
     [StructLayout(LayoutKind.Sequential)]
     struct SdlRect

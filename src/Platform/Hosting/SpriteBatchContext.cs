@@ -41,7 +41,11 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
 
     void Record(in Quad q)
     {
-        if (quadCount == quads.Length) Array.Resize(ref quads, quads.Length * 2);
+        if (quadCount == quads.Length)
+        {
+            Array.Resize(ref quads, quads.Length * 2);
+            Array.Resize(ref shown, quads.Length);
+        }
         quads[quadCount++] = q;
     }
 
@@ -140,11 +144,60 @@ internal sealed class SpriteBatchContext : DrawContext, FontStashSharp.Interface
             batch.Draw(q.Texture, q.Position, q.HasSource ? q.Source : null, q.Color, q.Rotation, XVec.Zero, q.Scale, q.Effects, 0f);
         }
         batch.End();
-        // No texture is held past its frame (a replaced atlas page can then go).
-        Array.Clear(quads, 0, quadCount);
+        // The frame handed over is kept to compare the next one with; the one kept before is let go.
+        (quads, shown) = (shown, quads);
+        Array.Clear(quads, 0, shownCount);
+        shownCount = quadCount;
+        hasShown = true;
         quadCount = 0;
         FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
+
+    // The last frame handed to GL, with the clear and the viewport it was drawn on.
+    Quad[] shown = new Quad[1024];
+    int shownCount;
+    bool hasShown;
+    XColor shownClear;
+    XRect shownViewport;
+
+    /// <summary>
+    /// Whether the frame just recorded is the one last handed over, quad for quad, on the same clear colour and
+    /// viewport: its picture would be the same, so it need not be drawn nor presented again.
+    /// </summary>
+    public bool RepeatsLastFrame(XColor clear, XRect viewport)
+    {
+        if (!hasShown || shownCount != quadCount || clear != shownClear || viewport != shownViewport) return false;
+        for (int i = 0; i < quadCount; i++)
+            if (!Same(quads[i], shown[i])) return false;
+        return true;
+    }
+
+    /// <summary>Notes the clear colour and viewport the frame about to be handed over is drawn on.</summary>
+    public void DrawnOn(XColor clear, XRect viewport)
+    {
+        shownClear = clear;
+        shownViewport = viewport;
+    }
+
+    /// <summary>Drops the recorded frame without drawing it.</summary>
+    public void Discard()
+    {
+        Array.Clear(quads, 0, quadCount);
+        quadCount = 0;
+    }
+
+    /// <summary>Forgets the last frame handed over: the next one is drawn whatever it holds (and no old page is kept).</summary>
+    public void ForgetShown()
+    {
+        Array.Clear(shown, 0, shownCount);
+        shownCount = 0;
+        hasShown = false;
+    }
+
+    static bool Same(in Quad a, in Quad b) =>
+        ReferenceEquals(a.Texture, b.Texture) && a.Position == b.Position && a.Scale == b.Scale && a.Source == b.Source &&
+        a.HasSource == b.HasSource && a.Color == b.Color && a.Rotation == b.Rotation && a.Effects == b.Effects && a.Clip == b.Clip &&
+        a.Viewport == b.Viewport;
 
     /// <summary>Ticks spent this frame laying out text (glyphs rendered on first use included) and handing batches to GL.</summary>
     public long TextTicks { get; private set; }

@@ -46,6 +46,9 @@ public sealed class PointerInput
     public IReadOnlyList<Key> KeysPressed => keys;
     /// <summary>Characters typed this frame, in order.</summary>
     public IReadOnlyList<char> TextTyped => text;
+    /// <summary>Whether the frame being dispatched had a key, a letter typed or a finger (or button) down or just lifted.</summary>
+    public bool Active { get; private set; }
+
     /// <summary>When false, pointer state is ignored (a window that lost focus).</summary>
     public bool Enabled { get; set; } = true;
 
@@ -182,6 +185,7 @@ public sealed class PointerInput
         foreach (var (id, state) in raw)
             if (!state.down && !HasEdge(id)) endedScratch.Add(id);
         foreach (var id in endedScratch) raw.Remove(id);
+        Active = keys.Count > 0 || text.Count > 0 || touches.Count > 0;
     }
 
     bool HasEdge(int id)

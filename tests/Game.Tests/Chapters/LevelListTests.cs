@@ -335,3 +335,4 @@ public sealed class ChapterCardPoseTests
         Assert.InRange(entry.TrackTime, 3.5f, 3.502f);
     }
 }
+

@@ -427,6 +427,36 @@ public class RewardHandBackTests
 
 public class MisbehavingSdkTests(Xunit.Abstractions.ITestOutputHelper output)
 {
+    // The network answers at a moment of its own, in some frame of play: seen as a steady frame of the level list
+    // allocating 64 B in a loaded test run, when the banner's answer came in while it was measured.
+    [Theory]
+    [InlineData("banner loaded")]
+    [InlineData("banner failed")]
+    [InlineData("interstitial loaded")]
+    [InlineData("video loaded")]
+    public void AnAnswerFromTheNetwork_IsTakenInOnTheFrameThread_WithoutGarbage(string answer)
+    {
+        using var rig = new AdRig();
+        rig.Host.Step(3);
+        var banner = rig.Sdk.Banners[0];
+        Action raise = answer switch
+        {
+            "banner loaded" => () => rig.Sdk.Raise(banner.RaiseLoaded),
+            "banner failed" => () => rig.Sdk.Raise(() => banner.RaiseFailed("No fill")),
+            "interstitial loaded" => rig.Sdk.LastInterstitial.AnswerLoaded,
+            _ => rig.Sdk.Rewarded.AnswerLoaded,
+        };
+        raise();
+        Assert.False(rig.Ads.ExecuteOnMainThread.IsEmpty);
+        Assert.Equal(0, rig.Host.MeasureAllocations(1));
+        Assert.True(rig.Ads.ExecuteOnMainThread.IsEmpty);
+        Assert.True(rig.Ads.FlushCalls(TimeSpan.FromSeconds(5)));
+        if (answer == "banner loaded") Assert.Equal(1, banner.Shows);
+        if (answer == "banner failed") Assert.Equal(1, banner.Hides);
+        if (answer == "interstitial loaded") Assert.True(rig.Ads.IsInterstitialLoaded);
+        if (answer == "video loaded") Assert.True(rig.Ads.IsVideoLoaded);
+    }
+
     [Fact]
     public void AnSdkThatThrowsOnEveryCall_IsLogged_AndThePlayGoesOn()
     {
