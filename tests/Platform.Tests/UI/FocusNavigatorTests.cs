@@ -107,10 +107,11 @@ public class FocusNavigatorTests
         f.Step();
         Assert.Equal(1, f.Clicks.GetValueOrDefault("B"));
         Assert.Single(f.Clicks);
-        // The focus took the key: the components do not see it.
+        // The focus took the key: the components do not see it, but the frame still counts as one with input.
         f.Engine.Input.QueueKey(press);
         f.Engine.Frame(1 / 60f);
         Assert.Empty(f.Engine.Input.KeysPressed);
+        Assert.True(f.Engine.Input.Active);
     }
 
     [Fact]
