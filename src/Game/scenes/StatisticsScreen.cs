@@ -32,6 +32,8 @@ public static class StatisticsScreen
         // A press beside the panel closes it.
         var catcher = root.AddComponent(new Image { Color = Color.Black.WithAlpha(0f), RaycastTarget = true });
         root.AddComponent(new Button { TargetGraphic = catcher, Transition = ButtonTransition.None }).OnClick.AddListener(panel.OnClose);
+        // The keys close it with Escape; the focus never lands on the whole screen.
+        root.AddComponent(new Focusable { Excluded = true });
 
         var dialog = ui.Image(root, "Dialog", "ui/panel", Centre, new Vector2(0, 0), new Vector2(PanelWidth, PanelHeight), raycast: true);
         panel.dialog = dialog.Owner;
@@ -60,6 +62,7 @@ public static class StatisticsScreen
         view.AddComponent(new RectMask2D());
         // The view takes presses, so a drag between two words still scrolls.
         view.AddComponent(new Image { Color = Color.Black.WithAlpha(0f), RaycastTarget = true });
+        view.AddComponent(new Focusable { Excluded = true });
         var content = ui.Node(view, "Words", Top, Vector2.Zero, new Vector2(ListWidth, 0));
         var contentRt = (RectTransform)content.Transform;
         contentRt.Pivot = new Vector2(0.5f, 1f);

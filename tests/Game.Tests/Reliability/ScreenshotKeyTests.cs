@@ -35,6 +35,7 @@ public sealed class ScreenshotKeyTests : IDisposable
         Assert.Single(game.ErrorLines, l => l == $"[info] Screenshot saved: {shot} ({bmp.Width}x{bmp.Height})");
         Assert.InRange(bmp.Width * 16.0 / bmp.Height, 8.5, 9.5);
         // Something was drawn: the window is not one flat colour.
-        Assert.True(Enumerable.Range(0, 20).Select(i => bmp.GetPixel(27 * i, 48 * i)).Distinct().Count() > 3, "the screenshot is blank");
+        // (Samples along the diagonal, inside whatever size the window was given.)
+        Assert.True(Enumerable.Range(0, 20).Select(i => bmp.GetPixel(i * (bmp.Width - 1) / 19, i * (bmp.Height - 1) / 19)).Distinct().Count() > 3, "the screenshot is blank");
     }
 }
