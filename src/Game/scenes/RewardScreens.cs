@@ -103,7 +103,8 @@ public static class RewardScreens
         coinNode.SetActive(false);
 
         // The trailer offer and the next button.
-        var video = ui.Node(card.Owner, "RewardVideo", Bottom, new Vector2(170, 300), new Vector2(480, 150));
+        // High enough that its caption, at the largest text size too, stays clear of the next button.
+        var video = ui.Node(card.Owner, "RewardVideo", Bottom, new Vector2(170, 340), new Vector2(480, 150));
         popup.RewardVideo = video;
         var watch = ui.Button(video, "Watch", "ui/button_orange", Centre, Vector2.Zero, new Vector2(480, 150), popup.OnWatchVideoButtonClick);
         ui.Image(watch.image.Owner, "Popcorn", "ui/popcorn", new Vector2(0, 0.5f), new Vector2(70, 6), new Vector2(90, 103));

@@ -54,6 +54,18 @@ public sealed class SoakGame : IDisposable
     }
 
     /// <summary>Managed memory in use after a full collection.</summary>
+    /// <summary>
+    /// Waits (in real time) for the one-off loads that run on workers: the code warm-up and the offline
+    /// definitions. Headless game time outruns them on a busy machine, and what they keep would look like growth.
+    /// </summary>
+    public void AwaitBackgroundLoads()
+    {
+        var loads = new List<Task>();
+        if (Engine.GetService<CodeWarmer>() is { } warmer) loads.Add(warmer.Work);
+        if (Engine.GetService<ReelWords.Dictionary.DefinitionClient>() is { } definitions) loads.Add(definitions.OfflineReady);
+        Assert.True(Task.WaitAll(loads.ToArray(), TimeSpan.FromMinutes(2)), "the background loads did not finish");
+    }
+
     public static long Memory()
     {
         GC.Collect();

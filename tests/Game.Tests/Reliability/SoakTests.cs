@@ -26,6 +26,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             if (won.Count == 10 && poolsAt10 == null)
             {
                 poolsAt10 = game.PoolSizes();
+                game.AwaitBackgroundLoads();
                 memoryAt10 = SoakGame.Memory();
                 objectsAt10 = game.ObjectCount();
             }
@@ -92,6 +93,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             sampledIn = game.Engine.Scenes.ActiveScene;
             poolsEarly = game.PoolSizes();
+            game.AwaitBackgroundLoads();
             memoryEarly = SoakGame.Memory();
             objectsEarly = game.ObjectCount();
             // The home scene's long-lived objects (the loading veil) join once, on the first visit.
@@ -108,6 +110,8 @@ public sealed class SoakTests(ITestOutputHelper output)
             Sample();
             game.Host.StepSeconds(300);
         }
+        // The last presses may have left the board again: the figures are read on it.
+        Assert.True(game.Host.StepUntil(() => game.OnTheBoard, 600), "the presses never came back to the board");
         Assert.NotNull(poolsEarly);
         Assert.Equal(survivorsEarly, game.Engine.Scenes.PersistentScene.Roots.Count);
         var pools = game.PoolSizes();
