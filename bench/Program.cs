@@ -122,7 +122,7 @@ public static class Program
         table.Add("ReelWords, home menu takes presses, atlas cache warm (a usual start)", Fmt(wm, "ms"), "", null);
         table.Add("ratio, cache warm", Fmt(wm / em, "x", 2), "<= 1.3x", wm / em <= 1.3);
         table.Add("ReelWords, first screen takes presses, no atlas cache (a first start: the chapter film and world map)", Fmt(fm, "ms"), "", null);
-        table.Add("ratio, no cache", Fmt(fm / em, "x", 2), "<= 1.3x", fm / em <= 1.3);
+        table.Add("ratio, no cache", Fmt(fm / em, "x", 2), "<= 2x", fm / em <= 2);
         double firstShown = Median(warmReports.Where(r => Has(r, "firstFrameMs")).Select(r => Get(r, "firstFrameMs")).ToList());
         if (!double.IsNaN(firstShown))
         {

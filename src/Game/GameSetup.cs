@@ -277,8 +277,9 @@ public static class GameSetup
             // The window is asked for this size; the host gives the engine the real one when it takes over.
             engine.View.SetWindowSize(startWidth, startHeight);
             Systems.SetDefaultFont(engine, fontReady.GetAwaiter().GetResult());
-            // The scene looks its sprites up by name: the art must be read (not yet on the GPU).
-            artRead.Task.Wait();
+            // The scene looks its sprites up by name: their names and sizes must be known (the pixels may still be
+            // being read, and are not on the GPU yet).
+            art.SpritesKnown.Wait();
             StartupClock.Mark(log, "engine built");
             var watch = System.Diagnostics.Stopwatch.StartNew();
             SceneCatalog.Start(engine, options);

@@ -58,6 +58,11 @@ internal sealed class ArtCache
 
     public CachedAtlas? TryLoad(float scale, int pageLimit) => store.TryLoad(scale, pageLimit);
 
+    /// <summary>A cached atlas's sprites, its pages still clear (see <see cref="AtlasCache.TryLoadTable"/>).</summary>
+    public CachedAtlas? TryLoadTable(float scale, int pageLimit) => store.TryLoadTable(scale, pageLimit);
+
+    public bool TryReadPixels(CachedAtlas atlas) => store.TryReadPixels(atlas);
+
     /// <summary>The sprites of a cached atlas over these sources (first load); null when the atlas does not fit this art.</summary>
     public Dictionary<string, ArtEntry>? Adopt(CachedAtlas atlas, IReadOnlyList<ArtSource> sources)
     {

@@ -81,6 +81,7 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
         var sw = Stopwatch.StartNew();
         var sources = ArtSources.Read(root, log, Warn);
         if (sources != null) ParseAll(sources);
+        spritesKnown.TrySetResult();
         LoadMilliseconds = sw.Elapsed.TotalMilliseconds;
     }
 
@@ -91,23 +92,43 @@ public sealed class ArtLibrary : ISpriteLookup, IDisposable
     /// </summary>
     public RasterResult LoadFolder(string root, float scale, string? cacheRoot)
     {
-        var sw = Stopwatch.StartNew();
-        var sources = ArtSources.Read(root, log, Warn) ?? new();
-        if (cacheRoot != null)
+        try
         {
-            // The device's page limit seen by the last run: the first raster is packed for it before this run's device is made.
-            if (ArtCache.ReadPageLimit(cacheRoot) is int remembered) PageLimit = remembered;
-            cache = new ArtCache(cacheRoot, sources, GlyphRows, log);
-            if (cache.TryLoad(scale, PageLimit) is { } hit && Adopt(hit, sources) is { } fromCache)
+            var sw = Stopwatch.StartNew();
+            var sources = ArtSources.Read(root, log, Warn) ?? new();
+            if (cacheRoot != null)
             {
-                LoadMilliseconds = sw.Elapsed.TotalMilliseconds;
-                return fromCache;
+                // The device's page limit seen by the last run: the first raster is packed for it before this run's device is made.
+                if (ArtCache.ReadPageLimit(cacheRoot) is int remembered) PageLimit = remembered;
+                cache = new ArtCache(cacheRoot, sources, GlyphRows, log);
+                if (cache.TryLoadTable(scale, PageLimit) is { } hit && Adopt(hit, sources) is { } fromCache)
+                {
+                    // The sprites are known from the table: the scene can be built while the pixels are read.
+                    spritesKnown.TrySetResult();
+                    bool read = cache.TryReadPixels(hit);
+                    LoadMilliseconds = sw.Elapsed.TotalMilliseconds;
+                    // Pixels that cannot be trusted (said once) are drawn again, for the very sprites the table gave.
+                    return read ? fromCache : RasterizeFresh(scale);
+                }
             }
+            ParseAll(sources);
+            spritesKnown.TrySetResult();
+            LoadMilliseconds = sw.Elapsed.TotalMilliseconds;
+            return RasterizeFresh(scale);
         }
-        ParseAll(sources);
-        LoadMilliseconds = sw.Elapsed.TotalMilliseconds;
-        return RasterizeFresh(scale);
+        finally
+        {
+            spritesKnown.TrySetResult();
+        }
     }
+
+    readonly TaskCompletionSource spritesKnown = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// Done once <see cref="LoadFolder(string, float, string?)"/> knows every sprite (names, sizes, borders): sprites can be
+    /// looked up from then on, before the pixels are read or drawn.
+    /// </summary>
+    public Task SpritesKnown => spritesKnown.Task;
 
     void ParseAll(List<ArtSource> sources)
     {

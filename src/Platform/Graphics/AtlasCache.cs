@@ -16,6 +16,10 @@ internal sealed record CachedAtlas(float Scale, AtlasPage[] Pages, CachedSprite[
 {
     /// <summary>The largest page side it was packed for (atlases for other limits are kept apart).</summary>
     public int PageLimit { get; init; } = ArtLibrary.MaxPageSize;
+    /// <summary>Where its pixels are, how many bytes and their checksum, until they are read into the pages.</summary>
+    internal string? PixelsFolder { get; init; }
+    internal long PixelBytes { get; init; }
+    internal ulong PixelsHash { get; init; }
 }
 
 /// <summary>
@@ -73,7 +77,14 @@ internal sealed class AtlasCache
     public string FolderFor(float scale, int pageLimit) => Path.Combine(Root, $"atlas-{ContentKey}-s{ScaleTag(scale)}-p{pageLimit}");
 
     /// <summary>The cached atlas at this scale, or null when there is none or it cannot be trusted (then one line is logged).</summary>
-    public CachedAtlas? TryLoad(float scale, int pageLimit)
+    public CachedAtlas? TryLoad(float scale, int pageLimit) =>
+        TryLoadTable(scale, pageLimit) is { } atlas && TryReadPixels(atlas) ? atlas : null;
+
+    /// <summary>
+    /// The cached atlas's sprites and its pages, still clear: <see cref="TryReadPixels"/> fills them. The sprites are
+    /// known before the pixels are read, so a scene can be built meanwhile.
+    /// </summary>
+    public CachedAtlas? TryLoadTable(float scale, int pageLimit)
     {
         var exact = FolderFor(scale, pageLimit);
         if (Directory.Exists(exact)) return TryRead(exact, scale, pageLimit);
@@ -89,11 +100,29 @@ internal sealed class AtlasCache
         return null;
     }
 
+    /// <summary>Reads the pixels of an atlas from <see cref="TryLoadTable"/> into its pages; false (one line, the folder removed) when they cannot be trusted.</summary>
+    public bool TryReadPixels(CachedAtlas atlas)
+    {
+        var dir = atlas.PixelsFolder;
+        if (dir == null) return true;
+        try
+        {
+            ReadPixels(atlas);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or OverflowException or OutOfMemoryException)
+        {
+            log.Warn($"Atlas cache '{dir}' is unusable ({e.Message}); the art is rasterised again");
+            TryDelete(dir);
+            return false;
+        }
+    }
+
     CachedAtlas? TryRead(string dir, float scale, int pageLimit)
     {
         try
         {
-            return Read(dir, scale) with { PageLimit = pageLimit };
+            return ReadTable(dir, scale) with { PageLimit = pageLimit };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException
             or ArgumentException or OverflowException or OutOfMemoryException)
@@ -104,7 +133,7 @@ internal sealed class AtlasCache
         }
     }
 
-    CachedAtlas Read(string dir, float scale)
+    CachedAtlas ReadTable(string dir, float scale)
     {
         var table = File.ReadAllBytes(Path.Combine(dir, TableFile));
         if (table.Length < Magic.Length + 8) throw new InvalidDataException("table is truncated");
@@ -146,10 +175,16 @@ internal sealed class AtlasCache
         if (r.BaseStream.Position != body.Length) throw new InvalidDataException("table has trailing bytes");
         if (expected != pixelBytes) throw new InvalidDataException("table and pixel sizes disagree");
 
+        var pages = sizes.Select(s => new AtlasPage(s.w, s.h)).ToArray();
+        return new CachedAtlas(scale, pages, sprites, page0Rows, warnings) { PixelsFolder = dir, PixelBytes = expected, PixelsHash = pixelsHash };
+    }
+
+    static void ReadPixels(CachedAtlas atlas)
+    {
+        var (dir, expected, pixelsHash, sprites, pages) = (atlas.PixelsFolder!, atlas.PixelBytes, atlas.PixelsHash, atlas.Sprites, atlas.Pages);
         var pixels = File.ReadAllBytes(Path.Combine(dir, PixelsFile));
         if (pixels.LongLength != expected) throw new InvalidDataException($"pixels are {pixels.LongLength} bytes, not {expected}");
         if (XxHash3.HashToUInt64(pixels) != pixelsHash) throw new InvalidDataException("pixel checksum does not match");
-        var pages = sizes.Select(s => new AtlasPage(s.w, s.h)).ToArray();
         // Everything outside the sprites' rectangles is clear, as a fresh page is. The sprites do not overlap, so
         // a few workers copy them at once (the pages' memory is touched for the first time here).
         var starts = new long[sprites.Length];
@@ -173,7 +208,6 @@ internal sealed class AtlasCache
             });
         }
         Task.WaitAll(copies);
-        return new CachedAtlas(scale, pages, sprites, page0Rows, warnings);
     }
 
     static int ReadCount(BinaryReader r, int max)

@@ -121,8 +121,8 @@ public sealed class Text : Graphic
 
     /// <summary>
     /// A larger size wanted for readability (0: none). The text takes the largest size up to this one at which it
-    /// still fits: the rectangle's width (or the width it already took at <see cref="FontSize"/>), and for wrapped
-    /// text also the height, without breaking a word the smaller size kept whole. Never less than
+    /// still fits: the rectangle's width (or the width it already took at <see cref="FontSize"/>) and its height
+    /// (a single line may stand a quarter taller), without breaking a word the smaller size kept whole. Never less than
     /// <see cref="FontSize"/>; ignored with <see cref="BestFit"/>.
     /// </summary>
     public float GrownSize
@@ -257,6 +257,8 @@ public sealed class Text : Graphic
         return best;
     }
 
+    const float SingleLineRoom = 1.25f;
+
     float FindGrownSize(DrawContext context, Font f, Rect rect)
     {
         // What the built size takes is allowed in any case: a text that already overflowed may keep doing so.
@@ -283,8 +285,10 @@ public sealed class Text : Graphic
         if (brokeWord && !baseBroke) return false;
         for (int i = 0; i < lines.Count; i++)
             if (lines[i].Width > width + 0.5f) return false;
-        // One line may stand taller than a tight box; wrapped lines must stay inside it.
-        return !wrap || lines.Count * context.LineHeight(f, size) * lineSpacing <= height + 0.5f;
+        // Wrapped lines must stay inside the box; one line may stand a quarter taller than a tight box (its
+        // glyphs are smaller than its line), no more, so it does not reach into the next row.
+        float room = wrap ? height : Math.Max(height, rect.Height * SingleLineRoom);
+        return lines.Count * context.LineHeight(f, size) * lineSpacing <= room + 0.5f;
     }
 
     bool Fits(DrawContext context, Font f, float size, Rect rect)

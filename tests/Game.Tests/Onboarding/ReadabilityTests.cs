@@ -322,6 +322,20 @@ public class ReadabilityTests
             piggy.ClickXPig();
             fx.Host.StepSeconds(0.5f);
 
+            var rate = fx.Single<Rate>()!;
+            rate.OnOpen();
+            fx.Host.StepSeconds(1.6f);
+            Assert.Empty(Overflowing(rate.dialogRate!, measure));
+            rate.OnClose();
+            fx.Host.StepSeconds(0.5f);
+
+            fx.Single<GamePlayMenu>()!.OnListLevelButtonClick();
+            fx.Host.StepSeconds(0.6f);
+            var card = fx.Single<ListLevelPopup>()!.chapterItemViews[0];
+            Assert.Empty(Overflowing(card.Owner, measure));
+            fx.Single<ListLevelPopup>()!.CloseToBoard();
+            fx.Host.StepSeconds(0.5f);
+
             fx.Gm.shop!.OnOpen();
             fx.Host.StepSeconds(0.6f);
             Assert.Empty(Overflowing(fx.Single<Shop>()!.dialogShop!, measure));

@@ -22,13 +22,16 @@ public sealed class WindowPlacementRunTests : IDisposable
     string Data => Path.Combine(dir, "data");
     string Kept => Path.Combine(Data, WindowPlacementFile.FileName);
 
-    /// <summary>Runs the game on a screen of this size; <paramref name="during"/> is shell run beside it once its window is up.</summary>
+    /// <summary>
+    /// Runs the game on a screen of this size; <paramref name="during"/> is shell run beside it a second after its
+    /// window is up (<c>$w</c> is the window, looked up again then: the first one seen may be gone by that time).
+    /// </summary>
     List<string> Run(string screen, string[] args, string during = "true")
     {
         using var game = GameProcess.Start(args.Concat(new[] { "--data-dir", Data }).ToArray(),
             env: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
             wrapper: new[] { "xvfb-run", "-n", Random.Shared.Next(200, 30000).ToString(CultureInfo.InvariantCulture), "-a", "-s", $"-screen 0 {screen}x24", "sh", "-c",
-                "\"$@\" & game=$!; while kill -0 $game 2>/dev/null; do w=$(xdotool search --name '^ReelWords$' 2>/dev/null | head -n 1); [ -n \"$w\" ] && { " + during + "; break; }; sleep 0.2; done; wait $game", "placement" });
+                "\"$@\" & game=$!; while kill -0 $game 2>/dev/null; do w=$(xdotool search --name '^ReelWords$' 2>/dev/null | head -n 1); [ -n \"$w\" ] && { sleep 1; w=$(xdotool search --name '^ReelWords$' 2>/dev/null | tail -n 1); " + during + "; break; }; sleep 0.2; done; wait $game", "placement" });
         int? code = game.WaitForExit(TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"exit code {code}\n{game.AllErrors}");
         return game.ErrorLines.ToList();
@@ -47,7 +50,7 @@ public sealed class WindowPlacementRunTests : IDisposable
         Assert.False(File.Exists(Kept), "nothing is kept until the player changes the window");
 
         // The player makes it 600 x 900 and moves it; it is kept once it settles.
-        Run("1280x1024", new[] { "--frames", "90", "--max-fps", "20" }, "sleep 1; xdotool windowsize $w 600 900; xdotool windowmove $w 100 60");
+        Run("1280x1024", new[] { "--frames", "90", "--max-fps", "20" }, "xdotool windowsize $w 600 900; xdotool windowmove $w 100 60");
         var kept = new WindowPlacementFile(Kept, new RecordingLog()).Load();
         Assert.Equal(new WindowPlacement(100, 60, 600, 900, false), kept);
 

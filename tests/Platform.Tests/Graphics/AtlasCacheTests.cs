@@ -181,9 +181,13 @@ public sealed class AtlasCacheTests : IDisposable
                 break;
         }
 
-        var (_, rebuilt, log) = Load();
+        var (art, rebuilt, log) = Load();
         Assert.False(rebuilt.FromCache);
         SameAtlas(original, rebuilt);
+        // Sprites a scene looked up from the table, before the pixels were found bad, are the ones drawn again.
+        Assert.True(art.SpritesKnown.IsCompletedSuccessfully);
+        foreach (var p in rebuilt.Placements.Where(p => p.Sprite.Name != "(white)"))
+            Assert.Same(art.GetSprite(p.Sprite.Name), p.Sprite);
         var cacheLines = log.Lines.Where(l => !l.Message.Contains("broken.svg")).ToList();
         Assert.Single(cacheLines);
         Assert.Equal(LogLevel.Warning, cacheLines[0].Level);

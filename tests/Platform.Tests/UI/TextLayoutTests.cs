@@ -106,12 +106,14 @@ public class TextLayoutTests
     }
 
     [Theory]
-    [InlineData("abcd", 100, 10, false, 15f, 15f)]        // one line may stand taller than a tight box
+    [InlineData("abcd", 100, 12, false, 15f, 15f)]        // one line may stand a quarter taller than its box
+    [InlineData("abcd", 100, 10, false, 15f, 13f)]        // but no more (12.5, and the half unit of slack)
     [InlineData("abcd", 25, 10, false, 20f, 12f)]         // grows only as far as the width holds
     [InlineData("abcd", 10, 10, false, 20f, 10f)]         // already wider than its box: keeps its size
     [InlineData("aaaa aaaa", 40, 25, true, 15f, 12f)]     // wrapped lines must stay inside the height
     [InlineData("abcdefgh", 40, 100, true, 15f, 10f)]     // a size more would break the word
     [InlineData("abcd", 100, 10, false, 5f, 10f)]         // never below the built size
+    [InlineData("abcd", 100, 4, false, 20f, 10f)]         // already taller than its box: keeps its size
     public void GrownSize_TakesTheLargestSizeThatStillFits(string value, float width, float height, bool wrap, float grown, float used)
     {
         var f = new Fixture(value, new(width, height), size: 10, wrap: wrap);
