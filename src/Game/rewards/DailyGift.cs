@@ -20,6 +20,8 @@ public sealed class DailyGift : Component
     public const string isRecieved = "isRecieved";
     public const int Days = 7;
     public const float CloseAfterClaim = 1.5f;
+    /// <summary>Today's cell breathes between its size and this much larger until it is claimed.</summary>
+    public const float PulseScale = 1.05f;
 
     public SceneObject? dialog;
     public SkeletonGraphic? charSkeleton;
@@ -29,6 +31,9 @@ public sealed class DailyGift : Component
     public Image? bgForSettingAndDailyGift;
     public Text? txtCoin;
     public WrapPartyPopup? dailyGiftDay3;
+    /// <summary>"Come back tomorrow…": it only makes sense once today's gift is claimed.</summary>
+    public SceneObject? comeBackLine;
+    Transform? pulsing;
 
     public bool IsOpen => Owner.ActiveSelf;
 
@@ -73,6 +78,8 @@ public sealed class DailyGift : Component
 
     void ShowCells()
     {
+        StopPulse();
+        comeBackLine?.SetActive(false);
         int today = SectionSettings.DayDaily;
         for (int i = 0; i < listDaily.Count; i++)
         {
@@ -82,7 +89,25 @@ public sealed class DailyGift : Component
             if (cell.GetComponent<Button>() is { } button) button.Interactable = isToday;
             if (cell.GetComponent<Image>() is { } image && item != null) image.Sprite = isToday ? item.boardToday : item.board;
             if (i < listRecieved.Count) listRecieved[i].SetActive(Prefs.GetBool(ReceivedKey(i + 1), false));
+            item?.claimCaption?.SetActive(isToday);
+            if (isToday) StartPulse(cell.Transform);
         }
+    }
+
+    // A gentle breathing of today's cell, so a newcomer sees which card to tap.
+    void StartPulse(Transform cell)
+    {
+        pulsing = cell;
+        cell.LocalScale = Vector3.One;
+        cell.ScaleTo(PulseScale, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    void StopPulse()
+    {
+        if (pulsing == null) return;
+        pulsing.KillTweens();
+        pulsing.LocalScale = Vector3.One;
+        pulsing = null;
     }
 
     /// <summary>Claims day <paramref name="day"/>; only today's cell pays, and only once.</summary>
@@ -115,6 +140,9 @@ public sealed class DailyGift : Component
         var cell = listDaily[day - 1];
         if (cell.GetComponent<Image>() is { } image) image.Sprite = item.board;
         if (cell.GetComponent<Button>() is { } button) button.Interactable = false;
+        StopPulse();
+        item.claimCaption?.SetActive(false);
+        comeBackLine?.SetActive(true);
         // The flag first: a kill right after can at worst lose the day's amounts, never pay them twice.
         if (!Prefs.GetBool(ReceivedKey(day), false)) Prefs.SetBool(ReceivedKey(day), true);
         if (day - 1 < listRecieved.Count) listRecieved[day - 1].SetActive(true);
@@ -142,6 +170,7 @@ public sealed class DailyGift : Component
             dim.FadeTo(0f, 0.25f).OnComplete(() => dim.Owner.SetActive(false));
         }
         StopAllRoutines();
+        StopPulse();
         Owner.SetActive(false);
     }
 }

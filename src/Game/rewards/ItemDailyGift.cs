@@ -12,4 +12,6 @@ public sealed class ItemDailyGift : Component
     public int boom;
     /// <summary>The cell is the gift box: it opens a box instead of paying amounts.</summary>
     public bool giftBox;
+    /// <summary>The "Tap to claim" caption, shown while this cell is today's and unclaimed.</summary>
+    public SceneObject? claimCaption;
 }

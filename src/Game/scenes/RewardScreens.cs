@@ -315,7 +315,7 @@ public static class RewardScreens
         var e = ui.Engine;
         var root = ui.Fill(canvas, "DailyGift");
         var gift = root.AddComponent(new DailyGift { bgForSettingAndDailyGift = dimmer, txtCoin = homeCoinText, dailyGiftDay3 = giftBoxPopup });
-        var dialog = ui.Image(root, "Dialog", "ui/panel", Centre, new Vector2(0, 0), new Vector2(980, 1360), raycast: true);
+        var dialog = ui.Image(root, "Dialog", "ui/panel", Centre, new Vector2(0, 0), new Vector2(980, 1440), raycast: true);
         gift.dialog = dialog.Owner;
         var header = ui.Image(dialog.Owner, "Header", "ui/panel_header", Top, new Vector2(0, 20), new Vector2(760, 150));
         ui.Text(header.Owner, "Title", "Daily Gift", 64, Centre, new Vector2(0, 8), new Vector2(700, 110), Ui.Cream);
@@ -340,25 +340,32 @@ public static class RewardScreens
             cell.Owner.AddComponent(new Button { TargetGraphic = cell, Transition = ButtonTransition.ColorTint }).OnClick.AddListener(() => gift.OnClick(day));
             ui.Text(cell.Owner, "Day", "Day " + day, 38, Top, new Vector2(0, -36), new Vector2(240, 56), Ui.Ink);
             if (box)
-                ui.Image(cell.Owner, "Box", "ui/gift_box", Centre, new Vector2(0, -20), new Vector2(150, 150));
+                ui.Image(cell.Owner, "Box", "ui/gift_box", Centre, new Vector2(0, 6), new Vector2(136, 136));
             else
             {
                 // The day's amounts: a coin with its count, then the tools.
+                // The rows sit high enough to leave the cell's foot to the claim caption.
                 float ix = last ? -260 : 0;
-                ui.Image(cell.Owner, "Coin", "ui/coin", Centre, new Vector2(ix - 50, -10), new Vector2(80, 80));
-                ui.Text(cell.Owner, "Coins", coin.ToString(System.Globalization.CultureInfo.InvariantCulture), 50, Centre, new Vector2(ix + 40, -10), new Vector2(130, 70), Ui.Ink);
+                float cy = last ? 4 : 22;
+                ui.Image(cell.Owner, "Coin", "ui/coin", Centre, new Vector2(ix - 50, cy), new Vector2(72, 72));
+                ui.Text(cell.Owner, "Coins", coin.ToString(System.Globalization.CultureInfo.InvariantCulture), 48, Centre, new Vector2(ix + 40, cy), new Vector2(130, 66), Ui.Ink);
                 float tx = last ? 80 : -50;
-                float ty = last ? -10 : -90;
-                if (hint > 0) { ui.Image(cell.Owner, "Hint", "ui/hint", Centre, new Vector2(tx, ty), new Vector2(64, 64)); ui.Text(cell.Owner, "Hints", "+" + hint, 38, Centre, new Vector2(tx + 60, ty), new Vector2(80, 56), Ui.Ink); tx += 150; }
-                if (boom > 0) { ui.Image(cell.Owner, "Bomb", "ui/bomb", Centre, new Vector2(tx, ty), new Vector2(64, 64)); ui.Text(cell.Owner, "Bombs", "+" + boom, 38, Centre, new Vector2(tx + 60, ty), new Vector2(80, 56), Ui.Ink); }
+                float ty = last ? 4 : -44;
+                if (hint > 0) { ui.Image(cell.Owner, "Hint", "ui/hint", Centre, new Vector2(tx, ty), new Vector2(56, 56)); ui.Text(cell.Owner, "Hints", "+" + hint, 38, Centre, new Vector2(tx + 60, ty), new Vector2(80, 56), Ui.Ink); tx += 150; }
+                if (boom > 0) { ui.Image(cell.Owner, "Bomb", "ui/bomb", Centre, new Vector2(tx, ty), new Vector2(56, 56)); ui.Text(cell.Owner, "Bombs", "+" + boom, 38, Centre, new Vector2(tx + 60, ty), new Vector2(80, 56), Ui.Ink); }
             }
             var mark = ui.Image(cell.Owner, "Received", "ui/check", new Vector2(1, 1), new Vector2(-44, -44), new Vector2(76, 76));
             mark.Owner.SetActive(false);
+            var caption = ui.Text(cell.Owner, "TapToClaim", "Tap to claim", 30, Bottom, new Vector2(0, 32), new Vector2(240, 42), Ui.Ink);
+            caption.Owner.SetActive(false);
+            item.claimCaption = caption.Owner;
             gift.listDaily.Add(cell.Owner);
             gift.listRecieved.Add(mark.Owner);
-            _ = item;
         }
-        ui.Text(dialog.Owner, "Tip", "Come back tomorrow for the next day's gift.", 36, Bottom, new Vector2(0, 50), new Vector2(860, 56), Ui.Ink);
+        // Below the last row, inside the panel; shown once today's gift is claimed.
+        var tip = ui.Text(dialog.Owner, "Tip", "Come back tomorrow for the next day's gift.", 36, Bottom, new Vector2(0, 46), new Vector2(860, 52), Ui.Ink);
+        tip.Owner.SetActive(false);
+        gift.comeBackLine = tip.Owner;
         root.SetActive(false);
         return gift;
     }

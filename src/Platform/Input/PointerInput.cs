@@ -119,6 +119,8 @@ public sealed class PointerInput
         var router = KeyRouter;
         router?.BeginFrame();
         keys.Clear();
+        // Keys the focus took count too: the frame changed.
+        bool hadKeys = pendingKeys.Count > 0;
         for (int i = 0; i < pendingKeys.Count; i++)
             if (router == null || !router.TakeKey(pendingKeys[i])) keys.Add(pendingKeys[i]);
         pendingKeys.Clear();
@@ -185,7 +187,7 @@ public sealed class PointerInput
         foreach (var (id, state) in raw)
             if (!state.down && !HasEdge(id)) endedScratch.Add(id);
         foreach (var id in endedScratch) raw.Remove(id);
-        Active = keys.Count > 0 || text.Count > 0 || touches.Count > 0;
+        Active = hadKeys || text.Count > 0 || touches.Count > 0;
     }
 
     bool HasEdge(int id)

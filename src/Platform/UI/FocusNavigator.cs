@@ -78,6 +78,8 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
     // Where the focused control was when it got the focus.
     Vector2 spot;
     float seekLeft, settleLeft;
+    const int RecheckFrames = 4;
+    int recheck;
     const float SeekSeconds = 1f, SettleSeconds = 8f;
 
     FocusNavigator(Engine engine) => this.engine = engine;
@@ -346,6 +348,15 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
     /// <summary>Keeps the focus on a control that is still there, or moves it to where it belongs now.</summary>
     void Follow()
     {
+        // The ring follows the control every frame; whether a press still reaches it (a raycast through every
+        // canvas) is asked every few frames, which is soon enough to follow a popup opening.
+        if (--recheck > 0 && !Gone(focus))
+        {
+            if (focus.Canvas is { IsDestroyed: false } canvas && focus.Obj.Transform is RectTransform rt) focus.Box = ViewBox(rt, canvas);
+            else if (focus.Collider != null) focus.Box = WorldBox(focus.Collider);
+            return;
+        }
+        recheck = RecheckFrames;
         if (Reachable(ref focus)) return;
         var lost = focus;
         hasFocus = false;
@@ -606,14 +617,8 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         var view = engine.View;
         if (c.Collider is { } collider)
         {
-            var b = collider.WorldBounds;
-            var camera = engine.Camera;
-            var p0 = camera.WorldToScreen(new Vector2(b.X, b.Y));
-            var p1 = camera.WorldToScreen(new Vector2(b.XMax, b.YMax));
-            var min = Vector2.Min(p0, p1);
-            var max = Vector2.Max(p0, p1);
-            c.Box = new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-            var centre = camera.WorldToScreen(collider.WorldCenter);
+            c.Box = WorldBox(collider);
+            var centre = engine.Camera.WorldToScreen(collider.WorldCenter);
             if (!InView(centre)) return false;
             var input = engine.Input;
             return !input.IsPointerOverInterface(centre) && input.HitWorld(centre) == collider;
@@ -688,6 +693,18 @@ public sealed class FocusNavigator : IKeyRouter, IFrameSystem, IDrawLayer
         var centre = c.Box.Center;
         var draw = new Vector2(centre.X, engine.View.Height - centre.Y);
         return !InView(centre) || (clip.HasValue && !clip.Value.Contains(draw));
+    }
+
+    /// <summary>A world collider's box in view pixels (y up).</summary>
+    Rect WorldBox(Collider2D collider)
+    {
+        var b = collider.WorldBounds;
+        var camera = engine.Camera;
+        var p0 = camera.WorldToScreen(new Vector2(b.X, b.Y));
+        var p1 = camera.WorldToScreen(new Vector2(b.XMax, b.YMax));
+        var min = Vector2.Min(p0, p1);
+        var max = Vector2.Max(p0, p1);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     static Rect ViewBox(RectTransform rt, Canvas canvas)

@@ -304,6 +304,37 @@ public class LevelEndFlowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void BeforeTheClaim_TodaysCellPulsesWithItsCaption_AndTheComeBackLineWaitsForTheClaim()
+    {
+        using var fx = At(6);
+        fx.WaitForBoard();
+        fx.Profile.DayDaily = 2;
+        var (gift, _) = DailyGiftIn(fx);
+        gift.OnOpen();
+        fx.Host.StepSeconds(0.3f);
+        var line = gift.comeBackLine!;
+        Assert.False(line.ActiveSelf);
+        for (int i = 0; i < 7; i++)
+            Assert.Equal(i == 1, gift.listDaily[i].GetComponent<ItemDailyGift>()!.claimCaption!.ActiveSelf);
+        var today = gift.listDaily[1].Transform;
+        Assert.True(today.LocalScale.X > 1.001f, "today's cell pulses");
+        Assert.Equal(1f, gift.listDaily[0].Transform.LocalScale.X);
+
+        gift.OnClick(2);
+        Assert.True(line.ActiveSelf);
+        Assert.False(gift.listDaily[1].GetComponent<ItemDailyGift>()!.claimCaption!.ActiveSelf);
+        fx.Host.StepSeconds(0.5f);
+        Assert.Equal(1f, today.LocalScale.X);
+
+        // The next day's opening hides the line again until that day is claimed.
+        fx.Host.StepSeconds(1.2f);
+        Assert.False(gift.IsOpen);
+        gift.OnOpen();
+        Assert.False(line.ActiveSelf);
+        Assert.True(gift.listDaily[2].GetComponent<ItemDailyGift>()!.claimCaption!.ActiveSelf);
+    }
+
+    [Fact]
     public void ClaimingADay_PaysItsCellOnce_AnnouncesEvenUnchangedTools_AndDay7EndsTheOffers()
     {
         using var fx = At(6);

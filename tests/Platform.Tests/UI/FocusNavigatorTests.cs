@@ -107,10 +107,11 @@ public class FocusNavigatorTests
         f.Step();
         Assert.Equal(1, f.Clicks.GetValueOrDefault("B"));
         Assert.Single(f.Clicks);
-        // The focus took the key: the components do not see it.
+        // The focus took the key: the components do not see it, but the frame still counts as one with input.
         f.Engine.Input.QueueKey(press);
         f.Engine.Frame(1 / 60f);
         Assert.Empty(f.Engine.Input.KeysPressed);
+        Assert.True(f.Engine.Input.Active);
     }
 
     [Fact]
@@ -167,7 +168,7 @@ public class FocusNavigatorTests
         f.Walk(Key.Tab, Key.Tab, Key.Tab);
         Assert.Equal("C", f.Focused);
         f.Popup.SetActive(true);
-        f.Step();
+        f.Step(4);
         Assert.Equal("P", f.Focused);
         // Only the popup's controls are in reach: the keys act on it alone.
         Assert.Equal("Q P Q", f.Walk(Key.Tab, Key.Tab, Key.Down));
@@ -196,7 +197,7 @@ public class FocusNavigatorTests
             f.Buttons["Q"].SetActive(false);
             f.Key(Key.Tab);
             f.Popup.SetActive(true);
-            f.Step();
+            f.Step(4);
             Assert.Equal("P", f.Focused);
             if (playerMoves) f.Key(Key.Tab);
             f.Buttons["Q"].SetActive(true);
@@ -211,7 +212,7 @@ public class FocusNavigatorTests
         var f = new Fixture();
         f.Popup.AddComponent<Button>();
         f.Popup.SetActive(true);
-        f.Step();
+        f.Step(4);
         Assert.Equal("P Q P", f.Walk(Key.Tab, Key.Tab, Key.Tab));
         f.Buttons["P"].SetActive(false);
         f.Buttons["Q"].SetActive(false);
@@ -265,13 +266,13 @@ public class FocusNavigatorTests
         var f = new Fixture();
         f.Walk(Key.Tab, Key.Tab);
         f.Popup.SetActive(true);
-        f.Step();
+        f.Step(4);
         f.Key(Key.Tab);
         Assert.Equal("Q", f.Focused);
         var second = UIKit.Stretched(f.Engine, "Second", UIKit.NewCanvas(f.Engine, "SecondCanvas", order: 2).Owner);
         second.AddComponent(new Image());
         f.Add(second, "S", new(0, -500));
-        f.Step();
+        f.Step(4);
         Assert.Equal("S", f.Focused);
         second.SetActive(false);
         f.Step();
@@ -299,7 +300,7 @@ public class FocusNavigatorTests
         f.Buttons["Q"].AddComponent(new Focusable { Cancel = true });
         var screenKeys = SceneObject.Create(f.Engine, "Keys").AddComponent(new UsesEscape());
         f.Popup.SetActive(true);
-        f.Step();
+        f.Step(4);
         f.Key(Key.Escape);
         f.Step(2);
         Assert.Empty(f.Clicks);
@@ -383,7 +384,7 @@ public class FocusNavigatorTests
         Assert.Equal("A B L1", f.Walk(Key.Tab, Key.Tab, Key.Tab));
         // L2 comes to where L1 was: it takes the focus.
         content.Rt().AnchoredPosition = new Vector2(-500, 0);
-        f.Step(3);
+        f.Step(6);
         Assert.Equal("L2", f.Focused);
         // Nothing comes to where L2 was: once the view has settled, the nearest control takes it.
         content.Rt().AnchoredPosition = new Vector2(-2000, 0);
