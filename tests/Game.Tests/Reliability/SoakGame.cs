@@ -30,7 +30,7 @@ public sealed class SoakGame : IDisposable
         Engine.Single<ObjectPoolManager>()!._Pool.ToDictionary(p => p.Key, p => p.Value._PoolOptions.Sum(o => o.active.Count + o.inactive.Count));
 
     /// <summary>The gameplay scene is the one open (presses may have taken the game to the home scene).</summary>
-    public bool OnTheBoard => Engine.Single<GameManager>() != null;
+    public bool OnTheBoard => Engine.Single<GameManager>() != null && Engine.Single<ObjectPoolManager>() != null;
 
     /// <summary>Every object in the loaded scenes, shown or not.</summary>
     public int ObjectCount()
