@@ -1,5 +1,5 @@
-using ReelWords.Platform.Services;
 using ReelWords.Platform.Core;
+using ReelWords.Platform.Services;
 
 namespace ReelWords.Platform.Skeletal;
 
