@@ -9,26 +9,9 @@ public static class PoseEvents
     public const string EndAnim = "end_anim";
 
     /// <summary>
-    /// Walks the animation's timelines in order and, in every event timeline, its events in order; the time of
-    /// the first event named <paramref name="eventName"/> goes to <paramref name="trackTime"/>. Without a match
-    /// (or without the animation) <paramref name="trackTime"/> keeps its value. True when it was found.
+    /// The time of the first event named <paramref name="eventName"/> in the animation goes to
+    /// <paramref name="trackTime"/>; without a match (or without the animation) it keeps its value. True when found.
     /// </summary>
-    public static bool LogEvents(SkeletonData? data, string animationName, string eventName, ref float trackTime)
-    {
-        var animation = data?.FindAnimation(animationName);
-        if (animation == null) return false;
-        var timelines = animation.Timelines;
-        for (int t = 0; t < timelines.Count; t++)
-        {
-            if (timelines[t] is not EventTimeline events) continue;
-            var keys = events.Events;
-            for (int e = 0; e < keys.Count; e++)
-            {
-                if (!string.Equals(keys[e].Name, eventName, StringComparison.Ordinal)) continue;
-                trackTime = keys[e].Time;
-                return true;
-            }
-        }
-        return false;
-    }
+    public static bool LogEvents(SkeletonData? data, string animationName, string eventName, ref float trackTime) =>
+        data != null && data.FindEventTime(animationName, eventName, ref trackTime);
 }

@@ -183,29 +183,6 @@ public sealed class WinPopup : Component, ILevelCompletePopup
         return IsLastLevelInChapter(id) ? NextStep.ChapterEnd : NextStep.NextLevel;
     }
 
-    /// <summary>
-    /// The time of the first event named <paramref name="eventName"/> in the animation's event timelines, in
-    /// order; <paramref name="trackTime"/> keeps its value when there is none.
-    /// </summary>
-    public static bool FindEventTime(SkeletonData? data, string animationName, string eventName, ref float trackTime)
-    {
-        var animation = data?.FindAnimation(animationName);
-        if (animation == null) return false;
-        var timelines = animation.Timelines;
-        for (int t = 0; t < timelines.Count; t++)
-        {
-            if (timelines[t] is not EventTimeline events) continue;
-            var keys = events.Events;
-            for (int e = 0; e < keys.Count; e++)
-            {
-                if (!string.Equals(keys[e].Name, eventName, StringComparison.Ordinal)) continue;
-                trackTime = keys[e].Time;
-                return true;
-            }
-        }
-        return false;
-    }
-
     #endregion
 
     #region Opening
@@ -310,7 +287,7 @@ public sealed class WinPopup : Component, ILevelCompletePopup
         var skeleton = chapterSkeleton;
         if (skeleton == null || shownChapterData == null || chapterLevel == null || winLevel == null) return;
         string start = StartEventName(chapterLevel.TypeStringEvent, winLevel.id);
-        FindEventTime(skeleton.SkeletonData, inAnim, start, ref trackTime);
+        skeleton.SkeletonData?.FindEventTime(inAnim, start, ref trackTime);
         var state = skeleton.State;
         state.Event -= onChapterEvent;
         var entry = state.SetAnimation(0, inAnim, false);

@@ -54,6 +54,29 @@ public sealed class SkeletonData
     public SlotData? FindSlot(string name) => slotsByName.GetValueOrDefault(name);
     public Animation? FindAnimation(string name) => animationsByName.GetValueOrDefault(name);
 
+    /// <summary>
+    /// The time of the first event named <paramref name="eventName"/> in the animation's event timelines, in
+    /// order. Without a match (or without the animation) <paramref name="time"/> keeps its value. True when found.
+    /// </summary>
+    public bool FindEventTime(string animationName, string eventName, ref float time)
+    {
+        var animation = FindAnimation(animationName);
+        if (animation == null) return false;
+        var timelines = animation.Timelines;
+        for (int t = 0; t < timelines.Count; t++)
+        {
+            if (timelines[t] is not EventTimeline events) continue;
+            var keys = events.Events;
+            for (int e = 0; e < keys.Count; e++)
+            {
+                if (!string.Equals(keys[e].Name, eventName, StringComparison.Ordinal)) continue;
+                time = keys[e].Time;
+                return true;
+            }
+        }
+        return false;
+    }
+
     internal int FindAttachment(string? name) => name != null && attachmentIndex.TryGetValue(name, out var i) ? i : -1;
 
     /// <summary>

@@ -43,13 +43,14 @@ public class RewardRulesTests
             { "bones": [ { "name": "root" } ],
               "animations": { "scene": { "duration": 10, "events": [ { "name": "step4", "time": 3.5 }, { "name": "step4", "time": 6 } ] } } }
             """, "t", new RecordingLog());
+        Assert.NotNull(data);
         float t = 1.25f;
-        Assert.False(WinPopup.FindEventTime(data, "scene", "step0", ref t));
+        Assert.False(data.FindEventTime("scene", "step0", ref t));
         Assert.Equal(1.25f, t);
-        Assert.False(WinPopup.FindEventTime(data, "missing", "step4", ref t));
+        Assert.False(data.FindEventTime("missing", "step4", ref t));
         Assert.Equal(1.25f, t);
         // The first of two events of that name.
-        Assert.True(WinPopup.FindEventTime(data, "scene", "step4", ref t));
+        Assert.True(data.FindEventTime("scene", "step4", ref t));
         Assert.Equal(3.5f, t);
     }
 
